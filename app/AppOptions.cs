@@ -1,0 +1,80 @@
+using System.Globalization;
+using Cleave.Engine.Core;
+
+namespace Cleave.App;
+
+/// <summary>The command line of the app.</summary>
+public sealed class AppOptions
+{
+    public bool Headless { get; private set; }
+    public int? Frames { get; private set; }
+    public string Scene { get; private set; } = "0";
+    public int Seed { get; private set; } = 1;
+    public string? DataDirectory { get; private set; }
+    public LogLevel LogLevel { get; private set; } = LogLevel.Warning;
+    public string? Screenshot { get; private set; }
+    public int? ScreenshotFrame { get; private set; }
+    public bool Help { get; private set; }
+
+    public const string Usage = """
+        Usage: Cleave.App [options]
+          --headless            run without a window (fixed 1/60 s frames)
+          --frames N            stop after N frames
+          --scene N|NAME        scene to start (default 0, the loader)
+          --seed S              seed of the game's randomness (default 1)
+          --data-dir DIR        folder of saved progress and the log (default: $CLEAVE_DATA_DIR, else the XDG data folder)
+          --log-level LEVEL     console log level: info, warning, error, none (default warning)
+          --screenshot FILE     save a PNG of the window after the last frame (or at --screenshot-frame)
+          --screenshot-frame N  frame at which the screenshot is taken
+          --help                show this text
+        """;
+
+    /// <summary>Parses the arguments; throws <see cref="FormatException"/> with a message naming the bad option.</summary>
+    public static AppOptions Parse(string[] args)
+    {
+        var o = new AppOptions();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Length) throw new FormatException($"Option {a} needs a value.");
+                return args[++i];
+            }
+            int IntValue(int min)
+            {
+                var v = Value();
+                if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < min)
+                    throw new FormatException($"Option {a} needs a whole number of at least {min}, not '{v}'.");
+                return n;
+            }
+            switch (a)
+            {
+                case "--headless": o.Headless = true; break;
+                case "--frames": o.Frames = IntValue(1); break;
+                case "--scene": o.Scene = Value(); break;
+                case "--seed":
+                    var s = Value();
+                    if (!int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed)) throw new FormatException($"Option --seed needs a whole number, not '{s}'.");
+                    o.Seed = seed; break;
+                case "--data-dir": o.DataDirectory = Path.GetFullPath(Value()); break;
+                case "--log-level":
+                    var l = Value();
+                    o.LogLevel = l.ToLowerInvariant() switch
+                    {
+                        "info" or "information" => LogLevel.Information,
+                        "warning" or "warn" => LogLevel.Warning,
+                        "error" => LogLevel.Error,
+                        "none" => LogLevel.None,
+                        _ => throw new FormatException($"Option --log-level takes info, warning, error or none, not '{l}'."),
+                    };
+                    break;
+                case "--screenshot": o.Screenshot = Path.GetFullPath(Value()); break;
+                case "--screenshot-frame": o.ScreenshotFrame = IntValue(1); break;
+                case "--help" or "-h": o.Help = true; break;
+                default: throw new FormatException($"Unknown option '{a}' (see --help).");
+            }
+        }
+        return o;
+    }
+}

@@ -1,0 +1,72 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Cleave.Engine.Core;
+using Cleave.Game.Content;
+
+namespace Cleave.App;
+
+/// <summary>Starts the game from the command line and prints the summary line at exit.</summary>
+public static class AppRunner
+{
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        AppOptions options;
+        try { options = AppOptions.Parse(args); }
+        catch (FormatException e)
+        {
+            stderr.WriteLine(e.Message);
+            return 2;
+        }
+        if (options.Help) { stdout.WriteLine(AppOptions.Usage); return 0; }
+
+        var engineOptions = new EngineOptions
+        {
+            Seed = options.Seed,
+            DataDirectory = options.DataDirectory,
+            ConsoleLogLevel = options.LogLevel,
+            LogToFile = true,
+        };
+        if (!options.Headless)
+        {
+            stderr.WriteLine("The window host is not available in this build; run with --headless.");
+            return 2;
+        }
+        using var host = new HeadlessHost(engineOptions);
+        var engine = host.Engine;
+        GameScenes.Register(engine);
+        try { LoadStartScene(engine, options.Scene); }
+        catch (ArgumentException e)
+        {
+            stderr.WriteLine(e.Message);
+            return 2;
+        }
+        int frames = options.Frames ?? 600;
+        for (int i = 0; i < frames && !engine.QuitRequested; i++) host.Step();
+        stdout.WriteLine(Summary(engine));
+        return 0;
+    }
+
+    private static void LoadStartScene(GameEngine engine, string scene)
+    {
+        if (int.TryParse(scene, out int index))
+        {
+            if (index < 0 || index >= engine.Scenes.Count)
+                throw new ArgumentException($"Scene {index} is not in the build list (it has {engine.Scenes.Count} scenes).");
+            engine.LoadSceneNow(index);
+        }
+        else engine.LoadSceneNow(scene);
+    }
+
+    /// <summary>The one line printed at exit: "summary " and a JSON object describing the run.</summary>
+    public static string Summary(GameEngine engine)
+    {
+        var o = new JsonObject
+        {
+            ["frames"] = engine.Clock.frameCount,
+            ["simSeconds"] = Math.Round(engine.Clock.time, 3),
+            ["scene"] = engine.ActiveScene.buildIndex >= 0 ? engine.ActiveScene.buildIndex : engine.ActiveScene.name,
+            ["errors"] = engine.Log.ErrorCount,
+        };
+        return "summary " + o.ToJsonString(new JsonSerializerOptions { WriteIndented = false });
+    }
+}

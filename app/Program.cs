@@ -1,0 +1,3 @@
+using Cleave.App;
+
+return AppRunner.Run(args, Console.Out, Console.Error);

@@ -1,0 +1,207 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Numerics;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Cleave.Engine.Core;
+
+/// <summary>
+/// Instantiate: deep-clones a hierarchy with every component and its fields. References to objects inside the
+/// cloned hierarchy are remapped to their clones; arrays, lists and plain records the components own are copied;
+/// references to assets, templates and outside objects stay shared. Fields marked [NonSerialized] are left as
+/// the new component's constructor made them, and so are delegates and other runtime-only values.
+/// </summary>
+internal static class Cloner
+{
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> fieldCache = new();
+
+    public static T Instantiate<T>(T original, Transform? parent, Vector3? position, Quaternion? rotation, bool worldPositionStays) where T : EngineObject
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        if (!original) throw new ArgumentException($"Cannot instantiate '{original.name}': it was destroyed.", nameof(original));
+        var sourceGo = original switch
+        {
+            GameObject g => g,
+            Component c => c.gameObject,
+            _ => null,
+        };
+        if (sourceGo is null) return (T)CloneAsset(original);
+
+        var engine = GameEngine.Current;
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        GameObject clone;
+        engine.deferDepth++;
+        try
+        {
+            clone = CloneTree(sourceGo, null, map);
+            foreach (var (src, dst) in map.ToArray())
+                if (src is Component sc && sc is not Transform) CopyFields(sc, (Component)dst, map);
+            clone.name = sourceGo.name + "(Clone)";
+            clone.isTemplateRoot = false;
+            if (parent is not null && parent)
+            {
+                clone.transform.SetParentInternal(parent, false, notify: false);
+                if (worldPositionStays) clone.transform.SetPositionAndRotation(sourceGo.transform.position, sourceGo.transform.rotation);
+            }
+            if (position is { } p) clone.transform.position = p;
+            if (rotation is { } r) clone.transform.rotation = r;
+            engine.RefreshActivation(clone, force: true);
+        }
+        finally
+        {
+            engine.deferDepth--;
+        }
+        // Awake and OnEnable of the clone run here, before Instantiate returns, unless a scene build is under way.
+        if (engine.deferDepth == 0) engine.FlushDeferredPublic();
+        if (parent is not null && parent) engine.NotifyChildrenChanged(parent);
+        return original is GameObject ? (T)(object)clone : (T)map[original];
+    }
+
+    private static GameObject CloneTree(GameObject src, Transform? parent, Dictionary<object, object> map)
+    {
+        var go = new GameObject(src.name, parent)
+        {
+            tag = src.tag,
+            layer = src.layer,
+        };
+        go.activeSelfFlag = src.activeSelfFlag;
+        map[src] = go;
+        map[src.transform] = go.transform;
+        go.transform.CopyLocalPoseFrom(src.transform);
+        foreach (var c in src.components)
+        {
+            if (c is Transform || c.isDestroyed) continue;
+            var copy = (Component)RuntimeHelpers.GetUninitializedObject(c.GetType());
+            var ctor = c.GetType().GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+            ctor?.Invoke(copy, null);
+            copy.Attach(go);
+            go.components.Add(copy);
+            map[c] = copy;
+        }
+        foreach (var child in src.transform.childList) CloneTree(child.gameObject, go.transform, map);
+        return go;
+    }
+
+    private static void CopyFields(object src, object dst, Dictionary<object, object> map)
+    {
+        foreach (var f in FieldsOf(src.GetType()))
+        {
+            var ft = f.FieldType;
+            if (typeof(Delegate).IsAssignableFrom(ft)) continue;
+            var value = f.GetValue(src);
+            if (value is EngineEventBase ev)
+            {
+                var target = (EngineEventBase?)f.GetValue(dst);
+                if (target is null || target.GetType() != ev.GetType())
+                {
+                    target = (EngineEventBase)Activator.CreateInstance(ev.GetType(), nonPublic: true)!;
+                    f.SetValue(dst, target);
+                }
+                ev.CopyBindingsTo(target, o => map.TryGetValue(o, out var m) ? (EngineObject)m : o);
+                continue;
+            }
+            if (!TryMap(value, ft, map, out var mapped)) continue;
+            f.SetValue(dst, mapped);
+        }
+    }
+
+    /// <summary>Maps a field value into the clone; false leaves the clone's own value.</summary>
+    private static bool TryMap(object? value, Type declared, Dictionary<object, object> map, out object? result)
+    {
+        result = value;
+        if (value is null) return true;
+        var t = value.GetType();
+        if (t.IsPrimitive || t.IsEnum || value is string || value is decimal) return true;
+        if (value is EngineObject eo)
+        {
+            result = map.TryGetValue(eo, out var m) ? m : eo;
+            return true;
+        }
+        if (value is Delegate) return false;
+        if (t.IsValueType)
+        {
+            if (!HasReferences(t)) return true;
+            var boxed = RuntimeHelpers.GetUninitializedObject(t);
+            CopyPlain(value, boxed, map);
+            result = boxed;
+            return true;
+        }
+        if (map.TryGetValue(value, out var already)) { result = already; return true; }
+        if (value is Array array)
+        {
+            var et = t.GetElementType()!;
+            var copy = Array.CreateInstance(et, array.Length);
+            map[value] = copy;
+            for (int i = 0; i < array.Length; i++)
+            {
+                if (TryMap(array.GetValue(i), et, map, out var e)) copy.SetValue(e, i);
+            }
+            result = copy;
+            return true;
+        }
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var list = (IList)Activator.CreateInstance(t, ((ICollection)value).Count)!;
+            map[value] = list;
+            var et = t.GetGenericArguments()[0];
+            foreach (var item in (IList)value)
+                list.Add(TryMap(item, et, map, out var e) ? e : (et.IsValueType ? Activator.CreateInstance(et) : null));
+            result = list;
+            return true;
+        }
+        if (IsPlainRecord(t))
+        {
+            var copy = RuntimeHelpers.GetUninitializedObject(t);
+            map[value] = copy;
+            CopyPlain(value, copy, map);
+            result = copy;
+            return true;
+        }
+        return false;
+    }
+
+    private static void CopyPlain(object src, object dst, Dictionary<object, object> map)
+    {
+        foreach (var f in FieldsOf(src.GetType()))
+        {
+            var value = f.GetValue(src);
+            if (TryMap(value, f.FieldType, map, out var mapped)) f.SetValue(dst, mapped);
+        }
+    }
+
+    /// <summary>Classes the game declares to hold settings: [Serializable] ones and C# records outside System.</summary>
+    private static bool IsPlainRecord(Type t)
+    {
+        if (t.Namespace?.StartsWith("System", StringComparison.Ordinal) == true) return false;
+        if (t.IsDefined(typeof(SerializableAttribute), false)) return true;
+        return t.GetMethod("<Clone>$", BindingFlags.Instance | BindingFlags.Public) is not null;
+    }
+
+    private static readonly ConcurrentDictionary<Type, bool> referenceCache = new();
+
+    private static bool HasReferences(Type t) => referenceCache.GetOrAdd(t, static type =>
+        FieldsOf(type).Any(f => !f.FieldType.IsValueType || (!f.FieldType.IsPrimitive && !f.FieldType.IsEnum && f.FieldType != type && HasReferences(f.FieldType))));
+
+    /// <summary>Instance fields of the type and its bases down to (not including) Component, without [NonSerialized] ones.</summary>
+    private static FieldInfo[] FieldsOf(Type type) => fieldCache.GetOrAdd(type, static t =>
+    {
+        var result = new List<FieldInfo>();
+        for (var x = t; x is not null && x != typeof(Component) && x != typeof(EngineObject) && x != typeof(object); x = x.BaseType)
+            foreach (var f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (!f.IsDefined(typeof(NonSerializedAttribute), false)) result.Add(f);
+        return result.ToArray();
+    });
+
+    private static EngineObject CloneAsset(EngineObject original)
+    {
+        if (original is ICloneableAsset c) return c.CloneAsset();
+        throw new NotSupportedException($"{original.GetType().Name} '{original.name}' cannot be instantiated.");
+    }
+}
+
+/// <summary>An asset (mesh, material) that Instantiate copies.</summary>
+public interface ICloneableAsset
+{
+    EngineObject CloneAsset();
+}

@@ -1,0 +1,133 @@
+namespace Cleave.Engine.Core;
+
+public sealed partial class GameEngine
+{
+    private Scene activeScene = null!;
+    private Scene keepAlive = null!;
+    private (int Index, string? Name)? pendingLoad;
+
+    /// <summary>The scene new objects go to.</summary>
+    public Scene ActiveScene => activeScene;
+
+    /// <summary>The scene of objects kept across loads.</summary>
+    public Scene KeepAliveScene => keepAlive;
+
+    /// <summary>Raised after a scene has been built and awakened.</summary>
+    public event Action<Scene>? SceneLoaded;
+
+    /// <summary>Whether the application has the foreground (the window host reports focus changes).</summary>
+    public bool IsFocused { get; internal set; } = true;
+
+    /// <summary>Set by Application.Quit; the host closes after the frame.</summary>
+    public bool QuitRequested { get; set; }
+
+    internal Scene ActiveSceneForNewObjects => activeScene;
+
+    private void InitScenes()
+    {
+        activeScene = new Scene("Untitled", -1) { isLoaded = true };
+        keepAlive = new Scene("DontDestroyOnLoad", -1) { isLoaded = true };
+    }
+
+    /// <summary>Asks for a build-list scene at the end of this frame; an unknown index is logged as an error.</summary>
+    public void LoadScene(int buildIndex)
+    {
+        if (!Scenes.TryResolve(buildIndex, out _, out _))
+        {
+            Log.Error($"Scene {buildIndex} is not in the build list (it has {Scenes.Count} scenes).");
+            return;
+        }
+        pendingLoad = (buildIndex, null);
+    }
+
+    /// <summary>Asks for a scene by name at the end of this frame; an unknown name is logged as an error.</summary>
+    public void LoadScene(string sceneName)
+    {
+        if (!Scenes.TryResolve(sceneName, out int index, out _))
+        {
+            Log.Error($"Scene '{sceneName}' is neither in the build list nor a named scene.");
+            return;
+        }
+        pendingLoad = (index, index >= 0 ? null : sceneName);
+    }
+
+    private void ProcessSceneLoad()
+    {
+        if (pendingLoad is not { } load) return;
+        pendingLoad = null;
+        if (load.Name is null) LoadSceneNow(load.Index);
+        else LoadSceneNow(load.Name);
+    }
+
+    /// <summary>Unloads the active scene and builds another at once (hosts and tests; game code uses LoadScene).</summary>
+    public Scene LoadSceneNow(int buildIndex)
+    {
+        if (!Scenes.TryResolve(buildIndex, out var name, out var builder))
+            throw new ArgumentOutOfRangeException(nameof(buildIndex), buildIndex, $"Scene {buildIndex} is not in the build list (it has {Scenes.Count} scenes).");
+        return SwitchScene(name, buildIndex, builder);
+    }
+
+    /// <summary>Unloads the active scene and builds the named one at once.</summary>
+    public Scene LoadSceneNow(string sceneName)
+    {
+        if (!Scenes.TryResolve(sceneName, out int index, out var builder))
+            throw new ArgumentException($"Scene '{sceneName}' is neither in the build list nor a named scene.", nameof(sceneName));
+        return SwitchScene(sceneName, index, builder);
+    }
+
+    /// <summary>Unloads the active scene and builds a scene from the given builder at once (fixture scenes in tests).</summary>
+    public Scene LoadSceneNow(string name, Action<Scene> builder) => SwitchScene(name, -1, builder);
+
+    private Scene SwitchScene(string name, int index, Action<Scene> builder)
+    {
+        var old = activeScene;
+        foreach (var m in modules)
+        {
+            try { m.OnSceneUnloading(old); } catch (Exception e) { Log.Exception(e, $"{m.GetType().Name} scene unload"); }
+        }
+        foreach (var root in old.roots.ToArray())
+            if (root) root.DestroyNow();
+        old.roots.Clear();
+        old.isLoaded = false;
+        Routines.DropDestroyedOwners();
+        Scheduler.DropDestroyedOwners();
+
+        var scene = new Scene(name, index) { isLoaded = true };
+        activeScene = scene;
+        BuildDeferred(() => builder(scene));
+        SceneLoaded?.Invoke(scene);
+        return scene;
+    }
+
+    /// <summary>Runs a block that creates objects; their Awake / OnEnable run together when it ends.</summary>
+    public void BuildDeferred(Action build)
+    {
+        deferDepth++;
+        try { build(); }
+        finally
+        {
+            deferDepth--;
+            if (deferDepth == 0) FlushDeferred();
+        }
+    }
+
+    internal void KeepAcrossLoads(GameObject root)
+    {
+        if (root.transform.parent is not null) return;
+        if (ReferenceEquals(root.sceneRef, keepAlive)) return;
+        root.sceneRef?.RemoveRoot(root);
+        SetSceneOf(root.transform, keepAlive);
+        keepAlive.AddRoot(root);
+    }
+
+    private static void SetSceneOf(Transform t, Scene s)
+    {
+        t.gameObject.sceneRef = s;
+        foreach (var c in t.childList) SetSceneOf(c, s);
+    }
+
+    internal IEnumerable<Scene> LoadedScenes
+    {
+        get { yield return activeScene; yield return keepAlive; }
+    }
+}

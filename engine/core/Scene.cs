@@ -1,0 +1,89 @@
+namespace Cleave.Engine.Core;
+
+/// <summary>A loaded scene: its root objects in order, its name and its index in the build list (-1 if none).</summary>
+public sealed class Scene
+{
+    internal readonly List<GameObject> roots = new();
+
+    public string name { get; }
+
+    /// <summary>Index in the build list; -1 for named extra scenes and the keep-alive scene.</summary>
+    public int buildIndex { get; }
+
+    /// <summary>True from the start of the scene's build until it is unloaded.</summary>
+    public bool isLoaded { get; internal set; }
+
+    internal Scene(string name, int buildIndex) { this.name = name; this.buildIndex = buildIndex; }
+
+    public int rootCount => roots.Count;
+
+    public GameObject[] GetRootGameObjects() => roots.ToArray();
+
+    internal void AddRoot(GameObject go) { if (!roots.Contains(go)) roots.Add(go); }
+    internal void RemoveRoot(GameObject go) => roots.Remove(go);
+
+    public override string ToString() => $"{name} ({buildIndex})";
+}
+
+/// <summary>
+/// The scenes a game can load: the build list (index 0 first) and named extra scenes. A builder creates the
+/// scene's objects and sets their fields; the engine awakens them all once it returns.
+/// </summary>
+public sealed class SceneList
+{
+    private readonly List<(string Name, Action<Scene> Build)> build = new();
+    private readonly Dictionary<string, Action<Scene>> extra = new(StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>Appends a scene to the build list; returns its index.</summary>
+    public int Add(string name, Action<Scene> builder)
+    {
+        build.Add((name, builder));
+        return build.Count - 1;
+    }
+
+    /// <summary>Registers a scene that is loaded by name only (a showcase, a test bench).</summary>
+    public void AddNamed(string name, Action<Scene> builder) => extra[name] = builder;
+
+    public int Count => build.Count;
+
+    public string NameOf(int index) => build[index].Name;
+
+    public IEnumerable<string> Names => build.Select(b => b.Name).Concat(extra.Keys);
+
+    internal bool TryResolve(int index, out string name, out Action<Scene> builder)
+    {
+        if (index >= 0 && index < build.Count) { (name, builder) = build[index]; return true; }
+        name = ""; builder = null!; return false;
+    }
+
+    /// <summary>Resolves a build-list name or a named extra scene; build-list names give their index.</summary>
+    internal bool TryResolve(string sceneName, out int index, out Action<Scene> builder)
+    {
+        for (int i = 0; i < build.Count; i++)
+            if (string.Equals(build[i].Name, sceneName, StringComparison.OrdinalIgnoreCase)) { index = i; builder = build[i].Build; return true; }
+        index = -1;
+        return extra.TryGetValue(sceneName, out builder!);
+    }
+}
+
+/// <summary>Loads scenes of the running engine (see <see cref="GameEngine.LoadScene(int)"/>).</summary>
+public static class SceneManager
+{
+    /// <summary>Asks for the build-list scene to be loaded at the end of this frame.</summary>
+    public static void LoadScene(int buildIndex) => GameEngine.Current.LoadScene(buildIndex);
+
+    /// <summary>Asks for a scene by name (build list or named extra scene) at the end of this frame.</summary>
+    public static void LoadScene(string sceneName) => GameEngine.Current.LoadScene(sceneName);
+
+    /// <summary>The scene new objects go to.</summary>
+    public static Scene GetActiveScene() => GameEngine.Current.ActiveScene;
+
+    public static int sceneCountInBuildSettings => GameEngine.Current.Scenes.Count;
+
+    /// <summary>Raised after a scene has been built and awakened.</summary>
+    public static event Action<Scene>? sceneLoaded
+    {
+        add => GameEngine.Current.SceneLoaded += value;
+        remove => GameEngine.Current.SceneLoaded -= value;
+    }
+}

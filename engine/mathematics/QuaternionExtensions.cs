@@ -1,0 +1,131 @@
+using System.Numerics;
+
+namespace Cleave.Engine.Mathematics;
+
+/// <summary>
+/// Rotation helpers in the engine's conventions: left-handed, y up, z forward. Euler angles (p, y, r) are
+/// degrees and rotate by r about z, then p about x, then y about y; R × v is <c>Vector3.Transform(v, R)</c>
+/// and A × B applies B first.
+/// </summary>
+public static class QuaternionExtensions
+{
+    public const float Deg2Rad = MathF.PI / 180f;
+    public const float Rad2Deg = 180f / MathF.PI;
+
+    extension(Quaternion)
+    {
+        /// <summary>The rotation for Euler angles in degrees (z first, then x, then y).</summary>
+        public static Quaternion Euler(float x, float y, float z) =>
+            Quaternion.CreateFromYawPitchRoll(y * Deg2Rad, x * Deg2Rad, z * Deg2Rad);
+
+        /// <summary>The rotation for Euler angles in degrees (z first, then x, then y).</summary>
+        public static Quaternion Euler(Vector3 euler) => Quaternion.Euler(euler.X, euler.Y, euler.Z);
+
+        /// <summary>A rotation of angle degrees about axis (any length but zero).</summary>
+        public static Quaternion AngleAxis(float angle, Vector3 axis)
+        {
+            float len = axis.Length();
+            if (len < 1e-12f) return Quaternion.Identity;
+            return Quaternion.CreateFromAxisAngle(axis / len, angle * Deg2Rad);
+        }
+
+        /// <summary>The shortest rotation that turns direction from onto direction to.</summary>
+        public static Quaternion FromToRotation(Vector3 from, Vector3 to)
+        {
+            float lf = from.Length(), lt = to.Length();
+            if (lf < 1e-12f || lt < 1e-12f) return Quaternion.Identity;
+            var a = from / lf; var b = to / lt;
+            float d = Math.Clamp(Vector3.Dot(a, b), -1f, 1f);
+            if (d > 0.999999f) return Quaternion.Identity;
+            if (d < -0.999999f)
+            {
+                var axis = Vector3.Cross(Vector3.UnitX, a);
+                if (axis.LengthSquared() < 1e-6f) axis = Vector3.Cross(Vector3.UnitY, a);
+                return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.PI);
+            }
+            var c = Vector3.Cross(a, b);
+            return Quaternion.Normalize(new Quaternion(c.X, c.Y, c.Z, 1f + d));
+        }
+
+        /// <summary>
+        /// The rotation whose forward (+z) is <paramref name="forward"/> and whose up is as close to
+        /// <paramref name="up"/> as it can be. A zero forward gives the identity.
+        /// </summary>
+        public static Quaternion LookRotation(Vector3 forward, Vector3 up)
+        {
+            if (forward.LengthSquared() < 1e-20f) return Quaternion.Identity;
+            var f = Vector3.Normalize(forward);
+            var r = Vector3.Cross(up, f);
+            if (r.LengthSquared() < 1e-12f)
+            {
+                // up is parallel to forward: pick any perpendicular right axis.
+                r = Vector3.Cross(MathF.Abs(f.Y) < 0.999f ? Vector3.UnitY : Vector3.UnitX, f);
+            }
+            r = Vector3.Normalize(r);
+            var u = Vector3.Cross(f, r);
+            // Columns of the rotation are right, up, forward; System.Numerics stores them as rows.
+            var m = new Matrix4x4(r.X, r.Y, r.Z, 0, u.X, u.Y, u.Z, 0, f.X, f.Y, f.Z, 0, 0, 0, 0, 1);
+            return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
+        }
+
+        /// <summary><see cref="LookRotation(Vector3, Vector3)"/> with world up.</summary>
+        public static Quaternion LookRotation(Vector3 forward) => Quaternion.LookRotation(forward, Vector3.UnitY);
+
+        /// <summary>Angle in degrees between two rotations, 0..180.</summary>
+        public static float Angle(Quaternion a, Quaternion b)
+        {
+            float d = MathF.Min(MathF.Abs(Quaternion.Dot(a, b)), 1f);
+            return d > 1f - 1e-6f ? 0f : MathF.Acos(d) * 2f * Rad2Deg;
+        }
+
+        /// <summary>Spherical interpolation along the shorter arc, t clamped to 0..1.</summary>
+        public static Quaternion Slerp01(Quaternion a, Quaternion b, float t) => Quaternion.Slerp(a, b, Math.Clamp(t, 0f, 1f));
+
+        /// <summary>Rotates from towards to by at most maxDegrees.</summary>
+        public static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxDegrees)
+        {
+            float angle = Quaternion.Angle(from, to);
+            if (angle == 0f) return to;
+            return Quaternion.Slerp(from, to, MathF.Min(1f, maxDegrees / angle));
+        }
+    }
+
+    extension(Quaternion q)
+    {
+        /// <summary>Euler angles in degrees, each in [0, 360), in the engine's z-x-y order.</summary>
+        public Vector3 eulerAngles => ToEuler(q);
+
+        /// <summary>The rotated forward direction R × (0, 0, 1).</summary>
+        public Vector3 forward => Vector3.Transform(Vector3.UnitZ, q);
+    }
+
+    /// <summary>Euler angles in degrees, each in [0, 360), in the engine's z-x-y order.</summary>
+    public static Vector3 ToEuler(Quaternion q)
+    {
+        q = Quaternion.Normalize(q);
+        float x = q.X, y = q.Y, z = q.Z, w = q.W;
+        float r12 = 2f * (y * z - w * x);
+        float pitch, yaw, roll;
+        if (MathF.Abs(r12) < 0.9999995f)
+        {
+            pitch = MathF.Asin(-r12);
+            yaw = MathF.Atan2(2f * (x * z + w * y), 1f - 2f * (x * x + y * y));
+            roll = MathF.Atan2(2f * (x * y + w * z), 1f - 2f * (x * x + z * z));
+        }
+        else
+        {
+            // Looking straight up or down: yaw and roll share one axis; put it all in yaw.
+            pitch = r12 < 0 ? MathF.PI / 2f : -MathF.PI / 2f;
+            yaw = MathF.Atan2(-(2f * (x * z - w * y)), 1f - 2f * (y * y + z * z));
+            roll = 0f;
+        }
+        return new Vector3(Wrap360(pitch * Rad2Deg), Wrap360(yaw * Rad2Deg), Wrap360(roll * Rad2Deg));
+    }
+
+    static float Wrap360(float a)
+    {
+        a %= 360f;
+        if (a < 0f) a += 360f;
+        return a >= 360f ? 0f : a;
+    }
+}
