@@ -18,5 +18,6 @@ public class SmokeTests
         host.Load(_ => c = new GameObject("A").AddComponent<Counter>());
         host.Step(5);
         Assert.Equal(5, c!.updates);
+        Assert.InRange(Random.Range(0, 10), 0, 9);
     }
 }
