@@ -1,0 +1,18 @@
+namespace Cleave.Game.Player;
+
+/// <summary>Keeps its object at a fixed placement relative to the player, measured once on creation.</summary>
+public sealed class PcInputTemporary : MonoBehaviour
+{
+    public Transform? player;
+    public Vector3 offsetToPlayer;
+
+    public override void Awake()
+    {
+        if (player) offsetToPlayer = player!.position - transform.position;
+    }
+
+    public override void Update()
+    {
+        if (player) transform.position = player!.position + offsetToPlayer;
+    }
+}
