@@ -1,3 +1,5 @@
+using Cleave.Engine.Input;
+
 namespace Cleave.Engine.Core;
 
 /// <summary>
@@ -7,8 +9,12 @@ namespace Cleave.Engine.Core;
 public sealed class HeadlessHost : IDisposable
 {
     private readonly string? tempDataDirectory;
+    private ScriptedInput? scriptedInput;
 
     public GameEngine Engine { get; }
+
+    /// <summary>Scripted devices behind the engine's input facade; created and plugged in on first use.</summary>
+    public ScriptedInput Input => scriptedInput ??= ScriptedInput.AttachTo(Engine);
 
     /// <summary>Real seconds each frame covers.</summary>
     public float FrameDelta { get; set; } = 1f / 60f;
