@@ -1,0 +1,125 @@
+using Cleave.Engine.Input;
+
+namespace Cleave.Engine.UI;
+
+/// <summary>
+/// Lays out and collects the UI: every frame, last (in the draw phase), it walks the enabled root canvases in
+/// drawing order and rebuilds <see cref="DrawList"/>; the <see cref="EventSystem"/> asks it what lies under a
+/// pointer. Drawing order: canvases by sorting order, then in the order they were enabled; inside a canvas,
+/// parents before children and siblings in order; later is on top.
+/// </summary>
+public sealed class UiModule : EngineModule
+{
+    private readonly List<(Canvas Canvas, int Order)> canvases = new();
+    private readonly List<Canvas> sorted = new();
+    private readonly Vector3[] corners = new Vector3[4];
+    private int registrations;
+
+    /// <summary>This frame's UI, in window pixels; rebuilt in the draw phase.</summary>
+    public UiDrawList DrawList { get; } = new();
+
+    /// <summary>Measures label text; the window host replaces it with its font's.</summary>
+    public ITextMeasurer TextMeasurer { get; set; } = new ApproximateTextMeasurer();
+
+    internal void Register(Canvas c)
+    {
+        foreach (var (canvas, _) in canvases) if (ReferenceEquals(canvas, c)) return;
+        canvases.Add((c, registrations++));
+    }
+
+    internal void Unregister(Canvas c) => canvases.RemoveAll(e => ReferenceEquals(e.Canvas, c));
+
+    public override void OnSceneUnloading(Scene scene) => canvases.RemoveAll(e => e.Canvas.isDestroyed);
+
+    public override void OnDraw() => Rebuild();
+
+    /// <summary>Lays out every canvas and rebuilds <see cref="DrawList"/> now.</summary>
+    public void Rebuild()
+    {
+        var input = engine.GetOrAddModule<InputModule>();
+        DrawList.Clear();
+        DrawList.ScreenWidth = input.screenWidth;
+        DrawList.ScreenHeight = input.screenHeight;
+        Walk((g, box) => g.Emit(DrawList, box));
+    }
+
+    /// <summary>The root canvases that draw this frame, bottom first.</summary>
+    public IReadOnlyList<Canvas> RootCanvases()
+    {
+        canvases.RemoveAll(e => e.Canvas.isDestroyed);
+        sorted.Clear();
+        foreach (var (c, _) in canvases.OrderBy(e => e.Canvas.sortingOrder).ThenBy(e => e.Order))
+            if (c.isActiveAndEnabled && c.isRootCanvas) sorted.Add(c);
+        return sorted;
+    }
+
+    /// <summary>Visits every enabled graphic in drawing order with its box on screen.</summary>
+    public void Walk(Action<Graphic, UiBox> visit)
+    {
+        int height = engine.GetOrAddModule<InputModule>().screenHeight;
+        foreach (var canvas in RootCanvases().ToArray())
+        {
+            canvas.PlaceOnScreen();
+            WalkObject(canvas.transform, null, height, visit);
+        }
+    }
+
+    private void WalkObject(Transform t, Rect? clip, int screenHeight, Action<Graphic, UiBox> visit)
+    {
+        var go = t.gameObject;
+        if (!go.activeInHierarchy) return;
+        var rt = go.GetComponent<RectTransform>();
+        if (rt is not null)
+        {
+            rt.Sync();
+            var box = BoxOf(rt, clip, screenHeight);
+            var mask = go.GetComponent<RectMask>();
+            if (mask is not null && mask.isActiveAndEnabled)
+            {
+                var own = new Rect(box.Left, box.Top, box.Size.X, box.Size.Y);
+                clip = clip is { } outer ? Rect.Intersect(outer, own) : own;
+            }
+            var components = go.GetComponents<Graphic>();
+            foreach (var g in components)
+                if (g.isActiveAndEnabled) visit(g, box);
+        }
+        for (int i = 0; i < t.childCount; i++) WalkObject(t.GetChild(i), clip, screenHeight, visit);
+    }
+
+    /// <summary>The element's place in window pixels (origin top-left, y down).</summary>
+    public UiBox BoxOf(RectTransform rt, Rect? clip, int screenHeight)
+    {
+        rt.GetWorldCorners(corners);
+        Vector2 W(Vector3 p) => new(p.X, screenHeight - p.Y);
+        var bl = W(corners[0]); var tl = W(corners[1]); var tr = W(corners[2]); var br = W(corners[3]);
+        var across = br - bl;
+        float width = across.Length(), height = (tl - bl).Length();
+        var r = rt.rect;
+        return new UiBox
+        {
+            Center = (bl + tr) * 0.5f,
+            Size = new Vector2(width, height),
+            Rotation = width > 1e-6f ? MathF.Atan2(across.Y, across.X) * (180f / MathF.PI) : 0f,
+            Scale = r.width > 1e-6f ? width / r.width : rt.transform.lossyScale.X,
+            Clip = clip,
+        };
+    }
+
+    /// <summary>Graphics that catch pointers at a screen point (pixels, origin bottom-left), top-most first.</summary>
+    public List<Graphic> Raycast(Vector2 screenPoint)
+    {
+        var hits = new List<Graphic>();
+        int height = engine.GetOrAddModule<InputModule>().screenHeight;
+        var windowPoint = new Vector2(screenPoint.X, height - screenPoint.Y);
+        Walk((g, box) =>
+        {
+            if (!g.raycastTarget) return;
+            if (box.Clip is { } clip && !clip.Contains(windowPoint)) return;
+            var rt = g.rectTransform;
+            if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(rt, screenPoint, null, out var local)) return;
+            if (rt.rect.Contains(local)) hits.Add(g);
+        });
+        hits.Reverse();
+        return hits;
+    }
+}
