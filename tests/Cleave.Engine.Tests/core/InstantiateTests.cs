@@ -225,4 +225,20 @@ public class InstantiateTests
         Assert.Contains(host.Engine.Log.Entries, l => l.Level == LogLevel.Error && l.Message.Contains("NoSuchMethod"));
         e.Invoke();
     }
+
+    [Fact]
+    public void A_template_never_runs_its_behaviours_even_when_made_outside_a_scene_build()
+    {
+        using var host = new HeadlessHost();
+        host.Load(_ => { });
+        var t = GameObject.CreateTemplate("T");
+        t.AddComponent<Probe>();
+        new GameObject("Part", t.transform).AddComponent<Probe>();
+        host.Step(3);
+        Assert.False(t.activeInHierarchy);
+        Assert.Empty(Probe.Lines(host));
+        Assert.Null(EngineObject.FindObjectOfType<Probe>());
+        var clone = EngineObject.Instantiate(t);
+        Assert.Equal(new[] { "T(Clone):Awake", "Part:Awake", "T(Clone):OnEnable", "Part:OnEnable" }, Probe.Lines(host));
+    }
 }
