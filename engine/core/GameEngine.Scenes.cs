@@ -80,6 +80,16 @@ public sealed partial class GameEngine
 
     private Scene SwitchScene(string name, int index, Action<Scene> builder)
     {
+        // Hosts load the first scene before any frame: work that Awake and OnEnable hand to the thread pool must
+        // still come back through the main-thread queue, as it does inside Tick.
+        var previousContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(MainThread);
+        try { return SwitchSceneNow(name, index, builder); }
+        finally { SynchronizationContext.SetSynchronizationContext(previousContext); }
+    }
+
+    private Scene SwitchSceneNow(string name, int index, Action<Scene> builder)
+    {
         var old = activeScene;
         foreach (var m in modules)
         {
