@@ -60,6 +60,7 @@ public static class Input
         return list[index];
     }
 
+    /// <summary>True while a touchscreen reports fingers (touches the mouse stands in for do not count).</summary>
     public static bool touchSupported => M.hasRealTouches;
 
     /// <summary>

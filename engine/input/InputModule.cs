@@ -32,6 +32,7 @@ public sealed partial class InputModule : EngineModule
     private readonly HashSet<int> seen = new();
     private readonly List<int> gone = new();
     private bool emulatedTouchLive;
+    private bool realTouchesBefore, realTouchesNow;
     private int polledFrame = -1;
     private Vector2 mousePosition, mouseDelta, mouseScroll;
     private float horizontal, vertical;
@@ -87,6 +88,8 @@ public sealed partial class InputModule : EngineModule
 
         effectiveTouches.Clear();
         bool emulated = false;
+        realTouchesBefore = realTouchesNow;
+        realTouchesNow = state.Touches.Count > 0;
         if (state.Touches.Count > 0)
         {
             effectiveTouches.AddRange(state.Touches);
@@ -181,8 +184,8 @@ public sealed partial class InputModule : EngineModule
     /// <summary>This frame's touches: fingers down, then fingers lifted this frame (phase Ended).</summary>
     public IReadOnlyList<Touch> touches { get { EnsureFrame(); return touchList; } }
 
-    /// <summary>Touches that come from a touchscreen, not from the mouse.</summary>
-    public bool hasRealTouches { get { EnsureFrame(); return state.Touches.Count > 0; } }
+    /// <summary>Whether this frame's touches come from a touchscreen (fingers down now, or the last ones lifted this frame), not from the mouse.</summary>
+    public bool hasRealTouches { get { EnsureFrame(); return realTouchesNow || realTouchesBefore && touchList.Count > 0; } }
 
     public int screenWidth { get { EnsureFrame(); return Math.Max(1, state.ScreenWidth); } }
     public int screenHeight { get { EnsureFrame(); return Math.Max(1, state.ScreenHeight); } }

@@ -61,8 +61,26 @@ public sealed partial class NavGrid
             anchor = next;
         }
         if (cellPath.Count == 1) path.cornerList.Add(reached ? to : CenterOf(last));
+        DropVisibleCorners(path.cornerList);
         path.status = reached && destinationOnGrid ? NavMeshPathStatus.PathComplete : NavMeshPathStatus.PathPartial;
         return true;
+    }
+
+    /// <summary>The greedy pull leaves a corner where a later one was already in view; drop every corner whose neighbours see each other.</summary>
+    private void DropVisibleCorners(List<Vector3> corners)
+    {
+        bool changed = true;
+        while (changed)
+        {
+            changed = false;
+            for (int i = 1; i + 1 < corners.Count; i++)
+            {
+                if (!HasLineOfSight(corners[i - 1], corners[i + 1])) continue;
+                corners.RemoveAt(i);
+                changed = true;
+                i--;
+            }
+        }
     }
 
     /// <summary>
@@ -84,6 +102,8 @@ public sealed partial class NavGrid
         int guard = width + depth + 4;
         while ((x != ex || z != ez) && guard-- > 0)
         {
+            // The segment ends in this cell (an end point exactly on a cell edge can leave x, z one cell short of CellOf(b)).
+            if (MathF.Min(tMaxX, tMaxZ) > 1f + 1e-5f) break;
             int px = x, pz = z;
             if (MathF.Abs(tMaxX - tMaxZ) < 1e-6f)
             {

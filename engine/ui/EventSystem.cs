@@ -69,7 +69,7 @@ public sealed class EventSystem : EngineModule
         foreach (var id in finished)
         {
             var state = pointers[id];
-            if (state.down) Release(state, null);
+            if (state.down) Release(state, Top(ui, state.data.position));
             SetHover(state, null);
             pointers.Remove(id);
         }
