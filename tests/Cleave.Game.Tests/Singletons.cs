@@ -1,3 +1,4 @@
+using System.Reflection;
 using Cleave.Game.Level;
 using Cleave.Game.Player;
 
@@ -13,5 +14,8 @@ public static class Singletons
     {
         GameManager.instance = null;
         HandPuppetsManager.Instance = null;
+        AnalyticsInitializer.instance = null;
+        // The tracker keeps its instance to itself; a test run is the only place that has to forget it.
+        typeof(SocialTracker).GetField("instance", BindingFlags.NonPublic | BindingFlags.Static)!.SetValue(null, null);
     }
 }
