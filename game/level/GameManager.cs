@@ -69,14 +69,17 @@ public sealed class GameManager : MonoBehaviour
         if (startLine)
         {
             startAwayPoint = FirstChild(startLine!);
+            if (!startAwayPoint) SetupReport.Missing(this, "away point (first child) under \"Start Line\"");
             startDefaultPos = startLine!.transform.position;
         }
         finishLine = GameObject.Find("Finish Line");
         if (finishLine)
         {
             if (finishLine!.transform.childCount > 0) finishAwayPoint = finishLine.transform.GetChild(0);
+            else SetupReport.Missing(this, "away point (first child) under \"Finish Line\"");
             finishDefaultPos = finishLine.transform.position;
         }
+        else SetupReport.Missing(this, "scene object \"Finish Line\"");
     }
 
     public override void Start()

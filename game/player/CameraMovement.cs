@@ -1,4 +1,5 @@
 using System.Collections;
+using Cleave.Game.Level;
 
 namespace Cleave.Game.Player;
 
@@ -23,7 +24,12 @@ public sealed class CameraMovement : MonoBehaviour
 
     public override void Update()
     {
-        if (onFocus || !defaultTarget) return;
+        if (onFocus) return;
+        if (!defaultTarget)
+        {
+            SetupReport.Missing(this, nameof(defaultTarget));
+            return;
+        }
         MoveTowards(defaultTarget!, Math.Clamp(Time.deltaTime * FollowRate, 0f, 1f));
     }
 

@@ -49,7 +49,11 @@ public sealed class CharacterMover : MonoBehaviour
 
     public override void FixedUpdate()
     {
-        if (!characterChild || !target) return;
+        if (!characterChild || !target)
+        {
+            SetupReport.Missing(this, !characterChild ? nameof(characterChild) : nameof(target));
+            return;
+        }
         Move();
         Turn();
     }

@@ -1,4 +1,5 @@
 using Cleave.Engine.Packages.Joystick;
+using Cleave.Game.Level;
 
 namespace Cleave.Game.Player;
 
@@ -39,7 +40,11 @@ public sealed class HandPuppetsManager : MonoBehaviour
     /// </summary>
     public Vector3 GetMoveDirection(Vector3 charPos)
     {
-        if (!target || !rightJoystick) return Vector3.Zero;
+        if (!target || !rightJoystick)
+        {
+            SetupReport.Missing(this, !target ? nameof(target) : nameof(rightJoystick));
+            return Vector3.Zero;
+        }
         return target!.forward * rightJoystick!.Vertical + target.right * rightJoystick.Horizontal;
     }
 }

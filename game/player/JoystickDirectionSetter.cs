@@ -1,3 +1,5 @@
+using Cleave.Game.Level;
+
 namespace Cleave.Game.Player;
 
 /// <summary>
@@ -10,7 +12,11 @@ public sealed class JoystickDirectionSetter : MonoBehaviour
 
     public override void Update()
     {
-        if (!gameCamera) return;
+        if (!gameCamera)
+        {
+            SetupReport.Missing(this, nameof(gameCamera));
+            return;
+        }
         var e = gameCamera!.eulerAngles;
         transform.eulerAngles = new Vector3(0f, e.Y, e.Z);
     }

@@ -1,3 +1,5 @@
+using Cleave.Game.Level;
+
 namespace Cleave.Game.Player;
 
 /// <summary>Keeps its object at a fixed placement relative to the player, measured once on creation.</summary>
@@ -9,6 +11,7 @@ public sealed class PcInputTemporary : MonoBehaviour
     public override void Awake()
     {
         if (player) offsetToPlayer = player!.position - transform.position;
+        else SetupReport.Missing(this, nameof(player));
     }
 
     public override void Update()

@@ -1,4 +1,4 @@
-using Cleave.Engine.Physics;
+using Cleave.Game.Level;
 
 namespace Cleave.Game.Player;
 
@@ -32,7 +32,11 @@ public sealed class SwordMovement : MonoBehaviour
     public override void FixedUpdate()
     {
         var manager = HandPuppetsManager.Instance;
-        if (!manager || !manager!.rightJoystick) return;
+        if (!manager || !manager!.rightJoystick)
+        {
+            SetupReport.Missing(this, "HandPuppetsManager with a right joystick in the scene");
+            return;
+        }
         var stick = manager.rightJoystick!;
         // The sum is what is tested: a stick held at (0.5, −0.5) does nothing.
         if (stick.Vertical + stick.Horizontal == 0f) return;

@@ -39,7 +39,8 @@ public sealed class Test : MonoBehaviour
     {
         // The puppet package keeps its bodies under a scene root of its own; they are made now so that the body
         // tunes and pushes them with the rest of the hierarchy.
-        if (puppet && puppet!.muscles.Count == 0) puppet.Build();
+        if (!puppet) SetupReport.Missing(this, nameof(puppet));
+        else if (puppet!.muscles.Count == 0) puppet.Build();
         rigidbodies = BodyHierarchy<Rigidbody>();
         foreach (var body in rigidbodies)
         {
