@@ -90,18 +90,18 @@ public sealed partial class Rigidbody : Component
         set { if (detect == value) return; detect = value; world?.FilterChanged(this); }
     }
 
-    /// <summary>The body's velocity in world space, m/s.</summary>
+    /// <summary>The body's velocity in world space, m/s (a kinematic body ignores writes: code moves it).</summary>
     public Vector3 velocity
     {
         get => body is null ? Vector3.Zero : (Vector3)body.Velocity;
-        set { if (body is not null && body.MotionType != MotionType.Static) body.Velocity = value; }
+        set { if (body is not null && body.MotionType == MotionType.Dynamic) { body.Velocity = value; if (!body.IsActive) body.SetActivationState(true); } }
     }
 
-    /// <summary>The body's angular velocity in world space, rad/s.</summary>
+    /// <summary>The body's angular velocity in world space, rad/s (a kinematic body ignores writes).</summary>
     public Vector3 angularVelocity
     {
         get => body is null ? Vector3.Zero : (Vector3)body.AngularVelocity;
-        set { if (body is not null && body.MotionType != MotionType.Static) body.AngularVelocity = value; }
+        set { if (body is not null && body.MotionType == MotionType.Dynamic) { body.AngularVelocity = value; if (!body.IsActive) body.SetActivationState(true); } }
     }
 
     /// <summary>Centre of mass in the object's local frame (rotation only; metres). Computed from the colliders unless set.</summary>
