@@ -16,29 +16,29 @@ public static partial class HumanoidClips
             (1.2f, Breath(-2.5f, 2f, 3f).HipsAt(0f, 1.0f)));
     }
 
-    /// <summary>A running stride; the second half mirrors the first (left foot forward at the start).</summary>
+    /// <summary>A running stride; the second half mirrors the first (left foot landing in front at the start).</summary>
     private static AnimationClip BuildRun(string name, bool fighter)
     {
         const float len = 0.66f;
         HumanoidPose Contact()
         {
             var p = new HumanoidPose()
-                .Thigh(L, 35f).Knee(L, 12f).Foot(L, 8f)
-                .Thigh(R, -35f).Knee(R, 45f).Foot(R, -20f)
+                .Thigh(L, 32f).Knee(L, 15f).Foot(L, 8f)
+                .Thigh(R, -28f).Knee(R, 70f).Foot(R, -20f)
                 .Hips(4f, 6f).Spine(8f, -4f).Chest(4f, -6f).Head(-8f, 4f)
                 .Arm(L, -35f, 10f).Elbow(L, 80f, 15f).Arm(R, 40f, 10f).Elbow(R, 85f, 20f)
-                .HipsAt(0f, 0.97f);
+                .HipsAt(0f, 0.935f);
             if (fighter) p.Arm(R, 35f, 12f).Elbow(R, 60f, 10f);
             return p;
         }
         HumanoidPose Passing()
         {
             var p = new HumanoidPose()
-                .Thigh(L, -5f).Knee(L, 25f).Foot(L, 0f)
-                .Thigh(R, 10f).Knee(R, 100f).Foot(R, -15f)
+                .Thigh(L, 0f).Knee(L, 30f).Foot(L, 0f)
+                .Thigh(R, 20f).Knee(R, 105f).Foot(R, -15f)
                 .Hips(4f, 0f).Spine(8f).Chest(4f).Head(-8f)
                 .Arm(L, 0f, 10f).Elbow(L, 85f, 15f).Arm(R, 0f, 10f).Elbow(R, 85f, 20f)
-                .HipsAt(0f, 1.02f);
+                .HipsAt(0f, 0.97f);
             if (fighter) p.Arm(R, 30f, 12f).Elbow(R, 60f, 10f);
             return p;
         }
