@@ -91,6 +91,47 @@ public class InverseKinematicsTests
         Assert.Equal(3, goals.layers.Count);
     }
 
+    sealed class FootAndTurn : MonoBehaviour
+    {
+        public Vector3 foot, elbowHint;
+        public Quaternion hand = Quaternion.Euler(0f, 90f, 30f);
+
+        public override void OnAnimatorIK(int layerIndex)
+        {
+            var a = GetComponent<Animator>()!;
+            a.SetIKPosition(AvatarIKGoal.LeftFoot, foot);
+            a.SetIKPositionWeight(AvatarIKGoal.LeftFoot, 1f);
+            a.SetIKRotation(AvatarIKGoal.RightHand, hand);
+            a.SetIKRotationWeight(AvatarIKGoal.RightHand, 1f);
+            a.SetIKPosition(AvatarIKGoal.RightHand, transform.TransformPoint(new Vector3(0.2f, 1.3f, 0.35f)));
+            a.SetIKPositionWeight(AvatarIKGoal.RightHand, 1f);
+            a.SetIKHintPosition(AvatarIKHint.RightElbow, elbowHint);
+            a.SetIKHintPositionWeight(AvatarIKHint.RightElbow, 1f);
+        }
+    }
+
+    [Fact]
+    public void Feet_reach_with_knees_forward_hands_take_goal_rotations_and_elbows_follow_hints()
+    {
+        var c = new AnimatorController("T");
+        c.AddLayer("Base Layer").iKPass = true;
+        using var host = new HeadlessHost();
+        Rig rig = null!;
+        FootAndTurn ik = null!;
+        host.Load(_ =>
+        {
+            rig = Rig.Build(c);
+            ik = rig.root.AddComponent<FootAndTurn>();
+            ik.foot = new Vector3(-0.1f, 0.35f, 0.2f);
+            ik.elbowHint = new Vector3(1.2f, 1.4f, 0f);
+        });
+        host.Step();
+        Assert.True(Vector3.Distance(ik.foot, rig[HumanBodyBones.LeftFoot].position) < 0.01f);
+        Assert.True(rig[HumanBodyBones.LeftLowerLeg].position.Z > rig[HumanBodyBones.LeftFoot].position.Z, "the knee bends forward");
+        Assert.True(Quaternion.Angle(ik.hand, rig[HumanBodyBones.RightHand].rotation) < 0.1f);
+        Assert.True(rig[HumanBodyBones.RightLowerArm].position.X > 0.35f, "the elbow points out towards the hint");
+    }
+
     [Fact]
     public void The_humanoid_bones_are_found_by_name()
     {
