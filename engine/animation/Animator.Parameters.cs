@@ -21,19 +21,20 @@ public sealed partial class Animator
 
     public AnimatorControllerParameter GetParameter(int index) => parameters[index];
 
-    public float GetFloat(string name) => GetFloat(StringToHash(name));
+    public float GetFloat(string name) => Slot(name, AnimatorControllerParameterType.Float) is int i and >= 0 ? floatValues[i] : 0f;
     public float GetFloat(int id) => Slot(id, AnimatorControllerParameterType.Float) is int i and >= 0 ? floatValues[i] : 0f;
-    public int GetInteger(string name) => GetInteger(StringToHash(name));
+    public int GetInteger(string name) => Slot(name, AnimatorControllerParameterType.Int) is int i and >= 0 ? intValues[i] : 0;
     public int GetInteger(int id) => Slot(id, AnimatorControllerParameterType.Int) is int i and >= 0 ? intValues[i] : 0;
-    public bool GetBool(string name) => GetBool(StringToHash(name));
+    public bool GetBool(string name) => Slot(name, AnimatorControllerParameterType.Bool) is int i and >= 0 && intValues[i] != 0;
     public bool GetBool(int id) => Slot(id, AnimatorControllerParameterType.Bool) is int i and >= 0 && intValues[i] != 0;
 
     /// <summary>Writes a float parameter at once (an unknown name or another kind is ignored).</summary>
-    public void SetFloat(string name, float value) => SetFloat(StringToHash(name), value);
+    public void SetFloat(string name, float value) => WriteFloat(Slot(name, AnimatorControllerParameterType.Float), value);
 
-    public void SetFloat(int id, float value)
+    public void SetFloat(int id, float value) => WriteFloat(Slot(id, AnimatorControllerParameterType.Float), value);
+
+    private void WriteFloat(int i, float value)
     {
-        int i = Slot(id, AnimatorControllerParameterType.Float);
         if (i < 0) return;
         floatValues[i] = value;
         dampVelocity[i] = 0f;
@@ -44,11 +45,14 @@ public sealed partial class Animator
     /// the gap in about <paramref name="dampTime"/> seconds; <paramref name="deltaTime"/> is the time since the
     /// last write (usually Time.deltaTime). A damping time of 0 writes the value at once.
     /// </summary>
-    public void SetFloat(string name, float value, float dampTime, float deltaTime) => SetFloat(StringToHash(name), value, dampTime, deltaTime);
+    public void SetFloat(string name, float value, float dampTime, float deltaTime) =>
+        Damp(Slot(name, AnimatorControllerParameterType.Float), value, dampTime, deltaTime);
 
-    public void SetFloat(int id, float value, float dampTime, float deltaTime)
+    public void SetFloat(int id, float value, float dampTime, float deltaTime) =>
+        Damp(Slot(id, AnimatorControllerParameterType.Float), value, dampTime, deltaTime);
+
+    private void Damp(int i, float value, float dampTime, float deltaTime)
     {
-        int i = Slot(id, AnimatorControllerParameterType.Float);
         if (i < 0) return;
         if (dampTime <= 0f) { floatValues[i] = value; dampVelocity[i] = 0f; return; }
         if (deltaTime <= 0f) return;
@@ -59,19 +63,31 @@ public sealed partial class Animator
         float change = floatValues[i] - value;
         float temp = (dampVelocity[i] + omega * change) * deltaTime;
         dampVelocity[i] = (dampVelocity[i] - omega * temp) * decay;
-        floatValues[i] = value + (change + temp) * decay;
+        float next = value + (change + temp) * decay;
+        // The rational fit can step past the target on long frames; settle there instead.
+        if ((floatValues[i] < value) == (next > value) && change != 0f)
+        {
+            next = value;
+            dampVelocity[i] = 0f;
+        }
+        floatValues[i] = next;
     }
 
-    public void SetInteger(string name, int value) => SetInteger(StringToHash(name), value);
-    public void SetInteger(int id, int value) { int i = Slot(id, AnimatorControllerParameterType.Int); if (i >= 0) intValues[i] = value; }
-    public void SetBool(string name, bool value) => SetBool(StringToHash(name), value);
-    public void SetBool(int id, bool value) { int i = Slot(id, AnimatorControllerParameterType.Bool); if (i >= 0) intValues[i] = value ? 1 : 0; }
+    public void SetInteger(string name, int value) => WriteInt(Slot(name, AnimatorControllerParameterType.Int), value);
+    public void SetInteger(int id, int value) => WriteInt(Slot(id, AnimatorControllerParameterType.Int), value);
+    public void SetBool(string name, bool value) => WriteInt(Slot(name, AnimatorControllerParameterType.Bool), value ? 1 : 0);
+    public void SetBool(int id, bool value) => WriteInt(Slot(id, AnimatorControllerParameterType.Bool), value ? 1 : 0);
 
     /// <summary>Sets a trigger: it stays set until a transition that tests it fires.</summary>
-    public void SetTrigger(string name) => SetTrigger(StringToHash(name));
-    public void SetTrigger(int id) { int i = Slot(id, AnimatorControllerParameterType.Trigger); if (i >= 0) intValues[i] = 1; }
-    public void ResetTrigger(string name) => ResetTrigger(StringToHash(name));
-    public void ResetTrigger(int id) { int i = Slot(id, AnimatorControllerParameterType.Trigger); if (i >= 0) intValues[i] = 0; }
+    public void SetTrigger(string name) => WriteInt(Slot(name, AnimatorControllerParameterType.Trigger), 1);
+    public void SetTrigger(int id) => WriteInt(Slot(id, AnimatorControllerParameterType.Trigger), 1);
+    public void ResetTrigger(string name) => WriteInt(Slot(name, AnimatorControllerParameterType.Trigger), 0);
+    public void ResetTrigger(int id) => WriteInt(Slot(id, AnimatorControllerParameterType.Trigger), 0);
+
+    private void WriteInt(int i, int value)
+    {
+        if (i >= 0) intValues[i] = value;
+    }
 
     /// <summary>Whether the controller has a parameter with this name (of any kind).</summary>
     public bool HasParameter(string name) => EnsureBound() && layout!.parameterByHash.ContainsKey(StringToHash(name));
@@ -94,13 +110,15 @@ public sealed partial class Animator
         }
     }
 
+    private int Slot(string name, AnimatorControllerParameterType type) => Slot(StringToHash(name), type, name);
+
     /// <summary>The slot of parameter id when it has the kind asked for; -1 (reported once) otherwise.</summary>
-    private int Slot(int id, AnimatorControllerParameterType type)
+    private int Slot(int id, AnimatorControllerParameterType type, string? name = null)
     {
         if (!EnsureBound()) return -1;
         if (!layout!.parameterByHash.TryGetValue(id, out int i))
         {
-            Report($"Animator on '{Transform.PathOf(transform)}': no parameter with key {id}; the access is ignored.", id.ToString());
+            Report($"Animator on '{Transform.PathOf(transform)}': no parameter {(name is null ? "with key " + id : "'" + name + "'")}; the access is ignored.", name ?? id.ToString());
             return -1;
         }
         var p = layout.parameters[i];

@@ -140,7 +140,8 @@ public sealed partial class Animator
                 p.fade += MathF.Abs(dt);
                 if (p.fade >= p.fadeDuration) p.from = -1;
             }
-            if (p.from < 0) TakeTransition(li, layer, p, cur);
+            // A stopped clock (time scale 0, speed 0) freezes the state machine as well as the pose.
+            if (p.from < 0 && dt != 0f) TakeTransition(li, layer, p, cur);
             KeepTimeSmall(p, cur);
         }
     }

@@ -58,6 +58,8 @@ public sealed partial class Animator : Behaviour
 
     public override void OnEnable()
     {
+        // Binding here takes the rest pose as the bones stand when the animator first starts.
+        EnsureBound();
         var module = GameEngine.Current.GetOrAddModule<AnimatorModule>();
         module.Register(this, ref registeredIndex);
     }

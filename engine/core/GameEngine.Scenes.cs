@@ -95,10 +95,13 @@ public sealed partial class GameEngine
         {
             try { m.OnSceneUnloading(old); } catch (Exception e) { Log.Exception(e, $"{m.GetType().Name} scene unload"); }
         }
-        foreach (var root in old.roots.ToArray())
-            if (root) root.DestroyNow();
-        old.roots.Clear();
+        // Unloaded first, so that whatever OnDestroy creates in the old scene stays asleep; then destroyed until
+        // nothing is left, so that it does not live on outside every scene.
         old.isLoaded = false;
+        for (int round = 0; round < 16 && old.roots.Count > 0; round++)
+            foreach (var root in old.roots.ToArray())
+                if (root) root.DestroyNow();
+        old.roots.Clear();
         Routines.DropDestroyedOwners();
         Scheduler.DropDestroyedOwners();
 

@@ -4,7 +4,8 @@ namespace Cleave.Engine.Input;
 /// Keys, mouse buttons and gamepad buttons by name. JoystickButtonN is button N of any gamepad,
 /// JoystickPButtonN button N of gamepad P (1..8). Gamepad buttons follow the common pad layout: 0 south (A),
 /// 1 east (B), 2 west (X), 3 north (Y), 4 left shoulder, 5 right shoulder, 6 back, 7 start, 8 left stick press,
-/// 9 right stick press, 10 guide. Letters are the physical keys of a US layout.
+/// 9 right stick press, 10 guide, 11..14 d-pad up, right, down, left, 15 left trigger,
+/// 16 right trigger. Letters are the physical keys of a US layout.
 /// </summary>
 public enum KeyCode
 {

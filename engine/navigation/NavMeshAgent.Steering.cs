@@ -13,6 +13,7 @@ public sealed partial class NavMeshAgent
 
     internal void LeaveGrid()
     {
+        settled = false;
         ResetPath();
         placed = false;
         grid = null;
@@ -44,7 +45,27 @@ public sealed partial class NavMeshAgent
     {
         desired = steerVelocity = Vector3.Zero;
         if (!IsSimulated) return;
-        if (hasPath && !isStopped) desired = PathVelocity(dt);
+        if (hasPath && !isStopped)
+        {
+            var goal = currentPath.cornerList[^1];
+            bool lastLeg = cornerIndex == currentPath.cornerCount - 1;
+            // A settled agent stays put while others press round it; alone and off its goal, or pushed far off, it goes back.
+            float off = Flat(goal - pos).Length();
+            if (settled && (!lastLeg || Flat(goal - settledGoal).Length() > radius || off > stoppingDistance + radius * 6f
+                            || off > stoppingDistance + 0.05f && !Touching(all)))
+                settled = false;
+            if (!settled)
+            {
+                desired = PathVelocity(dt);
+                if (lastLeg && (remainingDistance - stoppingDistance <= 0.05f || Crowded(all, goal, requireSettled: true) || Crowded(all, goal, requireSettled: false)))
+                {
+                    settled = true;
+                    settledGoal = goal;
+                    desired = Vector3.Zero;
+                }
+            }
+        }
+        else settled = false;
         steerVelocity = desired + Avoidance(all);
         float max = MathF.Max(speed, desired.Length());
         if (steerVelocity.LengthSquared() > max * max) steerVelocity = Vector3.Normalize(steerVelocity) * max;
@@ -161,8 +182,8 @@ public sealed partial class NavMeshAgent
         while (hasPath && cornerIndex < c.Count - 1)
         {
             float d = Flat(c[cornerIndex] - pos).Length();
-            // Close to the corner, or pushed past it so that the next one is in plain view: go on.
-            if (d <= reach || (d < 1.5f && grid.HasLineOfSight(pos, c[cornerIndex + 1]))) cornerIndex++;
+            // Close to the corner, or the next one already in plain view (pushed aside, or past it): go on.
+            if (d <= reach || grid.HasLineOfSight(pos, c[cornerIndex + 1])) cornerIndex++;
             else break;
         }
     }
@@ -181,6 +202,39 @@ public sealed partial class NavMeshAgent
         if (autoBraking) s = MathF.Min(s, MathF.Sqrt(2f * MathF.Max(acceleration, 1e-3f) * left));
         s = MathF.Min(s, left / dt);
         return dist > 1e-5f ? to / dist * s : Vector3.Zero;
+    }
+
+    /// <summary>
+    /// True near the goal when a neighbour stands against this agent on the goal's side (with
+    /// <paramref name="requireSettled"/>: one that has itself come to rest there). Several agents sent to one point
+    /// thus settle round it instead of shoving at each other for ever.
+    /// </summary>
+    private bool Crowded(List<NavMeshAgent> all, Vector3 goal, bool requireSettled)
+    {
+        float mine = Flat(goal - pos).Length();
+        if (mine > stoppingDistance + radius * 6f) return false;
+        foreach (var other in all)
+        {
+            if (ReferenceEquals(other, this) || !other.IsSimulated || !ReferenceEquals(other.grid, grid)) continue;
+            if (requireSettled && !other.settled) continue;
+            float touch = (radius + other.radius) * 1.3f;
+            if (Flat(other.pos - pos).LengthSquared() > touch * touch) continue;
+            float theirs = Flat(goal - other.pos).Length();
+            // Settled on the goal's side; or both at the goal's door together, where neither would ever get in.
+            if (requireSettled ? theirs < mine : theirs <= mine + 1e-3f && mine <= (radius + other.radius) * 2f) return true;
+        }
+        return false;
+    }
+
+    private bool Touching(List<NavMeshAgent> all)
+    {
+        foreach (var other in all)
+        {
+            if (ReferenceEquals(other, this) || !other.IsSimulated || !ReferenceEquals(other.grid, grid)) continue;
+            float touch = (radius + other.radius) * 1.3f;
+            if (Flat(other.pos - pos).LengthSquared() <= touch * touch) return true;
+        }
+        return false;
     }
 
     /// <summary>

@@ -14,7 +14,8 @@ public sealed partial class NavMeshAgent : Behaviour
     private readonly NavMeshPath currentPath = new();
     private int cornerIndex;
     private Vector3 pos, vel, desired, steerVelocity, lastWritten, dest, plannedDestination;
-    private bool placed, hasDestination, pathDirty, warnedInactive, warnedOffGrid;
+    private bool placed, hasDestination, pathDirty, warnedInactive, warnedOffGrid, settled;
+    private Vector3 settledGoal;
     private static int nextSerial;
     private readonly int serial = Interlocked.Increment(ref nextSerial);
 
@@ -144,6 +145,7 @@ public sealed partial class NavMeshAgent : Behaviour
     /// <summary>Forgets the path and the destination; the agent brakes to a halt.</summary>
     public void ResetPath()
     {
+        settled = false;
         currentPath.ClearCorners();
         cornerIndex = 0;
         hasDestination = false;

@@ -69,6 +69,14 @@ public sealed class NavigationModule : EngineModule
     /// <summary>Pushes overlapping agents on the same grid apart, each by its share of the overlap.</summary>
     private void SeparateOverlaps()
     {
+        // A crowd's pushes pass overlaps on to the next neighbour; a few rounds settle it.
+        for (int round = 0; round < 4; round++)
+            if (!SeparateOnce()) break;
+    }
+
+    private bool SeparateOnce()
+    {
+        bool any = false;
         for (int i = 0; i < stepping.Count; i++)
         {
             var a = stepping[i];
@@ -84,12 +92,14 @@ public sealed class NavigationModule : EngineModule
                 // Coincident agents part along a fixed axis chosen by their order, so runs stay reproducible.
                 var n = dist > 1e-5f ? d / dist : Vector3.UnitX;
                 float overlap = r - dist;
+                any = true;
                 // The lower priority number is the more important agent and gives way less.
                 float share = a.avoidancePriority == b.avoidancePriority ? 0.5f : a.avoidancePriority < b.avoidancePriority ? 0.25f : 0.75f;
                 a.Displace(-n * overlap * share);
                 b.Displace(n * overlap * (1f - share));
             }
         }
+        return any;
     }
 
     private void Guard(NavMeshAgent a, Action step)

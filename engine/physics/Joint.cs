@@ -45,7 +45,7 @@ public abstract class Joint : Component
     /// <summary>The joint's main axis, in this body's local space.</summary>
     public Vector3 axis { get => axisValue; set { axisValue = value; Changed(); } }
 
-    /// <summary>Force (N) above which the joint breaks; infinite by default.</summary>
+    /// <summary>Force (N) above which the joint breaks; infinite by default; 0 breaks it in the next step.</summary>
     public float breakForce { get; set; } = float.PositiveInfinity;
 
     /// <summary>Torque (N·m) above which the joint breaks; infinite by default.</summary>
@@ -170,7 +170,8 @@ public abstract class Joint : Component
         }
         currentForce = force / h;
         currentTorque = torque / h;
-        return currentForce.Length() > breakForce || currentTorque.Length() > breakTorque;
+        // A limit of 0 (or below) breaks at once, even when the joint happens to carry nothing.
+        return breakForce <= 0f || breakTorque <= 0f || currentForce.Length() > breakForce || currentTorque.Length() > breakTorque;
     }
 
     private Vector3 TwistAxis(TwistAngle t) => Vector3.Normalize(Vector3.Transform(SafeAxis, (Quaternion)t.Body1.Orientation));

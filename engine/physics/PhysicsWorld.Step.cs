@@ -23,6 +23,16 @@ public sealed partial class PhysicsWorld
             var p = t.position;
             var r = t.rotation;
             bool moved = p != rb.writtenPosition || r != rb.writtenRotation;
+            if (moved)
+            {
+                // The transform shows what was last written (an interpolated pose, maybe); carry the move code made
+                // since then over to the simulated pose, so that moving a parent moves the body by the same amount.
+                var delta = Quaternion.Normalize(r * Quaternion.Conjugate(rb.writtenRotation));
+                var bodyRot = Quaternion.Normalize(b.Orientation);
+                var bodyPos = (Vector3)b.Position - Vector3.Transform(rb.com, bodyRot);
+                p = p + Vector3.Transform(bodyPos - rb.writtenPosition, delta);
+                r = Quaternion.Normalize(delta * bodyRot);
+            }
             if (rb.isKinematic)
             {
                 if (moved && !rb.hasMoveTarget) { rb.movePosition = p; rb.moveRotation = r; rb.hasMoveTarget = true; }

@@ -90,15 +90,24 @@ public sealed partial class PhysicsWorld : EngineModule
     {
         if (!autoSimulation) return;
         float alpha = engine.Clock.fixedInterpolation;
+        // First see which transforms code moved since the last write (those keep the move; the next step
+        // takes it over), then write, parents first: a parent's write must not count as a child's move.
         foreach (var rb in bodies)
         {
-            if (rb.interpolation == RigidbodyInterpolation.None || rb.body is null) continue;
+            var t = rb.transform;
+            rb.movedByCode = rb.body is null || t.position != rb.writtenPosition || t.rotation != rb.writtenRotation;
+            rb.interpolating = rb.interpolation != RigidbodyInterpolation.None && !rb.movedByCode;
+        }
+        foreach (var rb in bodies)
+        {
+            if (!rb.interpolating) continue;
             var p = Vector3.Lerp(rb.previousPosition, rb.currentPosition, alpha);
             var r = Quaternion.Slerp(rb.previousRotation, rb.currentRotation, alpha);
             rb.transform.SetPositionAndRotation(p, r);
         }
+        // Bodies below an interpolated parent moved with it; that is not a move by code either.
         foreach (var rb in bodies)
-            if (rb.interpolation != RigidbodyInterpolation.None && rb.body is not null) RecordWritten(rb);
+            if (!rb.movedByCode) RecordWritten(rb);
     }
 
     /// <summary>Advances the simulation by <paramref name="step"/> seconds now, and delivers its callbacks.</summary>
@@ -130,6 +139,12 @@ public sealed partial class PhysicsWorld : EngineModule
         rb.com = Vector3.Zero;
         rb.shapesDirty = true;
         rb.ApplyMotionType();
+        if (!rb.isKinematic)
+        {
+            b.Velocity = rb.pendingVelocity;
+            b.AngularVelocity = rb.pendingAngularVelocity;
+        }
+        rb.pendingVelocity = rb.pendingAngularVelocity = Vector3.Zero;
         rb.currentPosition = rb.previousPosition = t.position;
         rb.currentRotation = rb.previousRotation = t.rotation;
         RecordWritten(rb);
@@ -145,6 +160,8 @@ public sealed partial class PhysicsWorld : EngineModule
         foreach (var c in rb.colliders) { c.shapes.Clear(); c.owner = null; }
         rb.colliders.Clear();
         foreach (var j in joints) if (ReferenceEquals(j.ownBody, rb) || ReferenceEquals(j.connectedBody, rb)) j.DropConstraints();
+        rb.pendingVelocity = rb.body.Velocity;
+        rb.pendingAngularVelocity = rb.body.AngularVelocity;
         world.Remove(rb.body);
         rb.body = null;
         bodies.Remove(rb);

@@ -8,6 +8,7 @@ public sealed partial class Rigidbody
     /// <summary>Adds a force (world space) at the centre of mass; see <see cref="ForceMode"/> for units.</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
+        if (body is null && !kinematic) { pendingVelocity += VelocityDelta(force, mode); return; }
         if (!Movable(out var b)) return;
         b.Velocity += (JVector)VelocityDelta(force, mode);
     }

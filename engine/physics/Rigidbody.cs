@@ -31,9 +31,12 @@ public sealed partial class Rigidbody : Component
     internal Vector3 writtenPosition, previousPosition, currentPosition;
     internal Quaternion writtenRotation = Quaternion.Identity, previousRotation = Quaternion.Identity, currentRotation = Quaternion.Identity;
     internal bool hasMoveTarget;
+    internal bool interpolating, movedByCode;
     internal Vector3 movePosition;
     internal Quaternion moveRotation = Quaternion.Identity;
     internal Vector3 velocityBeforeStep;
+    /// <summary>Velocities written before the body joined the simulation (while its scene was still being built).</summary>
+    internal Vector3 pendingVelocity, pendingAngularVelocity;
 
     /// <summary>Mass in kilograms.</summary>
     public float mass
@@ -90,18 +93,30 @@ public sealed partial class Rigidbody : Component
         set { if (detect == value) return; detect = value; world?.FilterChanged(this); }
     }
 
-    /// <summary>The body's velocity in world space, m/s.</summary>
+    /// <summary>The body's velocity in world space, m/s (a kinematic body ignores writes: code moves it).</summary>
     public Vector3 velocity
     {
-        get => body is null ? Vector3.Zero : (Vector3)body.Velocity;
-        set { if (body is not null && body.MotionType != MotionType.Static) body.Velocity = value; }
+        get => body is null ? pendingVelocity : (Vector3)body.Velocity;
+        set
+        {
+            if (body is null) { if (!kinematic) pendingVelocity = value; return; }
+            if (body.MotionType != MotionType.Dynamic) return;
+            body.Velocity = value;
+            if (!body.IsActive) body.SetActivationState(true);
+        }
     }
 
-    /// <summary>The body's angular velocity in world space, rad/s.</summary>
+    /// <summary>The body's angular velocity in world space, rad/s (a kinematic body ignores writes).</summary>
     public Vector3 angularVelocity
     {
-        get => body is null ? Vector3.Zero : (Vector3)body.AngularVelocity;
-        set { if (body is not null && body.MotionType != MotionType.Static) body.AngularVelocity = value; }
+        get => body is null ? pendingAngularVelocity : (Vector3)body.AngularVelocity;
+        set
+        {
+            if (body is null) { if (!kinematic) pendingAngularVelocity = value; return; }
+            if (body.MotionType != MotionType.Dynamic) return;
+            body.AngularVelocity = value;
+            if (!body.IsActive) body.SetActivationState(true);
+        }
     }
 
     /// <summary>Centre of mass in the object's local frame (rotation only; metres). Computed from the colliders unless set.</summary>

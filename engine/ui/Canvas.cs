@@ -31,6 +31,9 @@ public sealed class Canvas : Behaviour
     /// </summary>
     public ICanvasCamera? worldCamera { get; set; }
 
+    /// <summary>The camera to convert this canvas's screen points with: none, as every canvas here is a screen overlay.</summary>
+    public ICanvasCamera? eventCamera => null;
+
     /// <summary>True when no canvas lies above this one.</summary>
     public bool isRootCanvas => rootCanvas == this;
 

@@ -16,6 +16,9 @@ public sealed class RectTransform : Component
     private Vector2 sizeDeltaValue = new(100f, 100f);
     private Vector2 anchoredValue;
     private int syncedVersion = int.MinValue;
+    private bool placed;
+    // A clone made by Instantiate starts with its own transform: it keeps the original's layout, not the pose.
+    [NonSerialized] private Transform? syncedFor;
 
     /// <summary>Set by a root canvas, which places itself on the screen.</summary>
     internal bool drivenByCanvas;
@@ -160,6 +163,12 @@ public sealed class RectTransform : Component
     {
         if (!IsAttached || drivenByCanvas) return;
         var t = transform;
+        if (!ReferenceEquals(syncedFor, t))
+        {
+            syncedFor = t;
+            if (placed) { Push(); return; }
+        }
+        placed = true;
         if (t.poseVersion != syncedVersion)
         {
             var lp = t.localPosition;
@@ -174,6 +183,8 @@ public sealed class RectTransform : Component
     {
         if (!IsAttached || drivenByCanvas) return;
         var t = transform;
+        syncedFor = t;
+        placed = true;
         var want = AnchorReference() + anchoredValue;
         var lp = t.localPosition;
         if (lp.X != want.X || lp.Y != want.Y) t.localPosition = new Vector3(want.X, want.Y, lp.Z);

@@ -16,29 +16,29 @@ public static partial class HumanoidClips
             (1.2f, Breath(-2.5f, 2f, 3f).HipsAt(0f, 1.0f)));
     }
 
-    /// <summary>A running stride; the second half mirrors the first (left foot forward at the start).</summary>
+    /// <summary>A running stride; the second half mirrors the first (left foot landing in front at the start).</summary>
     private static AnimationClip BuildRun(string name, bool fighter)
     {
         const float len = 0.66f;
         HumanoidPose Contact()
         {
             var p = new HumanoidPose()
-                .Thigh(L, 35f).Knee(L, 12f).Foot(L, 8f)
-                .Thigh(R, -35f).Knee(R, 45f).Foot(R, -20f)
+                .Thigh(L, 32f).Knee(L, 15f).Foot(L, 8f)
+                .Thigh(R, -28f).Knee(R, 70f).Foot(R, -20f)
                 .Hips(4f, 6f).Spine(8f, -4f).Chest(4f, -6f).Head(-8f, 4f)
                 .Arm(L, -35f, 10f).Elbow(L, 80f, 15f).Arm(R, 40f, 10f).Elbow(R, 85f, 20f)
-                .HipsAt(0f, 0.97f);
+                .HipsAt(0f, 0.935f);
             if (fighter) p.Arm(R, 35f, 12f).Elbow(R, 60f, 10f);
             return p;
         }
         HumanoidPose Passing()
         {
             var p = new HumanoidPose()
-                .Thigh(L, -5f).Knee(L, 25f).Foot(L, 0f)
-                .Thigh(R, 10f).Knee(R, 100f).Foot(R, -15f)
+                .Thigh(L, 15f).Knee(L, 30f).Foot(L, 0f)
+                .Thigh(R, 20f).Knee(R, 105f).Foot(R, -15f)
                 .Hips(4f, 0f).Spine(8f).Chest(4f).Head(-8f)
                 .Arm(L, 0f, 10f).Elbow(L, 85f, 15f).Arm(R, 0f, 10f).Elbow(R, 85f, 20f)
-                .HipsAt(0f, 1.02f);
+                .HipsAt(0f, 0.97f);
             if (fighter) p.Arm(R, 30f, 12f).Elbow(R, 60f, 10f);
             return p;
         }
@@ -66,7 +66,7 @@ public static partial class HumanoidClips
             .Thigh(R, -18f).Knee(R, 12f).Foot(R, -10f)
             .Hips(0f, 4f).Spine(2f, -3f).Chest(0f, -3f)
             .Arm(L, -18f, 8f).Elbow(L, 15f).Arm(R, 20f, 8f).Elbow(R, 25f)
-            .HipsAt(0f, 0.985f);
+            .HipsAt(0f, 0.945f);
         HumanoidPose Passing() => new HumanoidPose()
             .Thigh(L, -2f).Knee(L, 6f).Foot(L, 0f)
             .Thigh(R, 14f).Knee(R, 45f).Foot(R, 5f)
@@ -188,20 +188,22 @@ public static partial class HumanoidClips
     private static AnimationClip BuildGoofyRun()
     {
         const float len = 0.5f;
-        HumanoidPose Reach() => new HumanoidPose()
-            .Thigh(L, 70f, 10f).Knee(L, 60f).Foot(L, 15f)
-            .Thigh(R, -30f, 10f).Knee(R, 50f).Foot(R, -20f)
+        // In the air: the left knee thrown up in front, the right leg kicked back, one arm flung overhead.
+        HumanoidPose Flight() => new HumanoidPose()
+            .Thigh(L, 60f, 10f).Knee(L, 80f).Foot(L, 15f)
+            .Thigh(R, -30f, 10f).Knee(R, 60f).Foot(R, -20f)
             .Hips(-6f, 10f, 6f).Spine(-10f, -6f, -4f).Chest(-6f, -8f).Head(-12f, 18f, 12f)
             .Arm(L, -40f, 70f).Elbow(L, 30f).Arm(R, 150f, 45f).Elbow(R, 25f)
-            .HipsAt(0f, 0.95f);
-        HumanoidPose Float() => new HumanoidPose()
-            .Thigh(L, 10f, 10f).Knee(L, 30f)
-            .Thigh(R, 40f, 10f).Knee(R, 115f).Foot(R, -10f)
+            .HipsAt(0f, 1.02f);
+        // On the left foot, the right knee pulled up absurdly high, both arms out and up.
+        HumanoidPose Stance() => new HumanoidPose()
+            .Thigh(L, 10f, 8f).Knee(L, 25f).Foot(L, 5f)
+            .Thigh(R, 75f, 10f).Knee(R, 115f).Foot(R, -10f)
             .Hips(-6f, 0f).Spine(-10f).Chest(-6f).Head(8f, 0f, -10f)
             .Arm(L, 60f, 90f).Elbow(L, 45f).Arm(R, 60f, 90f).Elbow(R, 45f)
-            .HipsAt(0f, 1.07f);
+            .HipsAt(0f, 0.93f);
         var clip = Build("Goofy Run", len, true,
-            (0f, Reach()), (len * 0.25f, Float()), (len * 0.5f, Reach().Mirrored()), (len * 0.75f, Float().Mirrored()));
+            (0f, Flight()), (len * 0.25f, Stance()), (len * 0.5f, Flight().Mirrored()), (len * 0.75f, Stance().Mirrored()));
         clip.rootVelocity = new Vector3(0f, 0f, 4.5f);
         return clip;
     }

@@ -9,8 +9,8 @@ namespace Cleave.Engine.Packages.Puppet;
 /// While <see cref="state"/> is Alive, every fixed step each body is pulled towards the pose of its animated
 /// bone (rotation by the muscles, position by the pins), so the body moves like the character yet collides
 /// and can be pushed. When the state becomes Dead the muscles let go: the bodies fall as a ragdoll and the
-/// animated bones show where they lie. The bodies live under a scene root of their own ("&lt;name&gt; Puppet"),
-/// so that moving the character's objects never teleports them; they go when this component goes.
+/// animated bones show where they lie. The bodies are flat children of an object "Puppet" under this one, so
+/// moving the character's root carries them along (each keeps its own world pose otherwise).
 /// </summary>
 public sealed class PuppetMaster : MonoBehaviour
 {
@@ -42,7 +42,7 @@ public sealed class PuppetMaster : MonoBehaviour
     /// <summary>The muscles, hips first, parents before children.</summary>
     public IReadOnlyList<Muscle> muscles => muscleList;
 
-    /// <summary>The scene root that holds the bodies.</summary>
+    /// <summary>The object that holds the bodies.</summary>
     public GameObject? puppet => puppetRoot;
 
     /// <summary>Alive follows the animation; Dead goes limp (for good: a dead puppet does not stand up again).</summary>
@@ -87,7 +87,7 @@ public sealed class PuppetMaster : MonoBehaviour
             Debug.LogError($"PuppetMaster on '{Transform.PathOf(transform)}' finds no humanoid bone \"Hips\" under '{Transform.PathOf(root)}'.");
             return;
         }
-        puppetRoot = new GameObject(gameObject.name + " Puppet");
+        puppetRoot = new GameObject("Puppet", transform);
         int layer = puppetLayer >= 0 ? puppetLayer : gameObject.layer;
         puppetRoot.layer = layer;
         float k = totalMass / 60f;

@@ -79,6 +79,18 @@ public class NavGridTests
     }
 
     [Fact]
+    public void A_destination_off_the_grid_gives_a_partial_path_to_its_edge()
+    {
+        var grid = FloorWithWall();
+        var path = new NavMeshPath();
+        Assert.True(grid.CalculatePath(new Vector3(-5, 0, -6), new Vector3(40, 0, -6), path));
+        Assert.Equal(NavMeshPathStatus.PathPartial, path.status);
+        Assert.InRange(path.corners[^1].X, 9f, 9.5f);
+        Assert.False(grid.CalculatePath(new Vector3(-50, 0, 0), Vector3.Zero, path)); // the start is nowhere near
+        Assert.Equal(NavMeshPathStatus.PathInvalid, path.status);
+    }
+
+    [Fact]
     public void A_ledge_higher_than_a_step_is_not_climbed_but_a_ramp_is_walked()
     {
         // Left half at 0, right half a 1 m platform; a ramp strip at z > 6 climbs gently from x = -2 to x = 2.

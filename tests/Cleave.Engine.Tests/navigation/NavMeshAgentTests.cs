@@ -184,6 +184,36 @@ public class NavMeshAgentTests
     }
 
     [Fact]
+    public void Agents_converging_on_one_target_crowd_round_it_without_overlapping()
+    {
+        using var host = new HeadlessHost();
+        var agents = new List<NavMeshAgent>();
+        var target = new Vector3(0, 0, -7);
+        NavGrid? grid = null;
+        grid = Arena(host, () =>
+        {
+            for (int i = 0; i < 5; i++) agents.Add(Agent("--Enemy-- " + i, new Vector3(-8 + 4 * i, 0, 7)));
+        });
+        float closest = float.MaxValue;
+        host.BeforeFrame += _ =>
+        {
+            foreach (var a in agents) a.destination = target;
+            for (int i = 0; i < agents.Count; i++)
+            for (int j = i + 1; j < agents.Count; j++)
+            {
+                var d = agents[i].transform.position - agents[j].transform.position;
+                closest = MathF.Min(closest, new Vector2(d.X, d.Z).Length());
+            }
+        };
+        host.Step(60 * 12);
+        Assert.True(closest >= 0.95f, $"two agents came {closest} m apart");
+        Assert.All(agents, a => Assert.True(Vector3.Distance(a.transform.position, target) < 2.5f, $"{a.name} stayed at {a.transform.position}"));
+        Assert.All(agents, a => Assert.True(grid!.IsWalkable(a.transform.position)));
+        // They come to rest round the target rather than shoving at each other for ever.
+        Assert.All(agents, a => Assert.True(a.velocity.Length() < 0.05f, $"{a.name} still moves at {a.velocity}"));
+    }
+
+    [Fact]
     public void Navigation_queries_and_the_debug_drawing_cover_grids_and_agents()
     {
         using var host = new HeadlessHost();

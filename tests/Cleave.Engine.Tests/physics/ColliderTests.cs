@@ -146,3 +146,26 @@ public class ColliderTests
         Assert.True(c.transform.position.Y < 4.9f);
     }
 }
+
+public class DebugDrawTests
+{
+    [Fact]
+    public void The_debug_view_draws_colliders_contacts_and_joints_as_segments()
+    {
+        using var host = new HeadlessHost();
+        host.Load(_ =>
+        {
+            PhysicsFixtures.Floor();
+            PhysicsFixtures.Ball("Ball", new Vector3(0, 0.5f, 0));
+            PhysicsFixtures.Ball("Hanging", new Vector3(3, 3, 0)).gameObject.AddComponent<FixedJoint>();
+        });
+        host.Step(10);
+        var colours = new HashSet<Color>();
+        int segments = 0;
+        host.Engine.GetModule<PhysicsWorld>()!.DrawDebug((a, b, c) => { segments++; colours.Add(c); });
+        Assert.True(segments > 20);
+        Assert.Contains(new Color(1f, 0.2f, 0.2f, 1f), colours);
+        Assert.Contains(new Color(1f, 0.2f, 1f, 1f), colours);
+        Assert.Contains(new Color(0.2f, 0.9f, 0.2f, 1f), colours);
+    }
+}

@@ -94,6 +94,23 @@ public class LeanTweenTests
     }
 
     [Fact]
+    public void A_follow_tween_whose_target_is_destroyed_lands_where_the_target_was_last_seen()
+    {
+        using var host = new HeadlessHost();
+        GameObject? gem = null, sword = null;
+        host.Load(_ => { gem = new GameObject("Gem"); sword = new GameObject("Medival Sword"); sword.transform.position = new Vector3(0, 2, 0); });
+        bool done = false;
+        LeanTween.move(gem!, sword!.transform, 0.4f).setOnComplete(() => done = true);
+        host.Step(5);
+        sword.transform.position = new Vector3(4, 2, 0);
+        host.Step(1);
+        EngineObject.Destroy(sword);
+        host.Step(30);
+        Assert.True(done);
+        Assert.Equal(new Vector3(4, 2, 0), gem!.transform.position);
+    }
+
+    [Fact]
     public void A_tween_whose_object_is_destroyed_ends_quietly()
     {
         using var host = new HeadlessHost();

@@ -162,4 +162,23 @@ public class PointerEventTests
         Assert.Equal(1, clicks);
         Assert.True(host.Engine.Log.ErrorCount >= 1);
     }
+
+    [Fact]
+    public void An_event_trigger_relays_down_and_up_to_its_entries()
+    {
+        using var host = new HeadlessHost();
+        var log = new List<string>();
+        host.Load(_ =>
+        {
+            var img = Box(Canvas().transform, "Pad", Vector2.Zero, new(100, 100));
+            var trigger = img.gameObject.AddComponent<EventTrigger>();
+            trigger.Add(EventTriggerType.PointerDown).AddListener(e => log.Add($"down {e.pointerId}"));
+            trigger.Add(EventTriggerType.PointerUp).AddListener(e => log.Add($"up {e.pointerId}"));
+        });
+        host.Input.TouchDown(4, new Vector2(640, 360));
+        host.Step();
+        host.Input.TouchUp(4);
+        host.Step();
+        Assert.Equal(new[] { "down 4", "up 4" }, log);
+    }
 }

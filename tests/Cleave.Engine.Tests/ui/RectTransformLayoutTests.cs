@@ -119,4 +119,25 @@ public class RectTransformLayoutTests
         AssertNear(new Vector2(10, 20), min);
         AssertNear(new Vector2(1240, 660), size);
     }
+
+    [Fact]
+    public void An_instantiated_template_keeps_its_anchored_layout_under_a_parent_of_another_size()
+    {
+        using var host = new HeadlessHost();
+        RectTransform? small = null, clone = null;
+        host.Load(_ =>
+        {
+            var canvas = Canvas();
+            var template = GameObject.CreateTemplate("Badge");
+            var rt = template.AddComponent<RectTransform>();
+            rt.anchorMin = rt.anchorMax = rt.pivot = Vector2.One;
+            rt.sizeDelta = new Vector2(20, 20);
+            rt.anchoredPosition = new Vector2(-5, -5);
+            small = Element(canvas.transform, "Small", Vector2.Zero, Vector2.Zero, Vector2.Zero, new(100, 100), new(200, 100));
+            clone = EngineObject.Instantiate(template, small.transform).GetComponent<RectTransform>();
+        });
+        host.Step();
+        Assert.Equal(new Vector2(-5, -5), clone!.anchoredPosition);
+        AssertNear(new Vector2(100 + 200 - 25, 100 + 100 - 25), ScreenRect(clone).Min);
+    }
 }
