@@ -57,12 +57,13 @@ public sealed class UICollectionVFX : MonoBehaviour
     {
         if (collectRoutine is not null) StopCoroutine(collectRoutine);
         collectRoutine = null;
-        if (!vfxImageParent) return;
-        var parent = vfxImageParent!.transform;
+        // Without the images' parent nothing can fly, but the collection still ends in the panel's counts.
+        if (!vfxImageParent) SetupReport.Missing(this, nameof(vfxImageParent));
+        var parent = vfxImageParent ? vfxImageParent!.transform : null;
 
         foreach (var image in VfxImages)
         {
-            if (!image) continue;
+            if (!image || parent is null) continue;
             image.transform.SetParent(parent, true);
             image.anchoredPosition = Vector2.Zero;
         }

@@ -108,7 +108,7 @@ public sealed class Test : MonoBehaviour
 
     void Die(bool byStrikes)
     {
-        var mover = FindObjectOfType<CharacterMover>();
+        var mover = FindObjectOfType<CharacterMover>(includeInactive: true);
         if (mover) Destroy(mover);
         BreakTheJoint();
         if (byStrikes) ActiveHandColliders();
