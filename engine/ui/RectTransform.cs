@@ -5,8 +5,9 @@ namespace Cleave.Engine.UI;
 /// size), a pivot (fraction of its own size) and an anchored position (canvas units from the anchor point to the
 /// pivot). It sits beside the object's <see cref="Transform"/> and keeps the transform's local position at the
 /// pivot, so world positions under a screen canvas are screen pixels (origin bottom-left, y up) and
-/// re-parenting with worldPositionStays keeps the element's place on screen: its anchored position is worked
-/// out again from where the transform ended up.
+/// re-parenting with worldPositionStays keeps the element's place and size on screen: its anchored position
+/// and size delta are worked out again from where the transform ended up (without it, the element keeps its
+/// anchored position and size delta in the new parent).
 /// </summary>
 public sealed class RectTransform : Component
 {
@@ -19,6 +20,9 @@ public sealed class RectTransform : Component
     private bool placed;
     // A clone made by Instantiate starts with its own transform: it keeps the original's layout, not the pose.
     [NonSerialized] private Transform? syncedFor;
+    [NonSerialized] private Transform? syncedParent;
+    private Vector3 syncedLocal;
+    private Vector2 syncedSize;
 
     /// <summary>Set by a root canvas, which places itself on the screen.</summary>
     internal bool drivenByCanvas;
@@ -155,9 +159,11 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>
-    /// Brings the anchored position and the transform together: a local pose written by someone else (a move,
-    /// a re-parent) is read back into the anchored position; otherwise the transform follows the layout (the
-    /// parent may have been resized).
+    /// Brings the anchored position and the transform together. A local pose written by someone else (a move)
+    /// is read back into the anchored position; otherwise the transform follows the layout (the parent may have
+    /// been resized). After a re-parent that kept the world place (the local position changed) the element keeps
+    /// its place and size on screen, so its anchored position and size delta are worked out again; after one
+    /// that kept the local pose it keeps its layout values in the new parent.
     /// </summary>
     internal void Sync()
     {
@@ -168,27 +174,47 @@ public sealed class RectTransform : Component
             syncedFor = t;
             if (placed) { Push(); return; }
         }
-        placed = true;
-        if (t.poseVersion != syncedVersion)
+        var parent = t.parent;
+        if (placed && !ReferenceEquals(parent, syncedParent))
         {
-            var lp = t.localPosition;
-            anchoredValue = new Vector2(lp.X, lp.Y) - AnchorReference();
-            syncedVersion = t.poseVersion;
+            syncedParent = parent;
+            if (t.localPosition == syncedLocal) { Push(); return; }
+            var parentSize = ParentSize();
+            sizeDeltaValue = syncedSize - parentSize * (anchorMaxValue - anchorMinValue);
+            Derive(t);
             return;
         }
+        placed = true;
+        syncedParent = parent;
+        if (t.poseVersion != syncedVersion) { Derive(t); return; }
         Push();
+    }
+
+    private void Derive(Transform t)
+    {
+        var lp = t.localPosition;
+        anchoredValue = new Vector2(lp.X, lp.Y) - AnchorReference();
+        Remember(t);
+    }
+
+    private void Remember(Transform t)
+    {
+        syncedVersion = t.poseVersion;
+        syncedLocal = t.localPosition;
+        syncedSize = Size();
+        syncedParent = t.parent;
+        syncedFor = t;
+        placed = true;
     }
 
     private void Push()
     {
         if (!IsAttached || drivenByCanvas) return;
         var t = transform;
-        syncedFor = t;
-        placed = true;
         var want = AnchorReference() + anchoredValue;
         var lp = t.localPosition;
         if (lp.X != want.X || lp.Y != want.Y) t.localPosition = new Vector3(want.X, want.Y, lp.Z);
-        syncedVersion = t.poseVersion;
+        Remember(t);
     }
 
     /// <summary>Places a root canvas: centred on the screen at the given size and scale.</summary>

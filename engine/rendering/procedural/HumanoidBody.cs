@@ -59,7 +59,7 @@ public static class HumanoidBody
             Part(b, P(upper) + new Vector3(side * 0.01f, 0.02f, 0), P(lower), 0.062f, 0.05f, segments, 1f, 1f,
                 [(-0.2f, Chest), (0.15f, upper), (0.85f, upper), (1.2f, lower)]);
             b.submesh = SkinSubmesh;
-            Part(b, P(lower), P(hand), 0.05f, 0.04f, segments, 1f, 1f,
+            Part(b, P(lower), P(hand), 0.048f, 0.04f, segments, 1f, 1f,
                 [(-0.2f, upper), (0.15f, lower), (0.85f, lower), (1.2f, hand)]);
             Part(b, P(hand) + new Vector3(0, -0.01f, 0), P(hand) + new Vector3(0, -0.09f, 0.01f), 0.042f, 0.036f, segments, 0.7f, 1f,
                 [(-0.4f, lower), (0.2f, hand), (1f, hand)]);
@@ -67,7 +67,7 @@ public static class HumanoidBody
             b.submesh = ClothesSubmesh;
             Part(b, P(thigh) + new Vector3(0, 0.03f, 0), P(shin), 0.088f, 0.064f, segments, 1f, 1f,
                 [(-0.25f, Hips), (0.15f, thigh), (0.85f, thigh), (1.15f, shin)]);
-            Part(b, P(shin), P(foot) + new Vector3(0, 0.04f, 0), 0.064f, 0.05f, segments, 1f, 1f,
+            Part(b, P(shin), P(foot) + new Vector3(0, 0.04f, 0), 0.062f, 0.05f, segments, 1f, 1f,
                 [(-0.15f, thigh), (0.15f, shin), (0.85f, shin), (1.15f, foot)]);
             b.submesh = DetailSubmesh;
             Part(b, P(foot) + new Vector3(0, 0.0f, -0.03f), P(foot) + new Vector3(0, -0.01f, 0.13f), 0.05f, 0.045f, segments, 1f, 0.8f,

@@ -16,6 +16,10 @@ public static class LatheProfile
         ArgumentOutOfRangeException.ThrowIfLessThan(segments, 3);
         if (profile.Count < 2) throw new ArgumentException("A lathe profile needs at least two points.", nameof(profile));
         int first = b.vertexCount;
+        // Trigonometry leaves poles a hair off the axis; put them on it, so pole triangles are cleanly dropped.
+        var clean = new Vector2[profile.Count];
+        for (int i = 0; i < clean.Length; i++) clean[i] = MathF.Abs(profile[i].X) < 1e-6f ? new Vector2(0f, profile[i].Y) : profile[i];
+        profile = clean;
         int k = profile.Count;
         var ringStart = new int[k];
         float totalLength = 0f;

@@ -76,7 +76,8 @@ public static partial class ProceduralMeshes
         float j = 0.25f;
         AddBox(b, new Vector3(-(width + j) * 0.5f, height * 0.5f, 0), new Vector3(j, height, thickness), Quaternion.Identity);
         AddBox(b, new Vector3((width + j) * 0.5f, height * 0.5f, 0), new Vector3(j, height, thickness), Quaternion.Identity);
-        AddBox(b, new Vector3(0, height + j * 0.5f, 0), new Vector3(width + 2 * j, j, thickness), Quaternion.Identity);
+        // The lintel overhangs the jambs a little, so no edge of it lies on a jamb's edge.
+        AddBox(b, new Vector3(0, height + j * 0.5f, 0), new Vector3(width + 2 * j + 0.06f, j, thickness + 0.04f), Quaternion.Identity);
         return b.ToMesh(name);
     }
 

@@ -1,3 +1,4 @@
+using CsCheck;
 using Cleave.Engine.UI;
 using static Cleave.Engine.Tests.UI.UiFixture;
 
@@ -95,6 +96,26 @@ public class RectTransformLayoutTests
     }
 
     [Fact]
+    public void Reparenting_without_keeping_the_world_place_keeps_the_layout_values()
+    {
+        using var host = new HeadlessHost();
+        RectTransform? a = null, b = null, c = null;
+        host.Load(_ =>
+        {
+            var canvas = Canvas();
+            a = Element(canvas.transform, "A", Vector2.Zero, Vector2.Zero, Vector2.Zero, new(0, 0), new(400, 400));
+            b = Element(canvas.transform, "B", Vector2.Zero, Vector2.Zero, Vector2.Zero, new(500, 100), new(200, 100));
+            c = Element(a.transform, "C", Vector2.Zero, Vector2.One, new(0.5f, 0.5f), new(10, 0), new(-20, -20));
+        });
+        host.Step();
+        c!.transform.SetParent(b!.transform, false);
+        host.Step();
+        Assert.Equal((new Vector2(10, 0), new Vector2(-20, -20)), (c.anchoredPosition, c.sizeDelta));
+        AssertNear(new Vector2(520, 110), ScreenRect(c).Min);
+        AssertNear(new Vector2(180, 80), ScreenRect(c).Size);
+    }
+
+    [Fact]
     public void Moving_the_transform_directly_is_read_back_as_the_anchored_position()
     {
         using var host = new HeadlessHost();
@@ -139,5 +160,38 @@ public class RectTransformLayoutTests
         host.Step();
         Assert.Equal(new Vector2(-5, -5), clone!.anchoredPosition);
         AssertNear(new Vector2(100 + 200 - 25, 100 + 100 - 25), ScreenRect(clone).Min);
+    }
+
+    [Fact]
+    public void Any_reparenting_that_keeps_the_world_place_keeps_all_four_corners_on_screen()
+    {
+        var unit = Gen.Float[0f, 1f];
+        var anchors = Gen.Select(unit, unit, unit, unit).Select((a, b, c, d) => (new Vector2(MathF.Min(a, c), MathF.Min(b, d)), new Vector2(MathF.Max(a, c), MathF.Max(b, d))));
+        var offset = Gen.Float[-300f, 300f].Select(Gen.Float[-300f, 300f], (x, y) => new Vector2(x, y));
+        var size = Gen.Float[1f, 300f].Select(Gen.Float[1f, 300f], (x, y) => new Vector2(x, y));
+        var layout = Gen.Select(anchors, Gen.Select(unit, unit), offset, size);
+        Gen.Select(layout, layout, layout).Sample((parentA, parentB, child) =>
+        {
+            using var host = new HeadlessHost();
+            RectTransform? a = null, b = null, c = null;
+            host.Load(_ =>
+            {
+                var canvas = Canvas().transform;
+                RectTransform Make(Transform parent, string name, ((Vector2, Vector2), (float, float), Vector2, Vector2) l) =>
+                    Element(parent, name, l.Item1.Item1, l.Item1.Item2, new Vector2(l.Item2.Item1, l.Item2.Item2), l.Item3, l.Item4);
+                a = Make(canvas, "A", parentA);
+                b = Make(canvas, "B", parentB);
+                c = Make(a.transform, "C", child);
+            });
+            var before = new Vector3[4];
+            var after = new Vector3[4];
+            c!.GetWorldCorners(before);
+            c.transform.SetParent(b!.transform, true);
+            var anchored = c.anchoredPosition;
+            host.Step();
+            c.GetWorldCorners(after);
+            for (int i = 0; i < 4; i++) Assert.True(Vector3.Distance(before[i], after[i]) < 0.05f, $"corner {i}: {before[i]} -> {after[i]}");
+            Assert.True(Vector2.Distance(anchored, c.anchoredPosition) < 0.01f);
+        }, iter: 200);
     }
 }
