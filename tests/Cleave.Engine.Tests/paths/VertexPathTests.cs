@@ -130,6 +130,22 @@ public class VertexPathTests
     }
 
     [Fact]
+    public void An_instantiated_path_holder_keeps_its_own_copy_of_the_curve()
+    {
+        using var host = new HeadlessHost();
+        PathCreator? original = null;
+        host.Load(_ =>
+        {
+            original = GameObject.CreateTemplate("Path").AddComponent<PathCreator>();
+            original.bezierPath = new BezierPath(new[] { Vector3.Zero, new Vector3(0, 0, 10), new Vector3(10, 0, 10) });
+        });
+        var clone = EngineObject.Instantiate(original!.gameObject, new Vector3(0, 5, 0), Quaternion.Identity).GetComponent<PathCreator>()!;
+        Near(new Vector3(10, 5, 10), clone.path.GetPointAtDistance(clone.path.length, EndOfPathInstruction.Stop));
+        clone.bezierPath.SetAnchor(2, new Vector3(-10, 0, 10));
+        Near(new Vector3(10, 0, 10), original.path.GetPointAtDistance(original.path.length, EndOfPathInstruction.Stop));
+    }
+
+    [Fact]
     public void A_path_needs_two_anchors()
     {
         Assert.Throws<ArgumentException>(() => new BezierPath(new[] { Vector3.Zero }));
