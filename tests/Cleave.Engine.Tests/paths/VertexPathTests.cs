@@ -1,3 +1,4 @@
+using CsCheck;
 using Cleave.Engine.Paths;
 
 namespace Cleave.Engine.Tests.Paths;
@@ -143,6 +144,21 @@ public class VertexPathTests
         Near(new Vector3(10, 5, 10), clone.path.GetPointAtDistance(clone.path.length, EndOfPathInstruction.Stop));
         clone.bezierPath.SetAnchor(2, new Vector3(-10, 0, 10));
         Near(new Vector3(10, 0, 10), original.path.GetPointAtDistance(original.path.length, EndOfPathInstruction.Stop));
+    }
+
+    [Fact]
+    public void Distance_along_the_path_is_arc_length_so_points_are_never_farther_apart_than_their_distances()
+    {
+        var path = Winding();
+        Gen.Select(Gen.Float[-60f, 100f], Gen.Float[-60f, 100f], Gen.Int[0, 2]).Sample((a, b, rule) =>
+        {
+            var end = (EndOfPathInstruction)rule;
+            float da = path.WrapDistance(a, end), db = path.WrapDistance(b, end);
+            Assert.InRange(da, 0f, path.length);
+            float chord = Vector3.Distance(path.GetPointAtDistance(a, end), path.GetPointAtDistance(b, end));
+            Assert.True(chord <= MathF.Abs(da - db) + 1e-3f, $"{a} -> {b} under {end}: chord {chord} over {MathF.Abs(da - db)}");
+            Assert.Equal(1f, path.GetDirectionAtDistance(a, end).Length(), 3);
+        });
     }
 
     [Fact]
