@@ -10,14 +10,15 @@ namespace Cleave.Engine.Navigation;
 /// </summary>
 public sealed partial class NavMeshAgent : Behaviour
 {
-    private NavGrid? grid;
-    private readonly NavMeshPath currentPath = new();
-    private int cornerIndex;
-    private Vector3 pos, vel, desired, steerVelocity, lastWritten, dest, plannedDestination;
-    private bool placed, hasDestination, pathDirty, warnedInactive, warnedOffGrid, settled;
-    private Vector3 settledGoal;
+    // Run-time state: a clone of a template starts from its own constructor, not from the template's motion.
+    [NonSerialized] private NavGrid? grid;
+    [NonSerialized] private readonly NavMeshPath currentPath = new();
+    [NonSerialized] private int cornerIndex;
+    [NonSerialized] private Vector3 pos, vel, desired, steerVelocity, lastWritten, dest, plannedDestination, settledGoal;
+    [NonSerialized] private bool placed, hasDestination, pathDirty, warnedInactive, warnedOffGrid, settled;
     private static int nextSerial;
-    private readonly int serial = Interlocked.Increment(ref nextSerial);
+    // Breaks ties between agents that stand on the same spot; every agent, clones included, gets its own.
+    [NonSerialized] private readonly int serial = Interlocked.Increment(ref nextSerial);
 
     /// <summary>Top speed in metres per second (3.5 by default).</summary>
     public float speed { get; set; } = 3.5f;

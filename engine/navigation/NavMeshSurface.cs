@@ -7,7 +7,7 @@ namespace Cleave.Engine.Navigation;
 public sealed class NavMeshSurface : Behaviour
 {
     private NavGrid? grid;
-    private bool registered;
+    [NonSerialized] private bool registered;
 
     /// <summary>The grid this surface offers; replacing it moves agents onto the new grid on their next step.</summary>
     public NavGrid? navGrid

@@ -6,6 +6,7 @@ namespace Cleave.Engine.Paths;
 /// automatically along the line through its neighbours, so the curve passes every anchor without a kink.
 /// Points are in the space of whatever holds the path (a <see cref="PathCreator"/>'s local space).
 /// </summary>
+[Serializable] // copied with its holder when a template is instantiated
 public sealed class BezierPath
 {
     private readonly List<Vector3> anchors = new();

@@ -7,7 +7,8 @@ namespace Cleave.Engine.Paths;
 public sealed class PathCreator : Component
 {
     private BezierPath? bezier;
-    private VertexPath? vertexPath;
+    // Rebuilt from the curve on first use, in the holder's own space.
+    [NonSerialized] private VertexPath? vertexPath;
     private float spacing = 0.1f;
 
     /// <summary>The curve, in this object's local space. Setting it (or changing it) rebuilds <see cref="path"/> on next use.</summary>

@@ -1,3 +1,5 @@
+using Cleave.Engine.UI;
+
 namespace Cleave.Engine.Tween;
 
 /// <summary>
@@ -29,6 +31,14 @@ public static class LeanTween
         Vector3 Target() => to ? last = to.position : last;
         return Add(gameObject, new VectorTrack(t, "position", () => t.position, v => t.position = v, last, Target), time);
     }
+
+    /// <summary>
+    /// Moves a UI rectangle's anchored position (pixels of its canvas's reference space) to <paramref name="to"/>'s
+    /// x and y; the z is ignored.
+    /// </summary>
+    public static LTDescr move(RectTransform rectTransform, Vector3 to, float time) =>
+        property(rectTransform.gameObject, rectTransform, "anchoredPosition", () => new Vector3(rectTransform.anchoredPosition, 0f),
+            v => rectTransform.anchoredPosition = new Vector2(v.X, v.Y), to, time);
 
     /// <summary>Moves the object's local position (parent space) to <paramref name="to"/>.</summary>
     public static LTDescr moveLocal(GameObject gameObject, Vector3 to, float time)

@@ -214,6 +214,54 @@ public class NavMeshAgentTests
     }
 
     [Fact]
+    public void Agents_instantiated_from_a_disabled_template_drop_and_start_on_their_own()
+    {
+        using var host = new HeadlessHost();
+        GameObject? template = null;
+        Arena(host, () =>
+        {
+            template = GameObject.CreateTemplate("--Enemy--");
+            var a = template.AddComponent<NavMeshAgent>();
+            a.speed = 5f;
+            a.enabled = false; // carried disabled, enabled on landing
+        });
+        var enemies = new List<NavMeshAgent>();
+        for (int i = 0; i < 3; i++)
+        {
+            var go = EngineObject.Instantiate(template!, new Vector3(-6 + 2 * i, 20, -8), Quaternion.Identity);
+            enemies.Add(go.GetComponent<NavMeshAgent>()!);
+        }
+        host.Step(5);
+        Assert.All(enemies, e => Assert.Equal(20f, e.transform.position.Y)); // nothing acts during the drop
+        foreach (var e in enemies)
+        {
+            e.transform.position = e.transform.position with { Y = 0f };
+            e.enabled = true;
+            Assert.True(e.isOnNavMesh);
+            Assert.Equal(5f, e.speed);
+            e.SetDestination(new Vector3(0, 0, 8));
+        }
+        host.Step(60 * 8);
+        Assert.All(enemies, e => Assert.True(Vector3.Distance(e.transform.position, new Vector3(0, 0, 8)) < 2f));
+        Assert.All(enemies, e => Assert.True(e.velocity.Length() < 0.05f));
+    }
+
+    [Fact]
+    public void Two_identical_runs_move_the_agents_identically()
+    {
+        static Vector3[] Run()
+        {
+            using var host = new HeadlessHost();
+            var agents = new List<NavMeshAgent>();
+            Arena(host, () => { for (int i = 0; i < 4; i++) agents.Add(Agent("A" + i, new Vector3(-7 + 4 * i, 0, 7))); });
+            foreach (var a in agents) a.SetDestination(new Vector3(0, 0, -7));
+            host.Step(60 * 4);
+            return agents.Select(a => a.transform.position).ToArray();
+        }
+        Assert.Equal(Run(), Run());
+    }
+
+    [Fact]
     public void Navigation_queries_and_the_debug_drawing_cover_grids_and_agents()
     {
         using var host = new HeadlessHost();

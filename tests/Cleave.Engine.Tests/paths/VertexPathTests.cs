@@ -1,3 +1,4 @@
+using CsCheck;
 using Cleave.Engine.Paths;
 
 namespace Cleave.Engine.Tests.Paths;
@@ -127,6 +128,37 @@ public class VertexPathTests
         creator.DrawDebug((a, b, _) => segments.Add((a, b)));
         Assert.True(segments.Count > 100);
         Assert.Contains(segments, s => Vector3.Distance(s.A, new Vector3(100, 0, 0)) < 1e-3f);
+    }
+
+    [Fact]
+    public void An_instantiated_path_holder_keeps_its_own_copy_of_the_curve()
+    {
+        using var host = new HeadlessHost();
+        PathCreator? original = null;
+        host.Load(_ =>
+        {
+            original = GameObject.CreateTemplate("Path").AddComponent<PathCreator>();
+            original.bezierPath = new BezierPath(new[] { Vector3.Zero, new Vector3(0, 0, 10), new Vector3(10, 0, 10) });
+        });
+        var clone = EngineObject.Instantiate(original!.gameObject, new Vector3(0, 5, 0), Quaternion.Identity).GetComponent<PathCreator>()!;
+        Near(new Vector3(10, 5, 10), clone.path.GetPointAtDistance(clone.path.length, EndOfPathInstruction.Stop));
+        clone.bezierPath.SetAnchor(2, new Vector3(-10, 0, 10));
+        Near(new Vector3(10, 0, 10), original.path.GetPointAtDistance(original.path.length, EndOfPathInstruction.Stop));
+    }
+
+    [Fact]
+    public void Distance_along_the_path_is_arc_length_so_points_are_never_farther_apart_than_their_distances()
+    {
+        var path = Winding();
+        Gen.Select(Gen.Float[-60f, 100f], Gen.Float[-60f, 100f], Gen.Int[0, 2]).Sample((a, b, rule) =>
+        {
+            var end = (EndOfPathInstruction)rule;
+            float da = path.WrapDistance(a, end), db = path.WrapDistance(b, end);
+            Assert.InRange(da, 0f, path.length);
+            float chord = Vector3.Distance(path.GetPointAtDistance(a, end), path.GetPointAtDistance(b, end));
+            Assert.True(chord <= MathF.Abs(da - db) + 1e-3f, $"{a} -> {b} under {end}: chord {chord} over {MathF.Abs(da - db)}");
+            Assert.Equal(1f, path.GetDirectionAtDistance(a, end).Length(), 3);
+        });
     }
 
     [Fact]
