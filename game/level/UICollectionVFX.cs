@@ -76,7 +76,7 @@ public sealed class UICollectionVFX : MonoBehaviour
             var p = Random.insideUnitCircle;
             int m = Random.Range(MinSpread, MaxSpreadExclusive);
             float time = Random.Range(minTimeToSpread, maxTimeToSpread);
-            Fly(image, Vector2.Zero, p * m, time);
+            Fly(image, p * m, time);
         }
         collectRoutine = StartCoroutine(Collect());
     }
@@ -97,7 +97,7 @@ public sealed class UICollectionVFX : MonoBehaviour
             if (TargetRect) image.transform.SetParent(TargetRect!.transform, true);
             float d = Random.Range(minTimeToSpread, maxTimeToSpread);
             longest = MathF.Max(longest, d);
-            var flight = Fly(image, image.anchoredPosition, Vector2.Zero, d);
+            var flight = Fly(image, Vector2.Zero, d);
             var arrived = image.gameObject;
             flight.setOnComplete(() => { if (arrived) arrived.SetActive(false); });
         }
@@ -106,14 +106,10 @@ public sealed class UICollectionVFX : MonoBehaviour
         if (finishPanel) finishPanel!.StartLerping();
     }
 
-    /// <summary>Tweens an image's anchored position on real time; a flight still running from a replay is cut short.</summary>
-    LTDescr Fly(RectTransform image, Vector2 from, Vector2 to, float time)
-    {
-        LeanTween.cancel(image.gameObject);
-        var rect = image;
-        return LeanTween.value(image.gameObject, new Vector3(from, 0f), new Vector3(to, 0f), time)
-            .setOnUpdate((Vector3 v) => { if (rect) rect.anchoredPosition = new Vector2(v.X, v.Y); })
-            .setEase(type)
-            .setIgnoreTimeScale(true);
-    }
+    /// <summary>
+    /// Tweens an image's anchored position on real time; a flight still running from a replay is taken over from
+    /// where the image is.
+    /// </summary>
+    LTDescr Fly(RectTransform image, Vector2 to, float time) =>
+        LeanTween.move(image, new Vector3(to, 0f), time).setEase(type).setIgnoreTimeScale(true);
 }
