@@ -203,9 +203,8 @@ public sealed partial class PhysicsWorld : EngineModule
 
     internal void MarkBodyDirty(Rigidbody rb)
     {
-        if (rb.shapesDirty) return;
         rb.shapesDirty = true;
-        dirtyBodies.Add(rb);
+        if (!dirtyBodies.Contains(rb)) dirtyBodies.Add(rb);
     }
 
     internal void AddJoint(Joint j) { if (!joints.Contains(j)) joints.Add(j); jointsDirty = true; }
