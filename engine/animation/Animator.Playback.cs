@@ -264,6 +264,8 @@ public sealed partial class Animator
                 // Once for every loop whose copy of the event lies in (lo, hi]; a huge step still fires a bounded number.
                 float first = MathF.Ceiling(lo - en);
                 if (first + en == lo && !inclusiveStart) first += 1f;
+                // Loop -1 never played: an event at the very end must not fire as the state starts.
+                if (first < 0f) first = 0f;
                 int count = 0;
                 for (float k = first; k + en <= hi && count < 64; k += 1f, count++) pendingEvents.Add(e);
             }
