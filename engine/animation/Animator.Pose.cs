@@ -29,9 +29,8 @@ public sealed partial class Animator
     /// <summary>The root's turn of the last update, in world axes.</summary>
     public Quaternion deltaRotation { get; private set; } = Quaternion.Identity;
 
-    private void AllocatePose(int n, int leaves)
+    private void AllocatePose(int n)
     {
-        _ = leaves;
         poseRotation = new Quaternion[n];
         posePosition = new Vector3[n];
         poseScale = new Vector3[n];

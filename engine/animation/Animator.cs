@@ -133,7 +133,7 @@ public sealed partial class Animator : Behaviour
             restRotation[b] = t.localRotation;
             restScale[b] = t.localScale;
         }
-        AllocatePose(n, l.maxLeaves);
+        AllocatePose(n);
         ResetParameters();
         playback = new LayerPlayback[l.layers.Length];
         for (int i = 0; i < playback.Length; i++)

@@ -67,6 +67,24 @@ public class AnimationEventTests
         Assert.Equal(2, receiver.hits.Count);
     }
 
+    // Counts at 0.25 s, 0.75 s, 1.25 s, 1.75 s and 2.25 s of a 1 s loop.
+    [Theory]
+    [InlineData(0f, new[] { 1, 1, 2, 2, 3 })]
+    [InlineData(1f, new[] { 0, 0, 1, 1, 2 })]
+    public void Events_at_the_start_or_end_of_a_loop_fire_once_per_loop(float eventTime, int[] counts)
+    {
+        var clip = new AnimationClip("Edge", 1f, true);
+        clip.AddEvent(new AnimationEvent(eventTime, "End"));
+        var (host, _, receiver) = Scene(clip);
+        using var __ = host;
+        host.Step(15);
+        foreach (int expected in counts)
+        {
+            Assert.Equal(expected, receiver.ends);
+            host.Step(30);
+        }
+    }
+
     [Fact]
     public void A_large_frame_step_calls_the_event_once_for_every_loop_it_passes()
     {

@@ -45,7 +45,7 @@ public class AnimatorModuleTests
         Assert.Equal(1, s.calls);
         Time.timeScale = 1f;
         host.Step();
-        Assert.True(rig.animator.GetCurrentAnimatorStateInfo(0).IsName("B"));
+        Assert.True(rig.animator.GetNextAnimatorStateInfo(0).IsName("B"));
     }
 
     [Fact]
