@@ -38,12 +38,12 @@ public sealed partial class VundMeshDataDissector
         foreach (var poly in polygons)
         {
             local.Clear();
-            Vector2 lo = poly.Points[0], hi = poly.Points[0];
-            foreach (var pt in poly.Points) { lo = Vector2.Min(lo, pt); hi = Vector2.Max(hi, pt); }
+            Vector2 lo = poly.Points[0].ToVector2(), hi = lo;
+            foreach (var pt in poly.Points) { lo = Vector2.Min(lo, pt.ToVector2()); hi = Vector2.Max(hi, pt.ToVector2()); }
             for (int i = 0; i < poly.Vertices.Length; i++)
             {
                 local[poly.Vertices[i]] = side.AddCopy(poly.Vertices[i]);
-                capPoints.Add(poly.Points[i]);
+                capPoints.Add(poly.Points[i].ToVector2());
                 capBounds.Add((lo, hi));
             }
             foreach (int v in poly.Triangles) capTris.Add(local[v]);
@@ -80,15 +80,19 @@ public sealed partial class VundMeshDataDissector
     {
         if (loops.Count == 0) return [];
         // Seen from the cap's front: the side plane's normal (out of the piece) turned onto +z.
-        var rot = Quaternion.FromToRotation(side.Plane.Normal, Vector3.UnitZ);
-        var pts = new List<Vector2[]>(loops.Count);
+        var rot = Quaternion.Inverse(Quaternion.FromToRotation(side.Plane.Normal, Vector3.UnitZ));
+        var u = Vector3.Transform(Vector3.UnitX, rot);
+        var v = Vector3.Transform(Vector3.UnitY, rot);
+        var origin = ctx.WorldOf(side, loops[0][0]);
+        var pts = new List<Vector2D[]>(loops.Count);
         foreach (var loop in loops)
         {
-            var p = new Vector2[loop.Length];
+            var p = new Vector2D[loop.Length];
             for (int i = 0; i < loop.Length; i++)
             {
-                var w = Vector3.Transform(ctx.WorldOf(side, loop[i]), rot);
-                p[i] = new Vector2(w.X, w.Y);
+                var w = ctx.WorldOf(side, loop[i]);
+                double dx = (double)w.X - origin.X, dy = (double)w.Y - origin.Y, dz = (double)w.Z - origin.Z;
+                p[i] = new Vector2D(dx * u.X + dy * u.Y + dz * u.Z, dx * v.X + dy * v.Y + dz * v.Z);
             }
             pts.Add(p);
         }

@@ -52,7 +52,7 @@ public sealed partial class VundMeshDataDissector
 
     /// <summary>
     /// Removes from each loop the vertices that add nothing to its outline: one at the position of its
-    /// predecessor is merged into that predecessor, one on a straight run is merged into its successor.
+    /// predecessor is merged into that predecessor, one on a straight run is merged into its successor when that flattens no triangle.
     /// Returns the merge target of every side vertex (−1 when kept), or null when nothing merged.
     /// </summary>
     private static int[]? CleanLoops(List<int[]> loops, VundMeshSide side, ref CutContext ctx)
@@ -72,7 +72,7 @@ public sealed partial class VundMeshDataDissector
                     Vector3 wp = ctx.WorldOf(side, p), wq = ctx.WorldOf(side, q), wr = ctx.WorldOf(side, r);
                     int target = -1;
                     if (Vector3.DistanceSquared(wp, wq) < EqualitySquared) target = p;
-                    else if (SameDirection(wq - wp, wr - wq)) target = r;
+                    else if (SameDirection(wq - wp, wr - wq) && CanMove(side, q, r, wr, remap, ref ctx)) target = r;
                     if (target < 0) { i++; continue; }
                     if (remap is null)
                     {
@@ -88,6 +88,32 @@ public sealed partial class VundMeshDataDissector
         }
         loops.RemoveAll(static l => l.Length == 0);
         return remap;
+    }
+
+    /// <summary>
+    /// Whether moving vertex q onto r keeps every triangle of the side that uses q (and not r) turned the way it
+    /// was and of non-zero area. A straight run of the outline can still be the long edge of a thin triangle of
+    /// the piece, which the move would flatten; such a vertex stays in the outline and becomes a cap corner.
+    /// </summary>
+    private static bool CanMove(VundMeshSide side, int q, int r, Vector3 wr, int[]? remap, ref CutContext ctx)
+    {
+        foreach (var list in side.Divided)
+        {
+            var tris = Span(list);
+            for (int t = 0; t + 2 < tris.Length; t += 3)
+            {
+                int a = tris[t], b = tris[t + 1], c = tris[t + 2];
+                if (remap is not null) { a = Resolve(remap, a); b = Resolve(remap, b); c = Resolve(remap, c); }
+                if (a != q && b != q && c != q) continue;
+                if (a == r || b == r || c == r) continue;
+                Vector3 pa = ctx.WorldOf(side, a), pb = ctx.WorldOf(side, b), pc = ctx.WorldOf(side, c);
+                var before = Vector3.Cross(pb - pa, pc - pa);
+                if (a == q) pa = wr; else if (b == q) pb = wr; else pc = wr;
+                var after = Vector3.Cross(pb - pa, pc - pa);
+                if (Vector3.Dot(before, after) <= 0f || after.LengthSquared() <= 1e-24f) return false;
+            }
+        }
+        return true;
     }
 
     /// <summary>Whether two directions agree once normalised (the platform's tolerant vector equality).</summary>
