@@ -13,8 +13,11 @@ public sealed partial class VundMeshDataDissector
     /// <summary>A side whose every vertex lies this close to the plane (metres) is a sliver and counts as empty.</summary>
     public const float SliverDistance = 0.001f;
 
-    /// <summary>A vertex this close to the plane (metres) lends its own position to the crossing points beside it.</summary>
-    internal const float WeldDistance = 1e-6f;
+    /// <summary>
+    /// A vertex this close to the plane (metres) lends its own position to the crossing points beside it, so that a
+    /// plane grazing a vertex leaves no needle-thin triangles around it.
+    /// </summary>
+    internal const float WeldDistance = 5e-5f;
 
     private readonly VundMeshData source;
     private readonly IVundSliceAddapter adapter;

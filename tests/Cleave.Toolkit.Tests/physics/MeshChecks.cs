@@ -52,15 +52,20 @@ internal static class MeshChecks
         return null;
     }
 
-    /// <summary>Null when no triangle repeats a position or has an area below <paramref name="minArea"/>.</summary>
-    public static string? DegenerateFault(VundMeshData m, float minArea = 1e-12f)
+    /// <summary>
+    /// Null when no triangle repeats a position or has an area below <paramref name="minArea"/>, computed exactly
+    /// enough (in doubles) from the stored float positions.
+    /// </summary>
+    public static string? DegenerateFault(VundMeshData m, double minArea = 1e-15)
     {
         foreach (var s in m.SubMeshes)
             for (int i = 0; i + 2 < s.Length; i += 3)
             {
                 Vector3 a = m.Vertices[s[i]], b = m.Vertices[s[i + 1]], c = m.Vertices[s[i + 2]];
                 if (a == b || b == c || c == a) return $"triangle {i / 3} repeats a position";
-                if (Vector3.Cross(b - a, c - a).Length() * 0.5f < minArea) return $"triangle {i / 3} has area {Vector3.Cross(b - a, c - a).Length() * 0.5f}";
+                var cr = Vector3D.Cross(D(b) - D(a), D(c) - D(a));
+                double area = Math.Sqrt(Vector3D.Dot(cr, cr)) * 0.5;
+                if (area < minArea) return $"triangle {i / 3} has area {area}";
             }
         return null;
     }
