@@ -1,0 +1,152 @@
+using System.Buffers;
+
+namespace Cleave.Toolkit.Physics;
+
+public sealed partial class VundMeshDataDissector
+{
+    /// <summary>The platform's tolerance for equal vectors: squared difference below this.</summary>
+    internal const float EqualitySquared = 1e-10f;
+
+    /// <summary>
+    /// Chains a side's cut edges into closed loops (vertex lists in edge order). An edge chain that does not close
+    /// is dropped: it cannot bound a cap.
+    /// </summary>
+    private static List<int[]> ChainLoops(VundMeshSide side)
+    {
+        var loops = new List<int[]>();
+        var edges = side.CutEdges;
+        if (edges.Count == 0) return loops;
+        int count = side.Count;
+        var next = ArrayPool<int>.Shared.Rent(count);
+        var visited = ArrayPool<bool>.Shared.Rent(count);
+        try
+        {
+            next.AsSpan(0, count).Fill(-1);
+            visited.AsSpan(0, count).Clear();
+            foreach (var e in edges) next[e.From] = e.To;
+            var walk = new List<int>();
+            foreach (var e in edges)
+            {
+                int start = e.From;
+                if (visited[start]) continue;
+                walk.Clear();
+                int v = start;
+                bool closed = false;
+                while (v >= 0 && !visited[v])
+                {
+                    visited[v] = true;
+                    walk.Add(v);
+                    v = next[v];
+                    if (v == start) { closed = true; break; }
+                }
+                if (closed && walk.Count >= 3) loops.Add([.. walk]);
+            }
+        }
+        finally
+        {
+            ArrayPool<int>.Shared.Return(next);
+            ArrayPool<bool>.Shared.Return(visited);
+        }
+        return loops;
+    }
+
+    /// <summary>
+    /// Removes from each loop the vertices that add nothing to its outline: one at the position of its
+    /// predecessor is merged into that predecessor, one on a straight run is merged into its successor when that flattens no triangle.
+    /// Returns the merge target of every side vertex (−1 when kept), or null when nothing merged.
+    /// </summary>
+    private static int[]? CleanLoops(List<int[]> loops, VundMeshSide side, ref CutContext ctx)
+    {
+        int[]? remap = null;
+        for (int l = 0; l < loops.Count; l++)
+        {
+            var loop = new List<int>(loops[l]);
+            bool changed = true;
+            while (changed && loop.Count >= 3)
+            {
+                changed = false;
+                for (int i = 0; i < loop.Count && loop.Count >= 3;)
+                {
+                    int n = loop.Count;
+                    int p = loop[(i + n - 1) % n], q = loop[i], r = loop[(i + 1) % n];
+                    Vector3 wp = ctx.WorldOf(side, p), wq = ctx.WorldOf(side, q), wr = ctx.WorldOf(side, r);
+                    int target = -1;
+                    if (Vector3.DistanceSquared(wp, wq) < EqualitySquared) target = p;
+                    else if (SameDirection(wq - wp, wr - wq) && CanMove(side, q, r, wr, remap, ref ctx)) target = r;
+                    if (target < 0) { i++; continue; }
+                    if (remap is null)
+                    {
+                        remap = new int[side.Count];
+                        Array.Fill(remap, -1);
+                    }
+                    remap[q] = target;
+                    loop.RemoveAt(i);
+                    changed = true;
+                }
+            }
+            loops[l] = loop.Count >= 3 ? [.. loop] : [];
+        }
+        loops.RemoveAll(static l => l.Length == 0);
+        return remap;
+    }
+
+    /// <summary>
+    /// Whether moving vertex q onto r keeps every triangle of the side that uses q (and not r) turned the way it
+    /// was and of non-zero area. A straight run of the outline can still be the long edge of a thin triangle of
+    /// the piece, which the move would flatten; such a vertex stays in the outline and becomes a cap corner.
+    /// </summary>
+    private static bool CanMove(VundMeshSide side, int q, int r, Vector3 wr, int[]? remap, ref CutContext ctx)
+    {
+        foreach (var list in side.Divided)
+        {
+            var tris = Span(list);
+            for (int t = 0; t + 2 < tris.Length; t += 3)
+            {
+                int a = tris[t], b = tris[t + 1], c = tris[t + 2];
+                if (remap is not null) { a = Resolve(remap, a); b = Resolve(remap, b); c = Resolve(remap, c); }
+                if (a != q && b != q && c != q) continue;
+                if (a == r || b == r || c == r) continue;
+                Vector3 pa = ctx.WorldOf(side, a), pb = ctx.WorldOf(side, b), pc = ctx.WorldOf(side, c);
+                var before = Vector3.Cross(pb - pa, pc - pa);
+                if (a == q) pa = wr; else if (b == q) pb = wr; else pc = wr;
+                var after = Vector3.Cross(pb - pa, pc - pa);
+                if (Vector3.Dot(before, after) <= 0f || after.LengthSquared() <= 1e-24f) return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Whether two directions agree once normalised (the platform's tolerant vector equality).</summary>
+    internal static bool SameDirection(Vector3 u, Vector3 v)
+    {
+        float lu = u.LengthSquared(), lv = v.LengthSquared();
+        if (lu <= 0f || lv <= 0f) return false;
+        return Vector3.DistanceSquared(u / MathF.Sqrt(lu), v / MathF.Sqrt(lv)) < EqualitySquared;
+    }
+
+    /// <summary>Follows merge targets to the vertex that finally stands for <paramref name="v"/>.</summary>
+    private static int Resolve(int[] remap, int v)
+    {
+        int guard = remap.Length;
+        while (remap[v] >= 0 && guard-- > 0) v = remap[v];
+        return v;
+    }
+
+    /// <summary>
+    /// Applies the merges to a triangle list in place, dropping triangles that lost a corner (two corners now the
+    /// same vertex). Returns the new length.
+    /// </summary>
+    private static void ApplyRemap(List<int> tris, int[]? remap)
+    {
+        int w = 0;
+        var span = Span(tris);
+        for (int t = 0; t + 2 < span.Length; t += 3)
+        {
+            int a = span[t], b = span[t + 1], c = span[t + 2];
+            if (remap is not null) { a = Resolve(remap, a); b = Resolve(remap, b); c = Resolve(remap, c); }
+            if (a == b || b == c || c == a) continue;
+            span[w++] = a; span[w++] = b; span[w++] = c;
+        }
+        tris.RemoveRange(w, tris.Count - w);
+    }
+}
