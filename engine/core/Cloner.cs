@@ -90,20 +90,24 @@ internal static class Cloner
             var ft = f.FieldType;
             if (typeof(Delegate).IsAssignableFrom(ft)) continue;
             var value = f.GetValue(src);
-            if (value is EngineEventBase ev)
-            {
-                var target = (EngineEventBase?)f.GetValue(dst);
-                if (target is null || target.GetType() != ev.GetType())
-                {
-                    target = (EngineEventBase)Activator.CreateInstance(ev.GetType(), nonPublic: true)!;
-                    f.SetValue(dst, target);
-                }
-                ev.CopyBindingsTo(target, o => map.TryGetValue(o, out var m) ? (EngineObject)m : o);
-                continue;
-            }
             if (!TryMap(value, ft, map, out var mapped)) continue;
             f.SetValue(dst, mapped);
         }
+    }
+
+    /// <summary>A fresh event of the same kind holding the source's bindings, retargeted into the clone.</summary>
+    private static EngineEventBase CopyEvent(EngineEventBase ev, Dictionary<object, object> map)
+    {
+        var target = (EngineEventBase)Activator.CreateInstance(ev.GetType(), nonPublic: true)!;
+        ev.CopyBindingsTo(target, o => map.TryGetValue(o, out var m) ? (EngineObject)m : o);
+        return target;
+    }
+
+    /// <summary>An instance made by the type's parameterless constructor when it has one, so fields the copy skips keep their defaults.</summary>
+    private static object NewLike(Type t)
+    {
+        var ctor = t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        return ctor is not null ? ctor.Invoke(null) : RuntimeHelpers.GetUninitializedObject(t);
     }
 
     /// <summary>Maps a field value into the clone; false leaves the clone's own value.</summary>
@@ -119,6 +123,13 @@ internal static class Cloner
             return true;
         }
         if (value is Delegate) return false;
+        if (value is EngineEventBase ev)
+        {
+            if (map.TryGetValue(value, out var copied)) { result = copied; return true; }
+            result = CopyEvent(ev, map);
+            map[value] = result;
+            return true;
+        }
         if (t.IsValueType)
         {
             if (!HasReferences(t)) return true;
@@ -152,7 +163,7 @@ internal static class Cloner
         }
         if (IsPlainRecord(t))
         {
-            var copy = RuntimeHelpers.GetUninitializedObject(t);
+            var copy = NewLike(t);
             map[value] = copy;
             CopyPlain(value, copy, map);
             result = copy;

@@ -80,15 +80,28 @@ public sealed partial class GameEngine
 
     private Scene SwitchScene(string name, int index, Action<Scene> builder)
     {
+        // Hosts load the first scene before any frame: work that Awake and OnEnable hand to the thread pool must
+        // still come back through the main-thread queue, as it does inside Tick.
+        var previousContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(MainThread);
+        try { return SwitchSceneNow(name, index, builder); }
+        finally { SynchronizationContext.SetSynchronizationContext(previousContext); }
+    }
+
+    private Scene SwitchSceneNow(string name, int index, Action<Scene> builder)
+    {
         var old = activeScene;
         foreach (var m in modules)
         {
             try { m.OnSceneUnloading(old); } catch (Exception e) { Log.Exception(e, $"{m.GetType().Name} scene unload"); }
         }
-        foreach (var root in old.roots.ToArray())
-            if (root) root.DestroyNow();
-        old.roots.Clear();
+        // Unloaded first, so that whatever OnDestroy creates in the old scene stays asleep; then destroyed until
+        // nothing is left, so that it does not live on outside every scene.
         old.isLoaded = false;
+        for (int round = 0; round < 16 && old.roots.Count > 0; round++)
+            foreach (var root in old.roots.ToArray())
+                if (root) root.DestroyNow();
+        old.roots.Clear();
         Routines.DropDestroyedOwners();
         Scheduler.DropDestroyedOwners();
 

@@ -41,6 +41,9 @@ public sealed partial class GameEngine : IDisposable
     internal RoutineRunner Routines { get; }
     internal InvokeScheduler Scheduler { get; }
 
+    /// <summary>Names of the 32 object layers (built-in ones plus those the scene data sets).</summary>
+    public Layers Layers { get; } = new();
+
     /// <summary>The build list and named extra scenes.</summary>
     public SceneList Scenes { get; } = new();
 

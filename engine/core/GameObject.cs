@@ -70,7 +70,10 @@ public sealed class GameObject : EngineObject
         engine.deferDepth++;
         try
         {
-            var go = new GameObject(name) { isTemplateRoot = true };
+            var go = new GameObject(name);
+            // The constructor already counted the new root as active; a template never is.
+            go.isTemplateRoot = true;
+            engine.RefreshActivation(go);
             return go;
         }
         finally { engine.deferDepth--; }

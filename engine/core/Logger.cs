@@ -99,7 +99,8 @@ public sealed class Logger : IDisposable
             }
             string line = Format(entry);
             file.WriteLine(line);
-            fileBytes += line.Length + 1;
+            // The cap is on bytes: accented names and paths take more than one byte per character.
+            fileBytes += System.Text.Encoding.UTF8.GetByteCount(line) + Environment.NewLine.Length;
             if (fileBytes >= maxFileBytes) Rotate();
         }
         catch (IOException) { /* the console and the capture still have the line; a full disk must not stop the game */ }

@@ -96,6 +96,7 @@ public sealed class PreferenceStore
     {
         if (loaded) return;
         loaded = true;
+        ClearStaleTemporaryFiles();
         if (!File.Exists(FilePath)) return;
         try
         {
@@ -129,6 +130,43 @@ public sealed class PreferenceStore
         }
     }
 
+    private string TemporaryPath(int processId) =>
+        Path.Combine(Path.GetDirectoryName(FilePath)!, $".{Path.GetFileName(FilePath)}.{processId}.tmp");
+
+    /// <summary>
+    /// Removes new-file copies left by writers that died between writing and renaming; a copy of a process that
+    /// still runs (another instance of the game) is left alone.
+    /// </summary>
+    private void ClearStaleTemporaryFiles()
+    {
+        string dir = Path.GetDirectoryName(FilePath)!;
+        if (!Directory.Exists(dir)) return;
+        string prefix = $".{Path.GetFileName(FilePath)}.";
+        try
+        {
+            foreach (var path in Directory.EnumerateFiles(dir, prefix + "*.tmp"))
+            {
+                string id = Path.GetFileName(path)[prefix.Length..^".tmp".Length];
+                if (!int.TryParse(id, out int pid)) continue;
+                if (pid != Environment.ProcessId && IsRunning(pid)) continue;
+                File.Delete(path);
+            }
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        try
+        {
+            using var p = System.Diagnostics.Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (ArgumentException) { return false; }
+        catch (InvalidOperationException) { return false; }
+    }
+
     private void Save()
     {
         string dir = Path.GetDirectoryName(FilePath)!;
@@ -136,7 +174,7 @@ public sealed class PreferenceStore
         var obj = new JsonObject();
         foreach (var (k, v) in values) obj[k] = v.DeepClone();
         var bytes = JsonSerializer.SerializeToUtf8Bytes(obj, new JsonSerializerOptions { WriteIndented = true });
-        string tmp = Path.Combine(dir, $".{Path.GetFileName(FilePath)}.{Environment.ProcessId}.tmp");
+        string tmp = TemporaryPath(Environment.ProcessId);
         using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
             fs.Write(bytes);

@@ -78,8 +78,35 @@ public static class QuaternionExtensions
             return d > 1f - 1e-6f ? 0f : MathF.Acos(d) * 2f * Rad2Deg;
         }
 
-        /// <summary>Spherical interpolation along the shorter arc, t clamped to 0..1.</summary>
-        public static Quaternion Slerp01(Quaternion a, Quaternion b, float t) => Quaternion.Slerp(a, b, Math.Clamp(t, 0f, 1f));
+        /// <summary>
+        /// Spherical interpolation along the shorter arc, t clamped to 0..1. (System.Numerics' own
+        /// <c>Quaternion.Slerp</c> does not clamp.)
+        /// </summary>
+        public static Quaternion Slerp01(Quaternion a, Quaternion b, float t) => Quaternion.SlerpUnclamped(a, b, Math.Clamp(t, 0f, 1f));
+
+        /// <summary>Spherical interpolation along the shorter arc; t outside 0..1 keeps turning at the same rate.</summary>
+        public static Quaternion SlerpUnclamped(Quaternion a, Quaternion b, float t)
+        {
+            a = Quaternion.Normalize(a); b = Quaternion.Normalize(b);
+            float d = Quaternion.Dot(a, b);
+            if (d < 0f) { b = -b; d = -d; }
+            if (d > 0.9999f) return Quaternion.Normalize(a + (b - a) * t);
+            float theta = MathF.Acos(Math.Min(d, 1f));
+            float s = MathF.Sin(theta);
+            float wa = MathF.Sin((1f - t) * theta) / s, wb = MathF.Sin(t * theta) / s;
+            return Quaternion.Normalize(a * wa + b * wb);
+        }
+
+        /// <summary>Normalised linear interpolation along the shorter arc, t clamped to 0..1 (cheaper than Slerp).</summary>
+        public static Quaternion Lerp01(Quaternion a, Quaternion b, float t) => Quaternion.LerpUnclamped(a, b, Math.Clamp(t, 0f, 1f));
+
+        /// <summary>Normalised linear interpolation along the shorter arc; t may leave 0..1.</summary>
+        public static Quaternion LerpUnclamped(Quaternion a, Quaternion b, float t)
+        {
+            if (Quaternion.Dot(a, b) < 0f) b = -b;
+            var q = a + (b - a) * t;
+            return q.LengthSquared() < 1e-20f ? Quaternion.Identity : Quaternion.Normalize(q);
+        }
 
         /// <summary>Rotates from towards to by at most maxDegrees.</summary>
         public static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxDegrees)
@@ -97,6 +124,12 @@ public static class QuaternionExtensions
 
         /// <summary>The rotated forward direction R × (0, 0, 1).</summary>
         public Vector3 forward => Vector3.Transform(Vector3.UnitZ, q);
+
+        /// <summary>The rotated up direction R × (0, 1, 0).</summary>
+        public Vector3 up => Vector3.Transform(Vector3.UnitY, q);
+
+        /// <summary>The rotated right direction R × (1, 0, 0).</summary>
+        public Vector3 right => Vector3.Transform(Vector3.UnitX, q);
     }
 
     /// <summary>Euler angles in degrees, each in [0, 360), in the engine's z-x-y order.</summary>

@@ -1,0 +1,71 @@
+using System.Collections;
+using Cleave.Engine.UI;
+
+namespace Cleave.Game.Level;
+
+/// <summary>
+/// What the two result panels share: the replay of the gem addition the level flow has already saved. The
+/// level's number counts down to 0 while the total counts up to its saved value, each over one second of real
+/// time, so the count runs whatever the time scale; the panel's button appears when the total is reached.
+/// </summary>
+public abstract class GemTallyPanel : MonoBehaviour
+{
+    /// <summary>Real seconds a count takes.</summary>
+    const float CountSeconds = 1f;
+
+    public Text? gemText;
+    public Text? mainGemText;
+    public GameObject? nextButton;
+
+    /// <summary>
+    /// The gems the level flow added to the total: all of the level's on a win, a fifth rounded up after game over.
+    /// </summary>
+    protected static int CountedAmount()
+    {
+        var manager = GameManager.instance;
+        if (!manager) return 0;
+        int g = manager!.gemCounter;
+        return manager.isGameOver ? (int)MathF.Ceiling(g / 5f) : g;
+    }
+
+    /// <summary>Shows where both counts start: the level's amount and the total before it was added.</summary>
+    protected void ShowStartValues()
+    {
+        int amount = CountedAmount();
+        if (gemText) gemText!.text = amount.ToString();
+        if (mainGemText) mainGemText!.text = (GameData.GetGem() - amount).ToString();
+    }
+
+    protected void StartCounts()
+    {
+        StartCoroutine(nameof(ReduceGem));
+        StartCoroutine(nameof(LerpTotalGem));
+    }
+
+    IEnumerator ReduceGem()
+    {
+        float start = CountedAmount(), end = 0f;
+        yield return Count(gemText, start, end);
+    }
+
+    IEnumerator LerpTotalGem()
+    {
+        int total = GameData.GetGem();
+        float start = total - CountedAmount(), end = total;
+        yield return Count(mainGemText, start, end);
+        if (nextButton) nextButton!.SetActive(true);
+    }
+
+    /// <summary>Shows the truncated value of each frame, then the end value in the default float format.</summary>
+    static IEnumerator Count(Text? label, float start, float end)
+    {
+        float t = 0f;
+        while (t < CountSeconds)
+        {
+            if (label) label!.text = ((int)(start + (end - start) * t)).ToString();
+            t += Time.unscaledDeltaTime;
+            yield return null;
+        }
+        if (label) label!.text = end.ToString();
+    }
+}
