@@ -46,6 +46,8 @@ public class RoutineFrameBenchmarks
             for (int i = 0; i < 1000; i++) new GameObject("Pulse " + i).AddComponent<Pulse>();
         });
         host.Step(30);
+        var sample = EngineObject.FindObjectOfType<Pulse>()!;
+        if (sample.beats == 0 || sample.ticks == 0) throw new InvalidOperationException("The routines or scheduled calls did not run.");
     }
 
     [GlobalCleanup]
