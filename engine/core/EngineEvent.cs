@@ -86,7 +86,7 @@ public class EngineEvent<T0> : EngineEventBase
 
     public virtual void Invoke(T0 a0)
     {
-        InvokeBindings(new object?[] { a0 });
+        if (bindings.Count > 0) InvokeBindings(new object?[] { a0 });
         foreach (var l in snapshot ??= listeners.ToArray())
         {
             try { l(a0); } catch (Exception e) { Report(e); }
@@ -108,7 +108,7 @@ public class EngineEvent<T0, T1> : EngineEventBase
 
     public virtual void Invoke(T0 a0, T1 a1)
     {
-        InvokeBindings(new object?[] { a0, a1 });
+        if (bindings.Count > 0) InvokeBindings(new object?[] { a0, a1 });
         foreach (var l in snapshot ??= listeners.ToArray())
         {
             try { l(a0, a1); } catch (Exception e) { Report(e); }
@@ -130,7 +130,7 @@ public class EngineEvent<T0, T1, T2> : EngineEventBase
 
     public virtual void Invoke(T0 a0, T1 a1, T2 a2)
     {
-        InvokeBindings(new object?[] { a0, a1, a2 });
+        if (bindings.Count > 0) InvokeBindings(new object?[] { a0, a1, a2 });
         foreach (var l in snapshot ??= listeners.ToArray())
         {
             try { l(a0, a1, a2); } catch (Exception e) { Report(e); }
@@ -152,7 +152,7 @@ public class EngineEvent<T0, T1, T2, T3> : EngineEventBase
 
     public virtual void Invoke(T0 a0, T1 a1, T2 a2, T3 a3)
     {
-        InvokeBindings(new object?[] { a0, a1, a2, a3 });
+        if (bindings.Count > 0) InvokeBindings(new object?[] { a0, a1, a2, a3 });
         foreach (var l in snapshot ??= listeners.ToArray())
         {
             try { l(a0, a1, a2, a3); } catch (Exception e) { Report(e); }

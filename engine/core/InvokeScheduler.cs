@@ -60,11 +60,14 @@ internal sealed class InvokeScheduler(GameEngine engine)
     {
         if (entries.Count == 0) return;
         double now = engine.Clock.FrameTime;
+        // Calls scheduled by the calls of this frame wait for the next one, so a call that schedules itself
+        // without delay runs once per frame instead of looping.
+        long scheduledBefore = order;
         // Repeating calls that fall due several times in one long frame run once per due time, up to a cap.
         for (int round = 0; round < 16; round++)
         {
             due.Clear();
-            foreach (var e in entries) if (!e.Cancelled && e.Due <= now) due.Add(e);
+            foreach (var e in entries) if (!e.Cancelled && e.Due <= now && e.Order < scheduledBefore) due.Add(e);
             if (due.Count == 0) break;
             due.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order));
             foreach (var e in due)

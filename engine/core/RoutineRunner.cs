@@ -91,7 +91,17 @@ internal sealed class RoutineRunner(GameEngine engine)
                 catch (Exception e) { engine.ReportException(co.owner, "routine wait condition", e); Finish(co); return false; }
                 return value == co.predicateValue;
             case RoutineWait.Routine: return co.waitingOn!.isDone;
-            case RoutineWait.Task: return co.task!.IsCompleted;
+            case RoutineWait.Task:
+                if (!co.task!.IsCompleted) return false;
+                if (co.task.IsFaulted)
+                {
+                    // The work the routine waited for failed: its result is missing, so the routine stops here.
+                    var error = co.task.Exception!.InnerExceptions.Count == 1 ? co.task.Exception.InnerException! : co.task.Exception;
+                    engine.ReportException(co.owner, $"routine {co.methodName ?? "task"}", error);
+                    Finish(co);
+                    return false;
+                }
+                return true;
             default: return true;
         }
     }

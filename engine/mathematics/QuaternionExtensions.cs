@@ -14,6 +14,9 @@ public static class QuaternionExtensions
 
     extension(Quaternion)
     {
+        /// <summary>No rotation.</summary>
+        public static Quaternion identity => Quaternion.Identity;
+
         /// <summary>The rotation for Euler angles in degrees (z first, then x, then y).</summary>
         public static Quaternion Euler(float x, float y, float z) =>
             Quaternion.CreateFromYawPitchRoll(y * Deg2Rad, x * Deg2Rad, z * Deg2Rad);

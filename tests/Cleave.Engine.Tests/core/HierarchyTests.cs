@@ -149,4 +149,29 @@ public class HierarchyTests
         Assert.Equal(new[] { true, false }, on.pauses);
         Assert.Empty(off.pauses);
     }
+
+    public sealed class Listener : MonoBehaviour
+    {
+        public readonly List<object?> got = new();
+        void OnHit(float damage) => got.Add(damage);
+        void OnPing() => got.Add("ping");
+    }
+
+    [Fact]
+    public void SendMessage_reaches_every_behaviour_with_the_method_and_reports_a_missing_receiver()
+    {
+        using var host = new HeadlessHost();
+        var go = new GameObject("Target");
+        var a = go.AddComponent<Listener>();
+        var b = go.AddComponent<Listener>();
+        go.SendMessage("OnHit", 10f);
+        go.SendMessage("OnPing");
+        go.SendMessage("OnPing", 3);
+        go.SendMessage("Nobody", null, requireReceiver: false);
+        Assert.Equal(0, host.Engine.Log.ErrorCount);
+        go.SendMessage("Nobody");
+        Assert.Equal(new object?[] { 10f, "ping", "ping" }, a.got);
+        Assert.Equal(a.got, b.got);
+        Assert.Single(host.Engine.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("'Nobody'") && e.Message.Contains("'Target'"));
+    }
 }

@@ -241,4 +241,37 @@ public class InstantiateTests
         var clone = EngineObject.Instantiate(t);
         Assert.Equal(new[] { "T(Clone):Awake", "Part:Awake", "T(Clone):OnEnable", "Part:OnEnable" }, Probe.Lines(host));
     }
+
+    [Fact]
+    public void Switches_local_poses_and_object_bindings_carry_over_to_the_clone()
+    {
+        using var host = new HeadlessHost();
+        GameObject template = null!;
+        host.Load(_ =>
+        {
+            template = GameObject.CreateTemplate("Door");
+            template.transform.localPosition = new Vector3(1, 0, 0);
+            template.layer = 9;
+            template.tag = "Slicable";
+            var off = template.AddComponent<Target>();
+            off.enabled = false;
+            var panel = new GameObject("Panel", template.transform);
+            panel.SetActive(false);
+            template.AddComponent<Holder>().fired.AddBinding(panel, nameof(GameObject.SetActive), true);
+        });
+        var parent = new GameObject("Frame");
+        parent.transform.position = new Vector3(10, 0, 0);
+        var clone = EngineObject.Instantiate(template, parent.transform);
+        Assert.True(clone.transform.position.ApproxEquals(new Vector3(11, 0, 0)));
+        Assert.Equal(9, clone.layer);
+        Assert.Equal("Slicable", clone.tag);
+        var target = clone.GetComponent<Target>()!;
+        Assert.False(target.enabled);
+        Assert.False(target.isActiveAndEnabled);
+        var panelClone = clone.transform.Find("Panel")!.gameObject;
+        Assert.False(panelClone.activeSelf);
+        clone.GetComponent<Holder>()!.fired.Invoke();
+        Assert.True(panelClone.activeInHierarchy);
+        Assert.False(template.transform.Find("Panel")!.gameObject.activeSelf);
+    }
 }

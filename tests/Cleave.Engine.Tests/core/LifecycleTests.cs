@@ -221,4 +221,36 @@ public class LifecycleTests
         Assert.True(mover.activeInHierarchy);
         Assert.Equal(new[] { "M:OnDisable", "M:OnEnable" }, Probe.Lines(host));
     }
+
+    public sealed class FakeMesh : EngineObject, ICloneableAsset
+    {
+        public int released;
+        public float[] vertices = { 1, 2, 3 };
+        protected override void OnAssetDestroyed() => released++;
+        public EngineObject CloneAsset() => new FakeMesh { name = name + "(Clone)", vertices = (float[])vertices.Clone() };
+    }
+
+    public sealed class FakeClip : EngineObject { }
+
+    [Fact]
+    public void Assets_are_destroyed_at_the_end_of_the_frame_and_copied_only_when_they_know_how()
+    {
+        using var host = new HeadlessHost();
+        host.Load(_ => { });
+        var mesh = new FakeMesh { name = "Blade" };
+        var copy = EngineObject.Instantiate(mesh);
+        Assert.Equal("Blade(Clone)", copy.name);
+        Assert.NotSame(mesh.vertices, copy.vertices);
+        Assert.Throws<NotSupportedException>(() => EngineObject.Instantiate(new FakeClip()));
+
+        EngineObject.Destroy(mesh);
+        Assert.False(mesh == null);
+        host.Step();
+        Assert.True(mesh == null);
+        Assert.Equal(1, mesh!.released);
+        EngineObject.Destroy(mesh);
+        host.Step();
+        Assert.Equal(1, mesh.released);
+        Assert.False(copy == null);
+    }
 }

@@ -96,4 +96,26 @@ public class MainThreadTests
         Assert.Equal(1, ran);
         Assert.Equal(Environment.CurrentManagedThreadId, thread);
     }
+
+    public sealed class Failing : MonoBehaviour
+    {
+        public bool after;
+        public IEnumerator Routine()
+        {
+            yield return Task.Run(() => throw new InvalidOperationException("worker failed"));
+            after = true;
+        }
+    }
+
+    [Fact]
+    public void A_routine_whose_awaited_task_fails_logs_the_failure_with_its_object_and_stops()
+    {
+        using var host = new HeadlessHost();
+        Failing f = null!;
+        host.Load(_ => f = new GameObject("Slicer").AddComponent<Failing>());
+        var co = f.StartCoroutine(f.Routine());
+        StepUntil(host, () => co.isDone);
+        Assert.False(f.after);
+        Assert.Contains(host.Engine.Log.Entries, e => e.Level == LogLevel.Exception && e.Message.Contains("worker failed") && e.Message.Contains("'Slicer'"));
+    }
 }

@@ -2,6 +2,32 @@ namespace Cleave.Engine.Tests.Core;
 
 public class RandomTests
 {
+    public sealed class Wanderer : MonoBehaviour
+    {
+        public readonly List<string> trace = new();
+        public override void Start() => InvokeRepeating(nameof(Turn), Random.Range(0f, 0.5f), 0.2f);
+        public override void FixedUpdate() => transform.position += new Vector3(Random.Range(-1f, 1f), 0, Random.Range(0, 3)) * Time.deltaTime;
+        void Turn() => trace.Add($"{Time.frameCount} {transform.position} {Random.Range(0, 100)}");
+    }
+
+    static List<string> Run(int seed)
+    {
+        using var host = new HeadlessHost(seed: seed);
+        var ws = new List<Wanderer>();
+        host.Load(_ => { for (int i = 0; i < 5; i++) ws.Add(new GameObject("W" + i).AddComponent<Wanderer>()); });
+        host.Step(180);
+        return ws.SelectMany(w => w.trace).ToList();
+    }
+
+    [Fact]
+    public void Two_runs_with_one_seed_are_the_same_run()
+    {
+        var first = Run(21);
+        Assert.True(first.Count > 50);
+        Assert.Equal(first, Run(21));
+        Assert.NotEqual(first, Run(22));
+    }
+
     static List<float> Draw(int seed)
     {
         using var host = new HeadlessHost(seed: seed);

@@ -46,6 +46,7 @@ public class RoutineTests
         }
 
         public void Fire() => fires++;
+        public void Again() { fires++; Invoke(nameof(Again), 0f); }
         public void Tick() => ticks++;
     }
 
@@ -272,5 +273,15 @@ public class RoutineTests
         open = false;
         host.Step();
         Assert.Equal(new[] { "opened", "closed" }, w.notes);
+    }
+
+    [Fact]
+    public void A_call_that_schedules_itself_without_delay_runs_once_per_frame()
+    {
+        var (host, w) = Setup();
+        using var _ = host;
+        w.Invoke(nameof(Waiter.Again), 0f);
+        host.Step(3);
+        Assert.Equal(3, w.fires);
     }
 }

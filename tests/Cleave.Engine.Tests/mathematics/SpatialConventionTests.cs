@@ -64,7 +64,7 @@ public class SpatialConventionTests
     [Fact]
     public void LookRotation_points_forward_keeps_up_and_gives_identity_for_zero()
     {
-        Assert.Equal(Quaternion.Identity, Quaternion.LookRotation(Vector3.Zero));
+        Assert.Equal(Quaternion.identity, Quaternion.LookRotation(Vector3.Zero));
         Assert.Equal(Quaternion.Identity, Quaternion.LookRotation(Vector3.Zero, Vector3.right));
         var dir = new Vector3(1, -1, 2);
         var q = Quaternion.LookRotation(dir);

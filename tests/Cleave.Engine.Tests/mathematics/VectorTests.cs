@@ -115,4 +115,18 @@ public class VectorTests
         Assert.True(Quaternion.Angle(b, Quaternion.RotateTowards(a, b, 200f)) < 0.01f);
         Assert.Equal(10f, Quaternion.Angle(a, Quaternion.RotateTowards(a, b, 10f)), 2);
     }
+
+    [Theory]
+    [InlineData(0, 1, 0, 0, -1, 0)]
+    [InlineData(1, 0, 0, -1, 0, 0)]
+    [InlineData(0, 0, 1, 1, 0, 0)]
+    [InlineData(1, 2, 3, 1, 2, 3)]
+    [InlineData(0, 0, 2, 0, 0, -5)]
+    public void FromToRotation_turns_one_direction_onto_the_other_even_when_opposite(float ax, float ay, float az, float bx, float by, float bz)
+    {
+        var a = new Vector3(ax, ay, az); var b = new Vector3(bx, by, bz);
+        var q = Quaternion.FromToRotation(a, b);
+        Close(Vector3.Normalize(b), Vector3.Normalize(Vector3.Transform(a, q)));
+        Assert.Equal(1f, q.Length(), 5);
+    }
 }

@@ -94,6 +94,19 @@ public class GameManagerTests
         AssertNear(LevelFixture.FinishPos, level.finishLine.transform.position);
     }
 
+    [Fact]
+    public void A_start_line_without_an_away_point_stays_and_the_rest_of_the_arena_entry_still_happens()
+    {
+        var (host, level) = Start(l => l.withStartAwayPoint = false);
+        using var _ = host;
+        level.manager.GetAwayLines();
+        host.RunSeconds(1.1f);
+        AssertNear(LevelFixture.StartPos, level.startLine.transform.position);
+        AssertNear(LevelFixture.FinishAway, level.finishLine.transform.position);
+        Assert.Equal(1, level.generator.enables);
+        Assert.Contains(host.Engine.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("\"Start Line\""));
+    }
+
     public static TheoryData<int, bool, int[], int> KillCases => new()
     {
         // enemy count, waving, kills at which a wave is asked for, kill that clears the level

@@ -32,6 +32,7 @@ public sealed class LevelFixture
 
     public bool withDoor;
     public bool withStartLine = true;
+    public bool withStartAwayPoint = true;
     public bool linesMovable = true;
     public bool waving;
     public int enemyCount = 12;
@@ -43,7 +44,7 @@ public sealed class LevelFixture
         {
             startLine = new GameObject("Start Line");
             startLine.transform.position = StartPos;
-            new GameObject("Start Away", startLine.transform).transform.position = StartAway;
+            if (withStartAwayPoint) new GameObject("Start Away", startLine.transform).transform.position = StartAway;
         }
         finishLine = new GameObject("Finish Line");
         finishLine.transform.position = FinishPos;

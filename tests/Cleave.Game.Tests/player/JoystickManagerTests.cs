@@ -81,4 +81,14 @@ public class JoystickManagerTests
         Assert.False(float.IsNegative(joystick.InputHorizontal()));
         Assert.False(float.IsNegative(joystick.InputVertical()));
     }
+    [Fact]
+    public void A_background_without_area_ignores_drags_instead_of_dividing_by_zero()
+    {
+        var (host, input, joystick, handle) = Build();
+        using var _ = host;
+        joystick.imgJoystickBG!.rectTransform.sizeDelta = Vector2.Zero;
+        joystick.OnDrag(new Cleave.Engine.UI.PointerEventData());
+        Assert.Equal(Vector2.Zero, joystick.joystickInput);
+        Assert.Equal(Vector2.Zero, handle.anchoredPosition);
+    }
 }

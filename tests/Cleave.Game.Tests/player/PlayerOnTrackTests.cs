@@ -178,4 +178,20 @@ public class PlayerOnTrackTests
         Assert.Equal("0", t.failGems.text);
         Assert.Equal("2", t.fail.mainGemText!.text);
     }
+    [Fact]
+    public void Two_runs_with_the_same_input_walk_the_same_way()
+    {
+        static List<Vector3> Run()
+        {
+            var (host, t, input) = Build();
+            using var _ = host;
+            var path = new List<Vector3>();
+            input.Press(KeyCode.W).Press(KeyCode.D);
+            for (int i = 0; i < 60; i++) { host.Step(); path.Add(t.root.position); }
+            input.Release(KeyCode.D);
+            for (int i = 0; i < 60; i++) { host.Step(); path.Add(t.root.position); }
+            return path;
+        }
+        Assert.Equal(Run(), Run());
+    }
 }
