@@ -1,0 +1,37 @@
+using Cleave.Game.Content;
+using Cleave.Game.Content.Autoplay;
+using Cleave.Game.Content.Levels;
+
+namespace Cleave.Game.Tests.Content;
+
+/// <summary>The whole game in a headless host: the build list, the run monitor and, when asked, the autoplay.</summary>
+public sealed class GameRunFixture : IDisposable
+{
+    public HeadlessHost host { get; }
+    public GameRunMonitor monitor { get; }
+    public AutoplayPilot? pilot { get; }
+
+    public GameRunFixture(bool autoplay, int seed = 1, string? dataDirectory = null)
+    {
+        Singletons.Reset();
+        host = new HeadlessHost(seed, dataDirectory);
+        GameScenes.Register(host.Engine);
+        monitor = host.Engine.GetOrAddModule<GameRunMonitor>();
+        if (autoplay) pilot = AutoplayPilot.AttachTo(host.Engine);
+    }
+
+    public GameEngine engine => host.Engine;
+
+    public LevelParts? parts => EngineObjectLookup.Level()?.parts;
+
+    public void Dispose()
+    {
+        host.Dispose();
+        Singletons.Reset();
+    }
+}
+
+static class EngineObjectLookup
+{
+    public static LevelInfo? Level() => EngineObject.FindObjectOfType<LevelInfo>();
+}
