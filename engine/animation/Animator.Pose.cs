@@ -69,7 +69,7 @@ public sealed partial class Animator
         for (int b = 0; b < n; b++)
         {
             var t = bones[b];
-            if (t is null) continue;
+            if (t is null || t.isDestroyed) continue;
             bool pos = l.animatesPosition[b], scl = l.animatesScale[b];
             if (pos) t.SetLocalPositionAndRotation(posePosition[b], poseRotation[b]);
             else t.localRotation = poseRotation[b];

@@ -13,6 +13,7 @@ public class AnimationEventTests
         void Hit() => hits.Add(GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(0).normalizedTime);
         void Say(string text) => args.Add(text);
         void End() => ends++;
+        void Boom() => throw new InvalidOperationException("kaboom");
     }
 
     static (HeadlessHost host, Rig rig, Receiver receiver) Scene(AnimationClip clip)
@@ -133,5 +134,20 @@ public class AnimationEventTests
         rig.animator.SetLayerWeight(1, 1f);
         host.RunSeconds(1f);
         Assert.Single(receiver.hits);
+    }
+
+    [Fact]
+    public void A_throwing_handler_is_logged_with_its_object_and_a_missing_one_is_reported_once()
+    {
+        var clip = new AnimationClip("Loop", 0.25f, true);
+        clip.AddEvent(new AnimationEvent(0.1f, "Boom"));
+        clip.AddEvent(new AnimationEvent(0.2f, "Nobody"));
+        var (host, rig, _) = Scene(clip);
+        using var __ = host;
+        host.RunSeconds(1f);
+        var log = host.Engine.Log.Entries;
+        Assert.Equal(4, log.Count(e => e.Message.Contains("kaboom") && e.Message.Contains("Humanoid")));
+        Assert.Single(log, e => e.Message.Contains("'Nobody'"));
+        Assert.True(rig.animator.GetCurrentAnimatorStateInfo(0).normalizedTime > 3.9f);
     }
 }
