@@ -174,8 +174,8 @@ public class PlayerBodyTests
             if (i < 2) host.RunSeconds(0.5f);
         }
         Assert.Equal(new[] { "20", "10", "0" }, labels);
-        Assert.Equal(3, t.vfx.blood.Count);
-        Assert.All(t.vfx.blood, b => Assert.Equal((t.body.transform.position + Vector3.UnitY, from), b));
+        Assert.Equal(3, t.vfx.bloodPlays.Count);
+        Assert.All(t.vfx.bloodPlays, b => Assert.Equal((t.body.transform.position + Vector3.UnitY, from), b));
 
         // The death: mover gone, hand open, hands solid, puppet limp, sword a loose body.
         host.Step();

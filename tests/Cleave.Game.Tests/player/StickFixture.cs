@@ -9,9 +9,9 @@ namespace Cleave.Game.Tests.Player;
 public sealed class RecordingVfx : VfxManager
 {
     public int debris;
-    public readonly List<(Vector3 position, Vector3 direction)> blood = new();
+    public readonly List<(Vector3 position, Vector3 direction)> bloodPlays = new();
     public override void PlayDebris() => debris++;
-    public override void PlayBloodParticles(Vector3 position, Vector3 direction) => blood.Add((position, direction));
+    public override void PlayBloodParticles(Vector3 position, Vector3 direction) => bloodPlays.Add((position, direction));
 }
 
 /// <summary>The joystick holder with a right stick driven by a scripted gamepad, and a reference view.</summary>
