@@ -7,7 +7,8 @@ namespace Cleave.Engine.Raylib;
 /// <summary>
 /// The window: opens a resizable window (1280×720, "Cleave" by default), runs the engine one frame per drawn
 /// frame (real frame time, clamped), draws each frame's draw list, and calls the <see cref="Layers"/> for
-/// devices, UI and sound. F11 toggles fullscreen; losing the window's focus pauses the application.
+/// devices, UI and sound. F11 toggles fullscreen, F3 the physics debug view; losing the window's focus pauses the
+/// application.
 /// Call <see cref="DisplayProbe.TryFind"/> first: without a display the native library crashes the process.
 /// </summary>
 public sealed class RaylibHost
@@ -92,6 +93,7 @@ public sealed class RaylibHost
         while (!RL.Raylib.WindowShouldClose() && !engine.QuitRequested && (MaxFrames is null || FramesRun < MaxFrames))
         {
             if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F11)) RL.Raylib.ToggleBorderlessWindowed();
+            if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F3)) rendering.drawPhysicsDebug = !rendering.drawPhysicsDebug;
             // The game may ask for a frame rate (Application.targetFrameRate); otherwise the host's own applies.
             int wanted = engine.Clock.targetFrameRate > 0 ? engine.Clock.targetFrameRate : TargetFrameRate;
             if (wanted != pacedTo) { RL.Raylib.SetTargetFPS(wanted); pacedTo = wanted; }

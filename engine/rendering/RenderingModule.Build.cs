@@ -32,6 +32,8 @@ public sealed partial class RenderingModule
             var p = particleList[i];
             if (p && p.gameObject.activeInHierarchy) p.AppendQuads(list.particles);
         }
+        if (drawPhysicsDebug && engine.GetModule<Physics.PhysicsWorld>() is { } physics)
+            physics.DrawDebug((a, b, c) => list.debugLines.Add(new DebugLineDraw { from = a, to = b, color = c }));
         float now = engine.Clock.time;
         for (int i = 0; i < pendingDebug.Count; i++)
         {

@@ -23,6 +23,9 @@ public sealed partial class RenderingModule : EngineModule
     /// <summary>Top colour of the sky gradient.</summary>
     public Color skyColor = new(0.32f, 0.5f, 0.78f, 1f);
 
+    /// <summary>Adds the physics world's debug view (colliders, contacts, joints) to the debug lines.</summary>
+    public bool drawPhysicsDebug;
+
     /// <summary>Whether OnDraw builds the list; hosts that draw nothing may switch it off.</summary>
     public bool buildDrawList = true;
 
