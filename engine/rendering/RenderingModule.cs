@@ -13,6 +13,7 @@ public sealed partial class RenderingModule : EngineModule
     private readonly List<ParticleSystem> particleList = [];
     private readonly List<(DebugLineDraw line, float until)> pendingDebug = [];
     private (int width, int height) screen = (1280, 720);
+    private int particleSeeds;
 
     /// <summary>The list built in the last frame's draw phase.</summary>
     public DrawList drawList { get; } = new();
@@ -50,6 +51,8 @@ public sealed partial class RenderingModule : EngineModule
     internal void Unregister(Renderer r) => rendererList.Remove(r);
     internal void Register(ParticleSystem p) => particleList.Add(p);
     internal void Unregister(ParticleSystem p) => particleList.Remove(p);
+
+    internal int NextParticleSeed() => unchecked(++particleSeeds * 7919 + 17);
 
     internal Camera? FindMainCamera()
     {
