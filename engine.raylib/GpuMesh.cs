@@ -28,31 +28,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         for (int s = 0; s < mesh.subMeshCount; s++)
         {
             g.submeshes[s] = [];
-            var indices = mesh.GetIndexSpan(s);
-            int baseVertex = mesh.GetBaseVertex(s);
-            int at = 0;
-            while (at < indices.Length)
-            {
-                // Take whole triangles until the chunk would address more vertices than 16 bits can.
-                var remap = new Dictionary<int, int>();
-                var local = new List<ushort>();
-                var sources = new List<int>();
-                while (at + 2 < indices.Length)
-                {
-                    int newOnes = 0;
-                    for (int k = 0; k < 3; k++) if (!remap.ContainsKey(indices[at + k] + baseVertex)) newOnes++;
-                    if (sources.Count + newOnes > Mesh.MaxVerticesUInt16) break;
-                    for (int k = 0; k < 3; k++)
-                    {
-                        int v = indices[at + k] + baseVertex;
-                        if (!remap.TryGetValue(v, out int li)) { li = sources.Count; remap[v] = li; sources.Add(v); }
-                        local.Add((ushort)li);
-                    }
-                    at += 3;
-                }
-                if (local.Count == 0) break;
-                g.submeshes[s].Add(Upload(mesh, sources.ToArray(), local, dynamic));
-            }
+            foreach (var chunk in MeshChunk.Split(mesh, s)) g.submeshes[s].Add(Upload(mesh, chunk.vertices, chunk.indices, dynamic));
         }
         g.version = mesh.version;
         g.topologyVersion = mesh.topologyVersion;
@@ -60,9 +36,9 @@ internal sealed unsafe class GpuMesh : IDisposable
         return g;
     }
 
-    private static Chunk Upload(Mesh mesh, int[] sources, List<ushort> indices, bool dynamic)
+    private static Chunk Upload(Mesh mesh, int[] sources, ushort[] indices, bool dynamic)
     {
-        var m = new RL.Mesh(sources.Length, indices.Count / 3);
+        var m = new RL.Mesh(sources.Length, indices.Length / 3);
         m.AllocVertices();
         m.AllocNormals();
         m.AllocTexCoords();
@@ -72,7 +48,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         var chunk = new Chunk { source = sources };
         Fill(mesh, chunk, ref m, colors);
         var idx = m.IndicesAs<ushort>();
-        for (int i = 0; i < indices.Count; i++) idx[i] = indices[i];
+        indices.CopyTo(idx);
         RL.Raylib.UploadMesh(ref m, dynamic);
         chunk.native = m;
         return chunk;
