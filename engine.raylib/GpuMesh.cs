@@ -11,7 +11,7 @@ namespace Cleave.Engine.Raylib;
 internal sealed unsafe class GpuMesh : IDisposable
 {
     public readonly List<Chunk>[] submeshes;
-    public int version, topologyVersion, vertexCount;
+    public int version, topologyVersion, attributeVersion, vertexCount;
     public int lastUsedFrame;
 
     public sealed class Chunk
@@ -32,6 +32,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         }
         g.version = mesh.version;
         g.topologyVersion = mesh.topologyVersion;
+        g.attributeVersion = mesh.attributeVersion;
         g.vertexCount = mesh.vertexCount;
         return g;
     }
@@ -54,22 +55,23 @@ internal sealed unsafe class GpuMesh : IDisposable
         return chunk;
     }
 
-    private static void Fill(Mesh mesh, Chunk chunk, ref RL.Mesh m, bool colors)
+    private static void Fill(Mesh mesh, Chunk chunk, ref RL.Mesh m, bool colors, bool movedOnly = false)
     {
         var src = chunk.source;
         var pos = mesh.vertexSpan;
         var nrm = mesh.normalSpan;
-        var uv = mesh.UVSpan(0);
         var vp = m.VerticesAs<Vector3>();
         var np = m.NormalsAs<Vector3>();
-        var tp = m.TexCoordsAs<Vector2>();
         for (int i = 0; i < src.Length; i++)
         {
             int v = src[i];
             vp[i] = pos[v];
             np[i] = nrm.Length > v ? nrm[v] : Vector3.UnitY;
-            tp[i] = uv.Length > v ? uv[v] : Vector2.Zero;
         }
+        if (movedOnly) return;
+        var uv = mesh.UVSpan(0);
+        var tp = m.TexCoordsAs<Vector2>();
+        for (int i = 0; i < src.Length; i++) tp[i] = uv.Length > src[i] ? uv[src[i]] : Vector2.Zero;
         if (colors)
         {
             var cp = m.ColorsAs<RL.Color>();
@@ -87,17 +89,21 @@ internal sealed unsafe class GpuMesh : IDisposable
     public void UpdateVertices(Mesh mesh)
     {
         bool colors = mesh.HasColors || mesh.HasColors32;
+        // Skinning moves only positions and normals; the other buffers are left as they are.
+        bool movedOnly = mesh.attributeVersion == attributeVersion;
         foreach (var list in submeshes)
             foreach (var chunk in list)
             {
                 bool hadColors = chunk.native.Colors != null;
-                Fill(mesh, chunk, ref chunk.native, colors && hadColors);
+                Fill(mesh, chunk, ref chunk.native, colors && hadColors, movedOnly);
                 RL.Raylib.UpdateMeshBuffer(chunk.native, 0, (ReadOnlySpan<Vector3>)chunk.native.VerticesAs<Vector3>(), 0);
-                RL.Raylib.UpdateMeshBuffer(chunk.native, 1, (ReadOnlySpan<Vector2>)chunk.native.TexCoordsAs<Vector2>(), 0);
                 RL.Raylib.UpdateMeshBuffer(chunk.native, 2, (ReadOnlySpan<Vector3>)chunk.native.NormalsAs<Vector3>(), 0);
+                if (movedOnly) continue;
+                RL.Raylib.UpdateMeshBuffer(chunk.native, 1, (ReadOnlySpan<Vector2>)chunk.native.TexCoordsAs<Vector2>(), 0);
                 if (colors && hadColors) RL.Raylib.UpdateMeshBuffer(chunk.native, 3, (ReadOnlySpan<RL.Color>)chunk.native.ColorsAs<RL.Color>(), 0);
             }
         version = mesh.version;
+        attributeVersion = mesh.attributeVersion;
     }
 
     public void Dispose()
