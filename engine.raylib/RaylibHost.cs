@@ -134,7 +134,8 @@ public sealed class RaylibHost
         bool windowFirst = true;
         foreach (var view in list.cameras)
         {
-            if (view.target is { } rt)
+            // A destroyed render texture has nothing to draw into.
+            if (view.target is { } rt && rt)
             {
                 var native = gpu.Target(rt);
                 RL.Raylib.BeginTextureMode(native);
