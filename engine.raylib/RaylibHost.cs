@@ -35,7 +35,7 @@ public sealed class RaylibHost
     /// <summary>Absolute path of a PNG written after <see cref="ScreenshotFrame"/> is drawn.</summary>
     public string? ScreenshotPath { get; init; }
 
-    /// <summary>The frame (1-based) captured; null: the last frame of a run with <see cref="MaxFrames"/>.</summary>
+    /// <summary>The frame (1-based) captured; null: the last frame (of a run with <see cref="MaxFrames"/>, or when the window closes).</summary>
     public int? ScreenshotFrame { get; init; }
 
     /// <summary>Stops after this many frames; null runs until the window closes or the game quits.</summary>
@@ -125,6 +125,17 @@ public sealed class RaylibHost
             if (FramesRun > WarmUpFrames) Statistics.Add(now - last, t1 - t0, t2 - t1);
             last = now;
         }
+        // Closed by the person or the game before a frame was named: the picture shows the last frame drawn again.
+        if (ScreenshotPath is not null && !ScreenshotWritten && ScreenshotFrame is null)
+        {
+            RL.Raylib.BeginDrawing();
+            DrawFrame(rendering.drawList, gpu, drawer);
+            foreach (var layer in Layers) layer.Draw2D(engine);
+            SaveScreenshot(ScreenshotPath);
+            RL.Raylib.EndDrawing();
+        }
+        if (ScreenshotPath is not null && !ScreenshotWritten)
+            engine.Log.Write(LogLevel.Warning, $"No screenshot was taken: the run ended after {FramesRun} frames, before frame {ScreenshotFrame}.");
     }
 
     private void DrawFrame(DrawList list, GpuResources gpu, SceneDrawer drawer)
