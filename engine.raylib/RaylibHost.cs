@@ -134,7 +134,7 @@ public sealed class RaylibHost
             SaveScreenshot(ScreenshotPath);
             RL.Raylib.EndDrawing();
         }
-        if (ScreenshotPath is not null && !ScreenshotWritten)
+        if (ScreenshotPath is not null && !screenshotTried)
             engine.Log.Write(LogLevel.Warning, $"No screenshot was taken: the run ended after {FramesRun} frames, before frame {ScreenshotFrame}.");
     }
 
@@ -167,8 +167,11 @@ public sealed class RaylibHost
         }
     }
 
+    private bool screenshotTried;
+
     private void SaveScreenshot(string path)
     {
+        screenshotTried = true;
         try
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
