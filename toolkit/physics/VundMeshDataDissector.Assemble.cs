@@ -16,10 +16,11 @@ public sealed partial class VundMeshDataDissector
         var loops = ChainLoops(side);
         var remap = CleanLoops(loops, side, ref ctx);
         int sm = side.Whole.Length;
+        bool dropped = false;
         for (int s = 0; s < sm; s++)
         {
-            if (remap is not null) ApplyRemap(side.Whole[s], remap);
-            ApplyRemap(side.Divided[s], remap);
+            if (remap is not null) dropped |= ApplyRemap(side.Whole[s], remap);
+            dropped |= ApplyRemap(side.Divided[s], remap);
         }
 
         int total = 0;
@@ -27,7 +28,8 @@ public sealed partial class VundMeshDataDissector
         if (total == 0) return null;
 
         var polygons = BuildCaps(loops, side, ref ctx);
-        Compact(side, polygons);
+        // Every vertex was taken on first use by a triangle; only merges and dropped triangles leave some unused.
+        if (remap is not null || dropped) Compact(side, polygons);
 
         // Each cap gets vertices of its own: same position and skin as the outline, flat normal, planar uv.
         int baseCount = side.Count;
@@ -57,8 +59,8 @@ public sealed partial class VundMeshDataDissector
             int count = side.Whole[s].Count + side.Divided[s].Count;
             if (count == 0) continue;
             var arr = new int[count];
-            Span(side.Whole[s]).CopyTo(arr);
-            Span(side.Divided[s]).CopyTo(arr.AsSpan(side.Whole[s].Count));
+            side.Whole[s].AsSpan().CopyTo(arr);
+            side.Divided[s].AsSpan().CopyTo(arr.AsSpan(side.Whole[s].Count));
             subs.Add(arr);
             mats.Add(s < source.Materials.Length ? source.Materials[s] : null);
         }
@@ -103,12 +105,20 @@ public sealed partial class VundMeshDataDissector
     private static void Compact(VundMeshSide side, List<CapPolygon> polygons)
     {
         int count = side.Count;
-        var newIndex = new int[count];
+        var pooled = System.Buffers.ArrayPool<int>.Shared.Rent(Math.Max(1, count));
+        try { CompactWith(side, polygons, pooled.AsSpan(0, count)); }
+        finally { System.Buffers.ArrayPool<int>.Shared.Return(pooled); }
+    }
+
+    private static void CompactWith(VundMeshSide side, List<CapPolygon> polygons, Span<int> newIndex)
+    {
+        int count = side.Count;
+        newIndex.Clear();
         int sm = side.Whole.Length;
         for (int s = 0; s < sm; s++)
         {
-            foreach (int v in Span(side.Whole[s])) newIndex[v] = 1;
-            foreach (int v in Span(side.Divided[s])) newIndex[v] = 1;
+            foreach (int v in side.Whole[s].AsSpan()) newIndex[v] = 1;
+            foreach (int v in side.Divided[s].AsSpan()) newIndex[v] = 1;
         }
         int kept = 0;
         for (int v = 0; v < count; v++) newIndex[v] = newIndex[v] != 0 ? kept++ : -1;
@@ -118,8 +128,8 @@ public sealed partial class VundMeshDataDissector
         side.Count = kept;
         for (int s = 0; s < sm; s++)
         {
-            foreach (ref int v in Span(side.Whole[s])) v = newIndex[v];
-            foreach (ref int v in Span(side.Divided[s])) v = newIndex[v];
+            foreach (ref int v in side.Whole[s].AsSpan()) v = newIndex[v];
+            foreach (ref int v in side.Divided[s].AsSpan()) v = newIndex[v];
         }
         foreach (var poly in polygons)
         {

@@ -58,6 +58,7 @@ public sealed partial class VundMeshDataDissector
     private static int[]? CleanLoops(List<int[]> loops, VundMeshSide side, ref CutContext ctx)
     {
         int[]? remap = null;
+        Dictionary<int, List<(int submesh, int offset)>>? incident = null;
         for (int l = 0; l < loops.Count; l++)
         {
             var loop = new List<int>(loops[l]);
@@ -72,7 +73,7 @@ public sealed partial class VundMeshDataDissector
                     Vector3 wp = ctx.WorldOf(side, p), wq = ctx.WorldOf(side, q), wr = ctx.WorldOf(side, r);
                     int target = -1;
                     if (Vector3.DistanceSquared(wp, wq) < EqualitySquared) target = p;
-                    else if (SameDirection(wq - wp, wr - wq) && CanMove(side, q, r, wr, remap, ref ctx)) target = r;
+                    else if (SameDirection(wq - wp, wr - wq) && CanMove(side, q, r, wr, remap, incident ??= Incidence(side), ref ctx)) target = r;
                     if (target < 0) { i++; continue; }
                     if (remap is null)
                     {
@@ -80,6 +81,12 @@ public sealed partial class VundMeshDataDissector
                         Array.Fill(remap, -1);
                     }
                     remap[q] = target;
+                    // The target now carries q's triangles too.
+                    if (incident is not null && incident.TryGetValue(q, out var moved))
+                    {
+                        if (incident.TryGetValue(target, out var into)) into.AddRange(moved);
+                        else incident[target] = moved;
+                    }
                     loop.RemoveAt(i);
                     changed = true;
                 }
@@ -95,25 +102,42 @@ public sealed partial class VundMeshDataDissector
     /// was and of non-zero area. A straight run of the outline can still be the long edge of a thin triangle of
     /// the piece, which the move would flatten; such a vertex stays in the outline and becomes a cap corner.
     /// </summary>
-    private static bool CanMove(VundMeshSide side, int q, int r, Vector3 wr, int[]? remap, ref CutContext ctx)
+    private static bool CanMove(VundMeshSide side, int q, int r, Vector3 wr, int[]? remap,
+        Dictionary<int, List<(int submesh, int offset)>> incident, ref CutContext ctx)
     {
-        foreach (var list in side.Divided)
+        if (!incident.TryGetValue(q, out var triangles)) return true;
+        foreach (var (submesh, offset) in triangles)
         {
-            var tris = Span(list);
-            for (int t = 0; t + 2 < tris.Length; t += 3)
-            {
-                int a = tris[t], b = tris[t + 1], c = tris[t + 2];
-                if (remap is not null) { a = Resolve(remap, a); b = Resolve(remap, b); c = Resolve(remap, c); }
-                if (a != q && b != q && c != q) continue;
-                if (a == r || b == r || c == r) continue;
-                Vector3 pa = ctx.WorldOf(side, a), pb = ctx.WorldOf(side, b), pc = ctx.WorldOf(side, c);
-                var before = Vector3.Cross(pb - pa, pc - pa);
-                if (a == q) pa = wr; else if (b == q) pb = wr; else pc = wr;
-                var after = Vector3.Cross(pb - pa, pc - pa);
-                if (Vector3.Dot(before, after) <= 0f || after.LengthSquared() <= 1e-24f) return false;
-            }
+            var tris = side.Divided[submesh].AsSpan();
+            int a = tris[offset], b = tris[offset + 1], c = tris[offset + 2];
+            if (remap is not null) { a = Resolve(remap, a); b = Resolve(remap, b); c = Resolve(remap, c); }
+            if (a != q && b != q && c != q) continue;
+            if (a == r || b == r || c == r) continue;
+            Vector3 pa = ctx.WorldOf(side, a), pb = ctx.WorldOf(side, b), pc = ctx.WorldOf(side, c);
+            var before = Vector3.Cross(pb - pa, pc - pa);
+            if (a == q) pa = wr; else if (b == q) pb = wr; else pc = wr;
+            var after = Vector3.Cross(pb - pa, pc - pa);
+            if (Vector3.Dot(before, after) <= 0f || after.LengthSquared() <= 1e-24f) return false;
         }
         return true;
+    }
+
+    /// <summary>For every vertex of a side's divided triangles, where those triangles are.</summary>
+    private static Dictionary<int, List<(int submesh, int offset)>> Incidence(VundMeshSide side)
+    {
+        var map = new Dictionary<int, List<(int, int)>>();
+        for (int s = 0; s < side.Divided.Length; s++)
+        {
+            var tris = side.Divided[s].AsSpan();
+            for (int t = 0; t + 2 < tris.Length; t += 3)
+                for (int k = 0; k < 3; k++)
+                {
+                    int v = tris[t + k];
+                    if (!map.TryGetValue(v, out var list)) map[v] = list = new List<(int, int)>(4);
+                    list.Add((s, t));
+                }
+        }
+        return map;
     }
 
     /// <summary>Whether two directions agree once normalised (the platform's tolerant vector equality).</summary>
@@ -134,12 +158,12 @@ public sealed partial class VundMeshDataDissector
 
     /// <summary>
     /// Applies the merges to a triangle list in place, dropping triangles that lost a corner (two corners now the
-    /// same vertex). Returns the new length.
+    /// same vertex). Returns whether any was dropped.
     /// </summary>
-    private static void ApplyRemap(List<int> tris, int[]? remap)
+    private static bool ApplyRemap(PooledIntList tris, int[]? remap)
     {
         int w = 0;
-        var span = Span(tris);
+        var span = tris.AsSpan();
         for (int t = 0; t + 2 < span.Length; t += 3)
         {
             int a = span[t], b = span[t + 1], c = span[t + 2];
@@ -147,6 +171,8 @@ public sealed partial class VundMeshDataDissector
             if (a == b || b == c || c == a) continue;
             span[w++] = a; span[w++] = b; span[w++] = c;
         }
-        tris.RemoveRange(w, tris.Count - w);
+        bool dropped = w != span.Length;
+        tris.Truncate(w);
+        return dropped;
     }
 }

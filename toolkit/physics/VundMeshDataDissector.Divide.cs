@@ -19,10 +19,7 @@ public sealed partial class VundMeshDataDissector
             if (s1 == s2 && s2 == s3)
             {
                 var side = s1 ? pos : neg;
-                var list = s1 ? wholePos : wholeNeg;
-                list.Add(side.Map(i1));
-                list.Add(side.Map(i2));
-                list.Add(side.Map(i3));
+                (s1 ? wholePos : wholeNeg).Add3(side.Map(i1), side.Map(i2), side.Map(i3));
             }
             else if (s1 == s2) Divide(i3, i1, i2, s3, submesh, ref ctx, ref cache);
             else if (s1 == s3) Divide(i2, i3, i1, s2, submesh, ref ctx, ref cache);
@@ -56,13 +53,13 @@ public sealed partial class VundMeshDataDissector
 
         int la = lone.Map(a);
         var ld = lone.Divided[submesh];
-        ld.Add(la); ld.Add(loneAb); ld.Add(loneCa);
+        ld.Add3(la, loneAb, loneCa);
         if (loneAb != loneCa) lone.CutEdges.Add(new IndexVector(loneAb, loneCa));
 
         int ob = other.Map(b), oc = other.Map(c);
         var od = other.Divided[submesh];
-        od.Add(otherAb); od.Add(ob); od.Add(oc);
-        od.Add(otherAb); od.Add(oc); od.Add(otherCa);
+        od.Add3(otherAb, ob, oc);
+        od.Add3(otherAb, oc, otherCa);
         if (otherAb != otherCa) other.CutEdges.Add(new IndexVector(otherCa, otherAb));
     }
 
