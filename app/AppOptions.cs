@@ -15,6 +15,7 @@ public sealed class AppOptions
     public string? Screenshot { get; private set; }
     public int? ScreenshotFrame { get; private set; }
     public bool Help { get; private set; }
+    public int? FrameRate { get; private set; }
 
     public const string Usage = """
         Usage: Cleave.App [options]
@@ -26,6 +27,7 @@ public sealed class AppOptions
           --log-level LEVEL     console log level: info, warning, error, none (default warning)
           --screenshot FILE     save a PNG of the window after the last frame (or at --screenshot-frame)
           --screenshot-frame N  frame at which the screenshot is taken
+          --fps N               window frame rate cap (0: uncapped, no vsync; default 60 with vsync)
           --help                show this text
         """;
 
@@ -71,6 +73,7 @@ public sealed class AppOptions
                     break;
                 case "--screenshot": o.Screenshot = Path.GetFullPath(Value()); break;
                 case "--screenshot-frame": o.ScreenshotFrame = IntValue(1); break;
+                case "--fps": o.FrameRate = IntValue(0); break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new FormatException($"Unknown option '{a}' (see --help).");
             }

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Cleave.Engine.Core;
+using Cleave.Engine.Raylib;
 using Cleave.Game.Content;
 
 namespace Cleave.App;
@@ -26,11 +27,7 @@ public static class AppRunner
             ConsoleLogLevel = options.LogLevel,
             LogToFile = true,
         };
-        if (!options.Headless)
-        {
-            stderr.WriteLine("The window host is not available in this build; run with --headless.");
-            return 2;
-        }
+        if (!options.Headless) return RunWindow(options, engineOptions, stdout, stderr);
         using var host = new HeadlessHost(engineOptions);
         var engine = host.Engine;
         GameScenes.Register(engine);
@@ -42,6 +39,38 @@ public static class AppRunner
         }
         int frames = options.Frames ?? 600;
         for (int i = 0; i < frames && !engine.QuitRequested; i++) host.Step();
+        stdout.WriteLine(Summary(engine));
+        return 0;
+    }
+
+    /// <summary>The default run: the game in a window, drawn by the window host.</summary>
+    private static int RunWindow(AppOptions options, EngineOptions engineOptions, TextWriter stdout, TextWriter stderr)
+    {
+        // The native window library crashes the process when no display can be opened, so look first.
+        if (!DisplayProbe.TryFind(out var reason))
+        {
+            stderr.WriteLine($"Cannot open the game window: {reason}. Run with --headless to play without a window.");
+            return 2;
+        }
+        using var engine = new GameEngine(engineOptions);
+        GameScenes.Register(engine);
+        try { LoadStartScene(engine, options.Scene); }
+        catch (ArgumentException e)
+        {
+            stderr.WriteLine(e.Message);
+            return 2;
+        }
+        var host = new RaylibHost(engine)
+        {
+            MaxFrames = options.Frames,
+            ScreenshotPath = options.Screenshot,
+            ScreenshotFrame = options.ScreenshotFrame,
+            TargetFrameRate = options.FrameRate ?? 60,
+            VSync = options.FrameRate is null,
+        };
+        // Input, UI and audio layers are added here, in that order, as they join the build.
+        host.Run();
+        stderr.WriteLine("window " + host.Statistics);
         stdout.WriteLine(Summary(engine));
         return 0;
     }

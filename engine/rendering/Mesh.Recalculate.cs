@@ -13,6 +13,7 @@ public sealed partial class Mesh
         baseVertices = [0];
         meshBounds = default;
         format = IndexFormat.UInt16;
+        topologyVersion++;
         Touch();
     }
 

@@ -11,6 +11,7 @@ public sealed partial class Mesh
             ArgumentOutOfRangeException.ThrowIfNegative(value);
             while (submeshes.Count > value) { submeshes.RemoveAt(submeshes.Count - 1); baseVertices.RemoveAt(baseVertices.Count - 1); }
             while (submeshes.Count < value) { submeshes.Add([]); baseVertices.Add(0); }
+            topologyVersion++;
             Touch();
         }
     }
@@ -87,6 +88,7 @@ public sealed partial class Mesh
         while (submeshes.Count <= submesh) { submeshes.Add([]); baseVertices.Add(0); }
         submeshes[submesh] = indices.ToArray();
         baseVertices[submesh] = baseVertex;
+        topologyVersion++;
         if (calculateBounds) RecalculateBounds(); else Touch();
     }
 

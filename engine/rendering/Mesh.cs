@@ -45,6 +45,7 @@ public sealed partial class Mesh : EngineObject, ICloneableAsset
                 throw new InvalidOperationException(
                     $"Mesh '{name}' has {positions.Length} vertices; 16-bit indices address at most {MaxVerticesUInt16}.");
             format = value;
+            topologyVersion++;
             Touch();
         }
     }
@@ -106,6 +107,7 @@ public sealed partial class Mesh : EngineObject, ICloneableAsset
         positions = value.ToArray();
         if (resized)
         {
+            topologyVersion++;
             normalData = Fit(normalData); tangentData = Fit(tangentData); colorData = Fit(colorData);
             color32Data = Fit(color32Data); boneWeightData = Fit(boneWeightData);
             for (int i = 0; i < 4; i++) uvData[i] = Fit(uvData[i]);

@@ -9,5 +9,7 @@ public static class GameScenes
     public static void Register(GameEngine engine)
     {
         engine.Scenes.Add("Loader", _ => { });
+        ShowcaseScene.Register(engine);
+        ShowcaseCrowdScene.Register(engine);
     }
 }

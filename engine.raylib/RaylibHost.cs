@@ -1,0 +1,173 @@
+using System.Diagnostics;
+using Cleave.Engine.Rendering;
+using RL = Raylib_cs;
+
+namespace Cleave.Engine.Raylib;
+
+/// <summary>
+/// The window: opens a resizable window (1280×720, "Cleave" by default), runs the engine one frame per drawn
+/// frame (real frame time, clamped), draws each frame's draw list, and calls the <see cref="Layers"/> for
+/// devices, UI and sound. F11 toggles fullscreen; losing the window's focus pauses the application.
+/// Call <see cref="DisplayProbe.TryFind"/> first: without a display the native library crashes the process.
+/// </summary>
+public sealed class RaylibHost
+{
+    private readonly GameEngine engine;
+
+    public RaylibHost(GameEngine engine) => this.engine = engine;
+
+    /// <summary>Device readers, UI drawer, audio player: called in list order every frame.</summary>
+    public List<IRaylibLayer> Layers { get; } = [];
+
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public string Title { get; init; } = "Cleave";
+
+    /// <summary>Frames per second the loop is paced to; 0 runs as fast as it can.</summary>
+    public int TargetFrameRate { get; init; } = 60;
+
+    public bool VSync { get; init; } = true;
+
+    /// <summary>Longest frame time handed to the engine, seconds (a stall does not become a huge step).</summary>
+    public float MaxFrameDelta { get; init; } = 0.1f;
+
+    /// <summary>Absolute path of a PNG written after <see cref="ScreenshotFrame"/> is drawn.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>The frame (1-based) captured; null: the last frame of a run with <see cref="MaxFrames"/>.</summary>
+    public int? ScreenshotFrame { get; init; }
+
+    /// <summary>Stops after this many frames; null runs until the window closes or the game quits.</summary>
+    public int? MaxFrames { get; init; }
+
+    /// <summary>Frames left out of <see cref="Statistics"/> at the start (scene load, first uploads).</summary>
+    public int WarmUpFrames { get; init; } = 10;
+
+    /// <summary>Timing of the frames after the warm-up.</summary>
+    public FrameStatistics Statistics { get; } = new();
+
+    /// <summary>Frames run.</summary>
+    public int FramesRun { get; private set; }
+
+    /// <summary>Set when the screenshot was written.</summary>
+    public bool ScreenshotWritten { get; private set; }
+
+    /// <summary>Opens the window and runs until it closes, the game quits or <see cref="MaxFrames"/> is reached.</summary>
+    public void Run()
+    {
+        if (!DisplayProbe.TryFind(out var reason)) throw new InvalidOperationException($"Cannot open a window: {reason}.");
+        var flags = RL.ConfigFlags.ResizableWindow;
+        if (VSync) flags |= RL.ConfigFlags.VSyncHint;
+        RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
+        RL.Raylib.SetConfigFlags(flags);
+        RL.Raylib.InitWindow(Width, Height, Title);
+        RL.Raylib.SetExitKey(RL.KeyboardKey.Null);
+        RL.Raylib.SetTargetFPS(TargetFrameRate);
+        var rendering = RenderingModule.Of(engine);
+        var gpu = new GpuResources();
+        var drawer = new SceneDrawer(gpu);
+        foreach (var layer in Layers) layer.Open(engine);
+        try
+        {
+            Loop(rendering, gpu, drawer);
+        }
+        finally
+        {
+            foreach (var layer in Layers)
+            {
+                try { layer.Close(engine); } catch (Exception e) { engine.Log.Exception(e, $"{layer.GetType().Name} close"); }
+            }
+            gpu.Dispose();
+            drawer.Dispose();
+            RL.Raylib.CloseWindow();
+        }
+    }
+
+    private void Loop(RenderingModule rendering, GpuResources gpu, SceneDrawer drawer)
+    {
+        bool focusSeen = false, focused = true;
+        int pacedTo = TargetFrameRate;
+        var clock = Stopwatch.StartNew();
+        double last = clock.Elapsed.TotalMilliseconds;
+        while (!RL.Raylib.WindowShouldClose() && !engine.QuitRequested && (MaxFrames is null || FramesRun < MaxFrames))
+        {
+            if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F11)) RL.Raylib.ToggleBorderlessWindowed();
+            // The game may ask for a frame rate (Application.targetFrameRate); otherwise the host's own applies.
+            int wanted = engine.Clock.targetFrameRate > 0 ? engine.Clock.targetFrameRate : TargetFrameRate;
+            if (wanted != pacedTo) { RL.Raylib.SetTargetFPS(wanted); pacedTo = wanted; }
+            bool nowFocused = RL.Raylib.IsWindowFocused();
+            // Some X servers never give a window focus; only report changes once focus has been seen.
+            if (nowFocused) focusSeen = true;
+            if (focusSeen && nowFocused != focused)
+            {
+                focused = nowFocused;
+                engine.SetApplicationPaused(!nowFocused);
+            }
+            rendering.screenSize = (RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());
+            foreach (var layer in Layers) layer.BeforeTick(engine);
+
+            float dt = FramesRun == 0 ? 1f / 60f : Math.Clamp(RL.Raylib.GetFrameTime(), 0f, MaxFrameDelta);
+            double t0 = clock.Elapsed.TotalMilliseconds;
+            engine.Tick(dt);
+            double t1 = clock.Elapsed.TotalMilliseconds;
+
+            gpu.BeginFrame(FramesRun);
+            RL.Raylib.BeginDrawing();
+            DrawFrame(rendering.drawList, gpu, drawer);
+            foreach (var layer in Layers) layer.Draw2D(engine);
+            FramesRun++;
+            if (ScreenshotPath is not null && FramesRun == (ScreenshotFrame ?? MaxFrames ?? -1)) SaveScreenshot(ScreenshotPath);
+            double t2 = clock.Elapsed.TotalMilliseconds;
+            RL.Raylib.EndDrawing();
+            double now = clock.Elapsed.TotalMilliseconds;
+            if (FramesRun > WarmUpFrames) Statistics.Add(now - last, t1 - t0, t2 - t1);
+            last = now;
+        }
+    }
+
+    private void DrawFrame(DrawList list, GpuResources gpu, SceneDrawer drawer)
+    {
+        drawer.drawCalls = 0;
+        var targetsDone = new HashSet<RenderTexture>(ReferenceEqualityComparer.Instance);
+        bool windowFirst = true;
+        foreach (var view in list.cameras)
+        {
+            if (view.target is { } rt)
+            {
+                var native = gpu.Target(rt);
+                RL.Raylib.BeginTextureMode(native);
+                drawer.Draw(list, view, rt.width, rt.height, targetsDone.Add(rt));
+                RL.Raylib.EndTextureMode();
+            }
+        }
+        foreach (var view in list.cameras)
+        {
+            if (view.target is not null) continue;
+            drawer.Draw(list, view, RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight(), windowFirst);
+            windowFirst = false;
+        }
+        if (windowFirst)
+        {
+            RL.Raylib.ClearBackground(new RL.Color(20, 20, 24, 255));
+            RL.Raylib.DrawText("No camera is drawing.", 20, 20, 20, new RL.Color(200, 200, 200, 255));
+        }
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            RL.Rlgl.DrawRenderBatchActive();
+            var img = RL.Raylib.LoadImageFromScreen();
+            ScreenshotWritten = RL.Raylib.ExportImage(img, Path.GetFullPath(path));
+            RL.Raylib.UnloadImage(img);
+            if (!ScreenshotWritten) engine.Log.Write(LogLevel.Error, $"The screenshot could not be written to '{path}'.");
+        }
+        catch (IOException e)
+        {
+            engine.Log.Write(LogLevel.Error, $"The screenshot could not be written to '{path}': {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,62 @@
+namespace Cleave.Engine.Raylib;
+
+/// <summary>The GLSL of the lit material: one directional light, a sky-tinted ambient term, emission and texture offset.</summary>
+internal static class Shaders
+{
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 uvTransform;
+        out vec2 fragUV;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec3 fragPosition;
+        void main()
+        {
+            fragUV = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            fragColor = vertexColor;
+            fragPosition = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec2 fragUV;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in vec3 fragPosition;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec4 emission;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPosition;
+        uniform int shading;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragUV) * colDiffuse * fragColor;
+            if (shading == 1) { finalColor = vec4(base.rgb + emission.rgb, base.a); return; }
+            vec3 n = normalize(fragNormal);
+            vec3 l = -normalize(lightDirection);
+            float diffuse = max(dot(n, l), 0.0);
+            // Ambient a little brighter from above, so shapes read even on their shaded side.
+            vec3 sky = ambient * (0.8 + 0.35 * n.y);
+            vec3 v = normalize(viewPosition - fragPosition);
+            vec3 h = normalize(l + v);
+            float gloss = shading == 2 ? 48.0 : 24.0;
+            float spec = pow(max(dot(n, h), 0.0), gloss) * (shading == 2 ? 0.6 : 0.12) * step(0.0, dot(n, l));
+            vec3 lit = base.rgb * (sky + lightColor * diffuse) + lightColor * spec + emission.rgb;
+            finalColor = vec4(lit, base.a);
+        }
+        """;
+}

@@ -1,0 +1,73 @@
+using Cleave.Engine.Rendering;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Cleave.Engine.Physics;
+
+/// <summary>
+/// A collider shaped by a mesh (in the object's local space, scaled by it). A convex one uses the mesh's
+/// convex hull and may sit on a moving body; a non-convex one uses the triangles themselves and belongs on
+/// static level geometry or a kinematic body (on a dynamic body it falls back to the hull).
+/// </summary>
+public sealed class MeshCollider : Collider
+{
+    /// <summary>More hull points than this are thinned out by sampling the hull.</summary>
+    private const int MaxHullPoints = 300;
+
+    private Mesh? mesh;
+    private bool convexValue;
+    private bool inflate;
+    private float skin = 0.01f;
+
+    /// <summary>The mesh that gives the shape (null: no shape).</summary>
+    public Mesh? sharedMesh { get => mesh; set { mesh = value; ShapeChanged(); } }
+
+    /// <summary>Use the mesh's convex hull (needed on dynamic bodies).</summary>
+    public bool convex { get => convexValue; set { convexValue = value; ShapeChanged(); } }
+
+    /// <summary>Grow the convex hull by <see cref="skinWidth"/> all round.</summary>
+    public bool inflateMesh { get => inflate; set { inflate = value; ShapeChanged(); } }
+
+    /// <summary>How far an inflated hull grows, in metres.</summary>
+    public float skinWidth { get => skin; set { skin = MathF.Max(0f, value); ShapeChanged(); } }
+
+    internal override RigidBodyShape? CreateShape(Vector3 scale, out Vector3 offset, out Quaternion rotation)
+    {
+        offset = Vector3.Zero;
+        rotation = Quaternion.Identity;
+        if (mesh is null || mesh.vertexCount == 0) return null;
+        var source = mesh.vertexSpan;
+        var points = new JVector[source.Length];
+        for (int i = 0; i < points.Length; i++) points[i] = source[i] * scale;
+        ReadOnlySpan<JVector> hull = points;
+        if (points.Length > MaxHullPoints) hull = ShapeHelper.SampleHull(points, 4).ToArray();
+        if (!IsSolid(hull)) return null;
+        return inflate && skin > 0f ? new InflatedPointCloudShape(hull, skin) : new PointCloudShape(hull);
+    }
+
+    internal override List<Vector3>? TriangleSoup(Vector3 scale)
+    {
+        if (convexValue || mesh is null || mesh.vertexCount == 0) return null;
+        var v = mesh.vertexSpan;
+        var tris = mesh.triangles;
+        var soup = new List<Vector3>(tris.Length);
+        for (int i = 0; i + 2 < tris.Length; i += 3)
+        {
+            soup.Add(v[tris[i]] * scale);
+            soup.Add(v[tris[i + 1]] * scale);
+            soup.Add(v[tris[i + 2]] * scale);
+        }
+        return soup;
+    }
+
+    /// <summary>Whether the points span a volume (a flat or empty cloud makes no convex shape).</summary>
+    private static bool IsSolid(ReadOnlySpan<JVector> p)
+    {
+        if (p.Length < 4) return false;
+        var min = (Vector3)p[0];
+        var max = min;
+        foreach (var x in p) { min = Vector3.Min(min, x); max = Vector3.Max(max, x); }
+        var size = max - min;
+        return size.X > 1e-5f && size.Y > 1e-5f && size.Z > 1e-5f;
+    }
+}

@@ -1,0 +1,143 @@
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Cleave.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    private void Sync(float dt)
+    {
+        SyncStructure();
+        ReadMovedTransforms(dt);
+        if (jointsDirty) RebuildJoints();
+    }
+
+    /// <summary>Bodies and static colliders follow transforms that code moved since the last step.</summary>
+    private void ReadMovedTransforms(float dt)
+    {
+        foreach (var rb in bodies)
+        {
+            var b = rb.body;
+            if (b is null) continue;
+            var t = rb.transform;
+            var p = t.position;
+            var r = t.rotation;
+            bool moved = p != rb.writtenPosition || r != rb.writtenRotation;
+            if (moved)
+            {
+                // The transform shows what was last written (an interpolated pose, maybe); carry the move code made
+                // since then over to the simulated pose, so that moving a parent moves the body by the same amount.
+                var delta = Quaternion.Normalize(r * Quaternion.Conjugate(rb.writtenRotation));
+                var bodyRot = Quaternion.Normalize(b.Orientation);
+                var bodyPos = (Vector3)b.Position - Vector3.Transform(rb.com, bodyRot);
+                p = p + Vector3.Transform(bodyPos - rb.writtenPosition, delta);
+                r = Quaternion.Normalize(delta * bodyRot);
+            }
+            if (rb.isKinematic)
+            {
+                if (moved && !rb.hasMoveTarget) { rb.movePosition = p; rb.moveRotation = r; rb.hasMoveTarget = true; }
+                if (rb.hasMoveTarget) DriveKinematic(rb, b, dt);
+            }
+            else if (moved)
+            {
+                b.Orientation = r;
+                b.Position = p + Vector3.Transform(rb.com, r);
+                if (!b.IsActive) b.SetActivationState(true);
+                rb.previousPosition = rb.currentPosition = p;
+                rb.previousRotation = rb.currentRotation = r;
+            }
+            RecordWritten(rb);
+        }
+        foreach (var c in staticColliders)
+        {
+            var t = c.transform;
+            var p = t.position;
+            var r = t.rotation;
+            if (p == c.staticPosition && r == c.staticRotation) continue;
+            if (t.lossyScale != c.staticScale) { BuildStatic(c); continue; }
+            var b = c.staticBody!;
+            c.staticPosition = p;
+            c.staticRotation = r;
+            b.Position = p;
+            b.Orientation = r;
+            foreach (var s in c.shapes)
+            {
+                s.UpdateWorldBoundingBox();
+                world.DynamicTree.Update(s);
+            }
+        }
+    }
+
+    /// <summary>A kinematic body reaches its target during the step by velocity, so that the solver pushes what is in the way.</summary>
+    private static void DriveKinematic(Rigidbody rb, Jitter2.Dynamics.RigidBody b, float dt)
+    {
+        var targetRot = rb.moveRotation;
+        var targetCom = rb.movePosition + Vector3.Transform(rb.com, targetRot);
+        b.Velocity = (targetCom - (Vector3)b.Position) / dt;
+        var dq = targetRot * Quaternion.Conjugate(b.Orientation);
+        if (dq.W < 0f) dq = -dq;
+        float sinHalf = MathF.Sqrt(dq.X * dq.X + dq.Y * dq.Y + dq.Z * dq.Z);
+        if (sinHalf > 1e-7f)
+        {
+            float angle = 2f * MathF.Atan2(sinHalf, dq.W);
+            var axis = new Vector3(dq.X, dq.Y, dq.Z) / sinHalf;
+            b.AngularVelocity = axis * (angle / dt);
+        }
+        else b.AngularVelocity = JVector.Zero;
+        if (!b.IsActive) b.SetActivationState(true);
+    }
+
+    private void PrepareStep(float dt)
+    {
+        foreach (var f in constantForces) f.Apply();
+        foreach (var rb in bodies)
+        {
+            var b = rb.body;
+            if (b is null) continue;
+            rb.previousPosition = rb.currentPosition;
+            rb.previousRotation = rb.currentRotation;
+            rb.velocityBeforeStep = b.Velocity;
+            if (b.MotionType == MotionType.Dynamic)
+                b.Damping = (Math.Clamp(rb.drag * dt, 0f, 1f), Math.Clamp(rb.angularDrag * dt, 0f, 1f));
+        }
+        filter.BeginStep();
+    }
+
+    private void FinishStep(float dt)
+    {
+        foreach (var rb in bodies)
+        {
+            var b = rb.body;
+            if (b is null) continue;
+            if (rb.isKinematic)
+            {
+                if (rb.hasMoveTarget)
+                {
+                    b.Velocity = JVector.Zero;
+                    b.AngularVelocity = JVector.Zero;
+                    rb.hasMoveTarget = false;
+                }
+            }
+            else if (b.MotionType == MotionType.Dynamic)
+            {
+                var w = (Vector3)b.AngularVelocity;
+                float max = rb.maxAngularVelocity;
+                float len2 = w.LengthSquared();
+                if (len2 > max * max && len2 > 0f) b.AngularVelocity = w * (max / MathF.Sqrt(len2));
+            }
+        }
+        // Poses into transforms, parents first; then remember what each transform shows.
+        foreach (var rb in bodies)
+        {
+            var b = rb.body;
+            if (b is null) continue;
+            var r = Quaternion.Normalize(b.Orientation);
+            var p = (Vector3)b.Position - Vector3.Transform(rb.com, r);
+            rb.currentPosition = p;
+            rb.currentRotation = r;
+            rb.transform.SetPositionAndRotation(p, r);
+        }
+        foreach (var rb in bodies) if (rb.body is not null) RecordWritten(rb);
+        UpdateJoints(dt);
+    }
+}

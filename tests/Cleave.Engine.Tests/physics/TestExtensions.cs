@@ -1,0 +1,12 @@
+namespace Cleave.Engine.Tests.Physics;
+
+internal static class TestExtensions
+{
+    public static T With<T>(this T value, Action<T> set) { set(value); return value; }
+}
+
+internal sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
+{
+    public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+    public int GetHashCode(Vector3 v) => 0;
+}
