@@ -29,7 +29,12 @@ internal sealed class PhysicsPairFilter : IBroadPhaseFilter, INarrowPhaseFilter
         _ => null,
     };
 
-    internal void BeginStep() { }
+    /// <summary>Fraction of an overlap the solver removes per sub-step, and the overlap it leaves alone (Jitter's contact constants).</summary>
+    private const float BiasFactor = 0.2f, AllowedPenetration = 0.01f;
+
+    private float substep = 0.01f;
+
+    internal void BeginStep(float substepLength) => substep = substepLength;
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
@@ -51,6 +56,24 @@ internal sealed class PhysicsPairFilter : IBroadPhaseFilter, INarrowPhaseFilter
         return true;
     }
 
-    public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration) =>
-        inner is null || inner.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
+    public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+    {
+        if (inner is not null && !inner.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration)) return false;
+        float cap = MathF.Min(Cap(shapeA), Cap(shapeB));
+        if (cap >= 1e30f) return true;
+        // The solver pushes out BiasFactor of the overlap per sub-step; an overlap reported no deeper than this
+        // pushes at the cap at most. The normal pushes B along it, so A's point lies deeper along it.
+        float deepest = AllowedPenetration + cap * substep / BiasFactor;
+        float depth = JVector.Dot(pointA - pointB, normal);
+        if (depth > deepest)
+        {
+            var shift = normal * (0.5f * (depth - deepest));
+            pointA -= shift;
+            pointB += shift;
+            penetration = deepest;
+        }
+        return true;
+    }
+
+    private static float Cap(RigidBodyShape s) => s.RigidBody.Tag is Rigidbody rb ? rb.maxDepenetrationVelocity : 1e32f;
 }

@@ -124,8 +124,12 @@ public sealed partial class PhysicsWorld
     private void DeliverContacts()
     {
         foreach (var p in pairs) p.seen = false;
+        int known = pairs.Count;
         GatherSolidContacts();
         GatherTriggerOverlaps();
+        // Contacts come out of hash sets whose order changes from run to run; new pairs are put in collider
+        // order, so that callbacks arrive in the same order in two identical runs.
+        if (pairs.Count - known > 1) pairs.Sort(known, pairs.Count - known, PairOrder.Instance);
         dispatch.Clear();
         for (int i = 0; i < pairs.Count; i++)
         {

@@ -90,8 +90,10 @@ public sealed partial class PhysicsWorld
     private void PrepareStep(float dt)
     {
         foreach (var f in constantForces) f.Apply();
+        depenetrationCapped.Clear();
         foreach (var rb in bodies)
         {
+            if (rb.maxDepenetrationVelocity < 1e30f && rb.body is not null) depenetrationCapped.Add(rb);
             var b = rb.body;
             if (b is null) continue;
             rb.previousPosition = rb.currentPosition;
@@ -100,8 +102,13 @@ public sealed partial class PhysicsWorld
             if (b.MotionType == MotionType.Dynamic)
                 b.Damping = (Math.Clamp(rb.drag * dt, 0f, 1f), Math.Clamp(rb.angularDrag * dt, 0f, 1f));
         }
-        filter.BeginStep();
+        // Auxiliary contact points skip the pair filter, which caps the push-out speed; while any body asks for
+        // a cap they are off for the step.
+        world.EnableAuxiliaryContactPoints = depenetrationCapped.Count == 0;
+        filter.BeginStep(dt / Math.Max(1, world.SubstepCount));
     }
+
+    private readonly List<Rigidbody> depenetrationCapped = new();
 
     private void FinishStep(float dt)
     {

@@ -160,8 +160,8 @@ public sealed partial class PhysicsWorld : EngineModule
         foreach (var c in rb.colliders) { c.shapes.Clear(); c.owner = null; }
         rb.colliders.Clear();
         foreach (var j in joints) if (ReferenceEquals(j.ownBody, rb) || ReferenceEquals(j.connectedBody, rb)) j.DropConstraints();
-        rb.pendingVelocity = rb.body.Velocity;
-        rb.pendingAngularVelocity = rb.body.AngularVelocity;
+        // A body that comes back (its object active again) starts at rest.
+        rb.pendingVelocity = rb.pendingAngularVelocity = Vector3.Zero;
         world.Remove(rb.body);
         rb.body = null;
         bodies.Remove(rb);
@@ -203,9 +203,8 @@ public sealed partial class PhysicsWorld : EngineModule
 
     internal void MarkBodyDirty(Rigidbody rb)
     {
-        if (rb.shapesDirty) return;
         rb.shapesDirty = true;
-        dirtyBodies.Add(rb);
+        if (!dirtyBodies.Contains(rb)) dirtyBodies.Add(rb);
     }
 
     internal void AddJoint(Joint j) { if (!joints.Contains(j)) joints.Add(j); jointsDirty = true; }

@@ -45,7 +45,7 @@ public sealed partial class Rigidbody : Component
         set
         {
             if (!(value > 0f)) throw new ArgumentOutOfRangeException(nameof(value), value, "A body's mass must be positive.");
-            massValue = value; shapesDirty = true;
+            massValue = value; MarkDirty();
         }
     }
 
@@ -123,11 +123,11 @@ public sealed partial class Rigidbody : Component
     public Vector3 centerOfMass
     {
         get { world?.SyncForQuery(); return centerOfMassSet ? userCenterOfMass : com; }
-        set { userCenterOfMass = value; centerOfMassSet = true; shapesDirty = true; }
+        set { userCenterOfMass = value; centerOfMassSet = true; MarkDirty(); }
     }
 
     /// <summary>Goes back to the centre of mass computed from the colliders.</summary>
-    public void ResetCenterOfMass() { centerOfMassSet = false; shapesDirty = true; }
+    public void ResetCenterOfMass() { centerOfMassSet = false; MarkDirty(); }
 
     internal bool HasUserCenterOfMass(out Vector3 value) { value = userCenterOfMass; return centerOfMassSet; }
 
@@ -218,10 +218,17 @@ public sealed partial class Rigidbody : Component
         {
             body.MotionType = MotionType.Dynamic;
             body.AffectedByGravity = gravity;
-            shapesDirty = true;
+            MarkDirty();
         }
         hasMoveTarget = false;
         body.SetActivationState(true);
+    }
+
+    /// <summary>Mass, centre of mass or motion type changed: the shapes and mass are rebuilt before the next step.</summary>
+    private void MarkDirty()
+    {
+        shapesDirty = true;
+        if (body is not null) world?.MarkBodyDirty(this);
     }
 
     public override void Awake() => world = GameEngine.Current.GetOrAddModule<PhysicsWorld>();

@@ -176,3 +176,34 @@ public class NestedBodyTests
         Assert.InRange(parent.position.Y, expected - 0.3f, expected + 0.3f);
     }
 }
+
+public class DepenetrationTests
+{
+    [Theory]
+    [InlineData(1e32f, 3f, 100f)]
+    [InlineData(1f, 0.2f, 1.3f)]
+    public void Overlapping_bodies_separate_no_faster_than_their_maximum_depenetration_velocity(float cap, float minSpeed, float maxSpeed)
+    {
+        using var host = new HeadlessHost();
+        Rigidbody? a = null, b = null;
+        host.Load(_ =>
+        {
+            a = PhysicsFixtures.Crate("A", new Vector3(0, 10, 0), Vector3.One);
+            b = PhysicsFixtures.Crate("B", new Vector3(0.6f, 10, 0), Vector3.One);
+            a.useGravity = b.useGravity = false;
+            a.maxDepenetrationVelocity = b.maxDepenetrationVelocity = cap;
+            Cleave.Engine.Physics.Physics.autoSimulation = false;
+        });
+        // The solver pushes overlaps apart by moving the bodies, not by leaving them a velocity: measure the moves.
+        float fastest = 0f;
+        float gap = 0.6f;
+        for (int i = 0; i < 10; i++)
+        {
+            Cleave.Engine.Physics.Physics.Simulate(0.02f);
+            float now = b!.position.X - a!.position.X;
+            fastest = MathF.Max(fastest, (now - gap) / 0.02f);
+            gap = now;
+        }
+        Assert.InRange(fastest, minSpeed, maxSpeed);
+    }
+}

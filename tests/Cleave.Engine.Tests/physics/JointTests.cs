@@ -34,6 +34,9 @@ public class JointTests
         host.RunSeconds(1f);
         Assert.InRange(joint!.currentForce.Length(), 0.9f * 3f * 9.81f, 1.1f * 3f * 9.81f);
         Assert.Equal(5f, joint.transform.position.Y, 2);
+        joint.GetComponent<Rigidbody>()!.mass = 6f;
+        host.RunSeconds(1f);
+        Assert.InRange(joint.currentForce.Length(), 0.9f * 6f * 9.81f, 1.1f * 6f * 9.81f);
     }
 
     [Theory]

@@ -39,6 +39,26 @@ public class PuppetMasterTests
     }
 
     [Fact]
+    public void The_puppet_walks_along_when_code_moves_the_character_root_every_step()
+    {
+        var (host, pm) = Standing();
+        using (host)
+        {
+            var root = pm.targetRoot!;
+            for (int i = 0; i < 90; i++)
+            {
+                root.position += new Vector3(0, 0, 0.03f);
+                host.Step(1);
+            }
+            Assert.Equal(2.7f, root.position.Z, 3);
+            foreach (var m in pm.muscles)
+                Assert.True(Vector3.Distance(m.target.position, m.rigidbody.transform.position) < 0.08f, $"{m.name} at {m.rigidbody.transform.position}, bone at {m.target.position}");
+            // The bodies sit under the character, so a push on every body in its hierarchy reaches them.
+            Assert.Equal(11, root.GetComponentsInChildren<Cleave.Engine.Physics.Rigidbody>().Length);
+        }
+    }
+
+    [Fact]
     public void A_dead_puppet_goes_limp_and_falls()
     {
         var (host, pm) = Standing();
