@@ -75,6 +75,12 @@ public abstract class Component : EngineObject
     /// <summary>After the set of this object's direct children changes.</summary>
     public virtual void OnTransformChildrenChanged() { }
 
+    /// <summary>
+    /// Every animated frame, in the animation phase after the pose is written, once per animator layer that has
+    /// its IK pass on (its index given), on enabled behaviours of an object with an Animator; set IK goals here.
+    /// </summary>
+    public virtual void OnAnimatorIK(int layerIndex) { }
+
     internal override void DestroyNow()
     {
         if (isDestroyed) return;
