@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Jobs;
+using Cleave.Engine.Rendering;
 using Cleave.Toolkit.Physics;
 
 namespace Cleave.Bench.Slicing;
@@ -22,9 +23,7 @@ public class SlicingBenchmarks
     private VundMeshData sphere = null!;
     private VundMeshSliceAddapter adapter = null!;
     private readonly Plane plane = new(Vector3.Normalize(new Vector3(0.3f, 1f, 0.2f)), -0.013f);
-    private readonly EngineObject cap = new CapMaterial();
-
-    private sealed class CapMaterial : EngineObject;
+    private readonly Material cap = new("cap");
 
     [GlobalSetup]
     public void Setup()

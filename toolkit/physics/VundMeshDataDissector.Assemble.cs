@@ -13,8 +13,8 @@ public sealed partial class VundMeshDataDissector
     {
         caps = new PolyMeshData();
         capTriangleCount = 0;
-        var loops = ChainLoops(side);
-        var remap = CleanLoops(loops, side, ref ctx);
+        var loops = ChainLoops(side, ref ctx, out var shared);
+        var remap = CleanLoops(loops, side, shared, ref ctx);
         int sm = side.Whole.Length;
         bool dropped = false;
         for (int s = 0; s < sm; s++)
@@ -27,6 +27,9 @@ public sealed partial class VundMeshDataDissector
         for (int s = 0; s < sm; s++) total += side.Whole[s].Count + side.Divided[s].Count;
         if (total == 0) return null;
 
+        if (remap is not null)
+            foreach (var loop in loops)
+                for (int i = 0; i < loop.Length; i++) loop[i] = Resolve(remap, loop[i]);
         var polygons = BuildCaps(loops, side, ref ctx);
         // Every vertex was taken on first use by a triangle; only merges and dropped triangles leave some unused.
         if (remap is not null || dropped) Compact(side, polygons);
@@ -53,7 +56,7 @@ public sealed partial class VundMeshDataDissector
 
         var data = BuildAttributes(side, ref ctx);
         var subs = new List<int[]>(sm + 1);
-        var mats = new List<EngineObject?>(sm + 1);
+        var mats = new List<Material?>(sm + 1);
         for (int s = 0; s < sm; s++)
         {
             int count = side.Whole[s].Count + side.Divided[s].Count;
@@ -120,6 +123,8 @@ public sealed partial class VundMeshDataDissector
             foreach (int v in side.Whole[s].AsSpan()) newIndex[v] = 1;
             foreach (int v in side.Divided[s].AsSpan()) newIndex[v] = 1;
         }
+        // A cap corner may be the one copy of a seam point that lost its own triangles; it still names the point.
+        foreach (var poly in polygons) foreach (int v in poly.Vertices) newIndex[v] = 1;
         int kept = 0;
         for (int v = 0; v < count; v++) newIndex[v] = newIndex[v] != 0 ? kept++ : -1;
         if (kept == count) return;

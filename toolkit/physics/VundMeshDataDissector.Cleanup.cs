@@ -8,44 +8,63 @@ public sealed partial class VundMeshDataDissector
     internal const float EqualitySquared = 1e-10f;
 
     /// <summary>
-    /// Chains a side's cut edges into closed loops (vertex lists in edge order). An edge chain that does not close
-    /// is dropped: it cannot bound a cap.
+    /// Chains a side's cut edges into closed loops (vertex lists in edge order) by matching end and start vertices.
+    /// Where a chain ends at a seam of the source mesh (split normals or uv), it carries on at the start of another
+    /// chain at the same position (platform tolerance); the loop keeps the first copy, and <paramref name="shared"/>
+    /// marks it so that the clean-up leaves it alone. An edge chain that does not close is dropped: it cannot
+    /// bound a cap.
     /// </summary>
-    private static List<int[]> ChainLoops(VundMeshSide side)
+    private static List<int[]> ChainLoops(VundMeshSide side, ref CutContext ctx, out HashSet<int> shared)
     {
         var loops = new List<int[]>();
+        shared = [];
         var edges = side.CutEdges;
         if (edges.Count == 0) return loops;
-        int count = side.Count;
-        var next = ArrayPool<int>.Shared.Rent(count);
-        var visited = ArrayPool<bool>.Shared.Rent(count);
-        try
+        var next = new Dictionary<int, int>(edges.Count);
+        var incoming = new HashSet<int>();
+        foreach (var e in edges)
         {
-            next.AsSpan(0, count).Fill(-1);
-            visited.AsSpan(0, count).Clear();
-            foreach (var e in edges) next[e.From] = e.To;
-            var walk = new List<int>();
+            if (e.From == e.To) continue;
+            next[e.From] = e.To;
+            incoming.Add(e.To);
+        }
+
+        Dictionary<int, int>? seam = null;
+        PointWelder? orphans = null;
+        foreach (var e in edges)
+            if (!incoming.Contains(e.From)) (orphans ??= new PointWelder(16)).Add(ctx.WorldOf(side, e.From), e.From);
+        if (orphans is not null)
             foreach (var e in edges)
             {
-                int start = e.From;
-                if (visited[start]) continue;
-                walk.Clear();
-                int v = start;
-                bool closed = false;
-                while (v >= 0 && !visited[v])
-                {
-                    visited[v] = true;
-                    walk.Add(v);
-                    v = next[v];
-                    if (v == start) { closed = true; break; }
-                }
-                if (closed && walk.Count >= 3) loops.Add([.. walk]);
+                if (next.ContainsKey(e.To)) continue;
+                int o = orphans.Find(ctx.WorldOf(side, e.To));
+                if (o < 0 || o == e.To) continue;
+                (seam ??= [])[e.To] = o;
+                shared.Add(e.To);
             }
-        }
-        finally
+
+        var visited = new HashSet<int>();
+        var walk = new List<int>();
+        foreach (var e in edges)
         {
-            ArrayPool<int>.Shared.Return(next);
-            ArrayPool<bool>.Shared.Return(visited);
+            int start = e.From;
+            if (visited.Contains(start) || !next.ContainsKey(start)) continue;
+            if (seam is not null && seam.ContainsValue(start) && !incoming.Contains(start)) continue;
+            walk.Clear();
+            int v = start;
+            bool closed = false;
+            while (visited.Add(v))
+            {
+                walk.Add(v);
+                if (!next.TryGetValue(v, out int to))
+                {
+                    if (seam is null || !seam.TryGetValue(v, out int other) || !next.TryGetValue(other, out to)) break;
+                    visited.Add(other);
+                }
+                v = to;
+                if (v == start) { closed = true; break; }
+            }
+            if (closed && walk.Count >= 3) loops.Add([.. walk]);
         }
         return loops;
     }
@@ -55,7 +74,7 @@ public sealed partial class VundMeshDataDissector
     /// predecessor is merged into that predecessor, one on a straight run is merged into its successor when that flattens no triangle.
     /// Returns the merge target of every side vertex (−1 when kept), or null when nothing merged.
     /// </summary>
-    private static int[]? CleanLoops(List<int[]> loops, VundMeshSide side, ref CutContext ctx)
+    private static int[]? CleanLoops(List<int[]> loops, VundMeshSide side, HashSet<int> shared, ref CutContext ctx)
     {
         int[]? remap = null;
         Dictionary<int, List<(int submesh, int offset)>>? incident = null;
@@ -72,6 +91,8 @@ public sealed partial class VundMeshDataDissector
                     int p = loop[(i + n - 1) % n], q = loop[i], r = loop[(i + 1) % n];
                     Vector3 wp = ctx.WorldOf(side, p), wq = ctx.WorldOf(side, q), wr = ctx.WorldOf(side, r);
                     int target = -1;
+                    // A point where the source mesh has a seam stands for several vertices; it stays a corner.
+                    if (shared.Count > 0 && (shared.Contains(q) || shared.Contains(p) || shared.Contains(r))) { i++; continue; }
                     if (Vector3.DistanceSquared(wp, wq) < EqualitySquared) target = p;
                     else if (SameDirection(wq - wp, wr - wq) && CanMove(side, q, r, wr, remap, incident ??= Incidence(side), ref ctx)) target = r;
                     if (target < 0) { i++; continue; }

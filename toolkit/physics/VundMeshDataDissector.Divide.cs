@@ -65,16 +65,22 @@ public sealed partial class VundMeshDataDissector
 
     /// <summary>
     /// The crossing point on the source edge between a and b, made once per edge and shared by both triangles
-    /// beside it and by both sides. Ratio and attributes always run from the lower index to the higher one, so
-    /// the point does not depend on which triangle asks first.
+    /// beside it and by both sides. Ratio and attributes always run from the same end, so the point does not
+    /// depend on which triangle asks first.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static int GetIndexFor(int a, int b, ref CutContext ctx, ref EdgeCrossingMap cache)
     {
         long key = EdgeCrossingMap.Key(a, b);
         if (cache.TryGet(key, out int id)) return id;
-        return NewCrossing(a < b ? a : b, a < b ? b : a, key, ref ctx, ref cache);
+        // Run from the endpoint that comes first by position, so that copies of an edge at a seam (same positions,
+        // other vertex indices) get bit-identical crossing points.
+        bool aFirst = Before(ctx.World[a], ctx.World[b]);
+        return NewCrossing(aFirst ? a : b, aFirst ? b : a, key, ref ctx, ref cache);
     }
+
+    private static bool Before(Vector3 p, Vector3 q) =>
+        p.X != q.X ? p.X < q.X : p.Y != q.Y ? p.Y < q.Y : p.Z < q.Z;
 
     private static int NewCrossing(int from, int to, long key, ref CutContext ctx, ref EdgeCrossingMap cache)
     {
