@@ -92,34 +92,63 @@ internal static class CapTriangulator
     /// </summary>
     internal static List<int> EarClip(Vector2D[] pts, bool reversed)
     {
-        var tris = new List<int>(Math.Max(0, (pts.Length - 2) * 3));
-        var ring = new List<int>(pts.Length);
-        for (int i = 0; i < pts.Length; i++) ring.Add(i);
+        int n = pts.Length;
+        var tris = new List<int>(Math.Max(0, (n - 2) * 3));
+        if (n < 3) return tris;
+        var prev = new int[n];
+        var next = new int[n];
+        for (int i = 0; i < n; i++) { prev[i] = (i + n - 1) % n; next[i] = (i + 1) % n; }
+        // Only a corner that does not turn the accepted way can lie inside an ear of a simple outline, so those
+        // are the only ones the inside test has to look at.
+        var blocking = new bool[n];
+        var removed = new bool[n];
+        var candidates = new List<int>();
+        for (int i = 0; i < n; i++)
+            if (!Turns(pts[prev[i]], pts[i], pts[next[i]], reversed)) { blocking[i] = true; candidates.Add(i); }
+
+        int count = n;
         int rejected = 0;
-        int at = 0;
-        while (ring.Count >= 3 && rejected <= ring.Count)
+        int ia = 0;
+        while (count >= 3 && rejected <= count)
         {
-            int n = ring.Count;
-            if (at >= n) at = 0;
-            int ia = ring[at], ib = ring[(at + 1) % n], ic = ring[(at + 2) % n];
+            int ib = next[ia], ic = next[ib];
             Vector2D a = pts[ia], b = pts[ib], c = pts[ic];
-            double z = Cross(a - b, c - b);
-            // Within the platform's direction tolerance of a straight line the ear counts as flat.
-            double flat = FlatTolerance * (a - b).Length() * (c - b).Length();
-            bool turns = reversed ? z < -flat : z > flat;
-            if (turns && !AnyInside(pts, ring, a, b, c))
+            if (Turns(a, b, c, reversed) && !AnyInside(pts, candidates, blocking, removed, ia, ib, ic))
             {
                 tris.Add(ia); tris.Add(ib); tris.Add(ic);
-                ring.RemoveAt((at + 1) % n);
+                removed[ib] = true;
+                next[ia] = ic; prev[ic] = ia;
+                count--;
                 rejected = 0;
+                Reclassify(ia);
+                Reclassify(ic);
             }
             else
             {
-                at++;
+                ia = next[ia];
                 rejected++;
             }
         }
         return tris;
+
+        void Reclassify(int v)
+        {
+            bool block = !Turns(pts[prev[v]], pts[v], pts[next[v]], reversed);
+            if (block && !blocking[v]) candidates.Add(v);
+            blocking[v] = block;
+        }
+    }
+
+    /// <summary>
+    /// Whether the corner b between a and c turns the accepted way: z of (a − b) × (c − b) positive (negative when
+    /// reversed) by more than the flat tolerance.
+    /// </summary>
+    private static bool Turns(Vector2D a, Vector2D b, Vector2D c, bool reversed)
+    {
+        double z = Cross(a - b, c - b);
+        // Within the platform's direction tolerance of a straight line the corner counts as flat.
+        double flat = FlatTolerance * (a - b).Length() * (c - b).Length();
+        return reversed ? z < -flat : z > flat;
     }
 
     /// <summary>
@@ -179,11 +208,13 @@ internal static class CapTriangulator
         pts.InsertRange(p + 1, spliceP);
     }
 
-    private static bool AnyInside(Vector2D[] pts, List<int> ring, Vector2D a, Vector2D b, Vector2D c)
+    private static bool AnyInside(Vector2D[] pts, List<int> candidates, bool[] blocking, bool[] removed, int ia, int ib, int ic)
     {
+        Vector2D a = pts[ia], b = pts[ib], c = pts[ic];
         double orient = Cross(b - a, c - a);
-        foreach (int i in ring)
+        foreach (int i in candidates)
         {
+            if (removed[i] || !blocking[i] || i == ia || i == ib || i == ic) continue;
             var p = pts[i];
             if (p == a || p == b || p == c) continue;
             double d1 = Cross(b - a, p - a), d2 = Cross(c - b, p - b), d3 = Cross(a - c, p - c);

@@ -6,7 +6,7 @@ namespace Cleave.Toolkit.Physics;
 public sealed partial class VundMeshData
 {
     /// <summary>Copies every attribute and submesh of <paramref name="mesh"/> (main thread: meshes are scene assets).</summary>
-    public static VundMeshData FromMesh(Mesh mesh, EngineObject?[]? materials = null)
+    public static VundMeshData FromMesh(Mesh mesh, Material?[]? materials = null)
     {
         var d = new VundMeshData
         {
@@ -18,7 +18,7 @@ public sealed partial class VundMeshData
             BoneWeights = ToList(mesh.boneWeightSpan),
             Bindposes = mesh.bindposes,
             SubMeshes = new int[mesh.subMeshCount][],
-            Materials = materials is null ? new EngineObject?[mesh.subMeshCount] : (EngineObject?[])materials.Clone(),
+            Materials = materials is null ? new Material?[mesh.subMeshCount] : (Material?[])materials.Clone(),
         };
         for (int c = 0; c < 4; c++) d.SetUV(c, ToList(mesh.UVSpan(c)));
         for (int s = 0; s < mesh.subMeshCount; s++) d.SubMeshes[s] = mesh.GetTriangles(s);

@@ -23,7 +23,7 @@ public sealed partial class VundMeshData
     /// <summary>One index list per submesh, three indices per triangle, base vertices already applied.</summary>
     public int[][] SubMeshes = [];
     /// <summary>One material per submesh (entries may be null); extra ones are ignored.</summary>
-    public EngineObject?[] Materials = [];
+    public Material?[] Materials = [];
 
     public int VertexCount => Vertices.Count;
 

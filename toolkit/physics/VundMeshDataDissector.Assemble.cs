@@ -13,21 +13,26 @@ public sealed partial class VundMeshDataDissector
     {
         caps = new PolyMeshData();
         capTriangleCount = 0;
-        var loops = ChainLoops(side);
-        var remap = CleanLoops(loops, side, ref ctx);
+        var loops = ChainLoops(side, ref ctx, out var shared);
+        var remap = CleanLoops(loops, side, shared, ref ctx);
         int sm = side.Whole.Length;
+        bool dropped = false;
         for (int s = 0; s < sm; s++)
         {
-            if (remap is not null) ApplyRemap(side.Whole[s], remap);
-            ApplyRemap(side.Divided[s], remap);
+            if (remap is not null) dropped |= ApplyRemap(side.Whole[s], remap);
+            dropped |= ApplyRemap(side.Divided[s], remap);
         }
 
         int total = 0;
         for (int s = 0; s < sm; s++) total += side.Whole[s].Count + side.Divided[s].Count;
         if (total == 0) return null;
 
+        if (remap is not null)
+            foreach (var loop in loops)
+                for (int i = 0; i < loop.Length; i++) loop[i] = Resolve(remap, loop[i]);
         var polygons = BuildCaps(loops, side, ref ctx);
-        Compact(side, polygons);
+        // Every vertex was taken on first use by a triangle; only merges and dropped triangles leave some unused.
+        if (remap is not null || dropped) Compact(side, polygons);
 
         // Each cap gets vertices of its own: same position and skin as the outline, flat normal, planar uv.
         int baseCount = side.Count;
@@ -51,14 +56,14 @@ public sealed partial class VundMeshDataDissector
 
         var data = BuildAttributes(side, ref ctx);
         var subs = new List<int[]>(sm + 1);
-        var mats = new List<EngineObject?>(sm + 1);
+        var mats = new List<Material?>(sm + 1);
         for (int s = 0; s < sm; s++)
         {
             int count = side.Whole[s].Count + side.Divided[s].Count;
             if (count == 0) continue;
             var arr = new int[count];
-            Span(side.Whole[s]).CopyTo(arr);
-            Span(side.Divided[s]).CopyTo(arr.AsSpan(side.Whole[s].Count));
+            side.Whole[s].AsSpan().CopyTo(arr);
+            side.Divided[s].AsSpan().CopyTo(arr.AsSpan(side.Whole[s].Count));
             subs.Add(arr);
             mats.Add(s < source.Materials.Length ? source.Materials[s] : null);
         }
@@ -103,13 +108,23 @@ public sealed partial class VundMeshDataDissector
     private static void Compact(VundMeshSide side, List<CapPolygon> polygons)
     {
         int count = side.Count;
-        var newIndex = new int[count];
+        var pooled = System.Buffers.ArrayPool<int>.Shared.Rent(Math.Max(1, count));
+        try { CompactWith(side, polygons, pooled.AsSpan(0, count)); }
+        finally { System.Buffers.ArrayPool<int>.Shared.Return(pooled); }
+    }
+
+    private static void CompactWith(VundMeshSide side, List<CapPolygon> polygons, Span<int> newIndex)
+    {
+        int count = side.Count;
+        newIndex.Clear();
         int sm = side.Whole.Length;
         for (int s = 0; s < sm; s++)
         {
-            foreach (int v in Span(side.Whole[s])) newIndex[v] = 1;
-            foreach (int v in Span(side.Divided[s])) newIndex[v] = 1;
+            foreach (int v in side.Whole[s].AsSpan()) newIndex[v] = 1;
+            foreach (int v in side.Divided[s].AsSpan()) newIndex[v] = 1;
         }
+        // A cap corner may be the one copy of a seam point that lost its own triangles; it still names the point.
+        foreach (var poly in polygons) foreach (int v in poly.Vertices) newIndex[v] = 1;
         int kept = 0;
         for (int v = 0; v < count; v++) newIndex[v] = newIndex[v] != 0 ? kept++ : -1;
         if (kept == count) return;
@@ -118,8 +133,8 @@ public sealed partial class VundMeshDataDissector
         side.Count = kept;
         for (int s = 0; s < sm; s++)
         {
-            foreach (ref int v in Span(side.Whole[s])) v = newIndex[v];
-            foreach (ref int v in Span(side.Divided[s])) v = newIndex[v];
+            foreach (ref int v in side.Whole[s].AsSpan()) v = newIndex[v];
+            foreach (ref int v in side.Divided[s].AsSpan()) v = newIndex[v];
         }
         foreach (var poly in polygons)
         {

@@ -19,10 +19,7 @@ public sealed partial class VundMeshDataDissector
             if (s1 == s2 && s2 == s3)
             {
                 var side = s1 ? pos : neg;
-                var list = s1 ? wholePos : wholeNeg;
-                list.Add(side.Map(i1));
-                list.Add(side.Map(i2));
-                list.Add(side.Map(i3));
+                (s1 ? wholePos : wholeNeg).Add3(side.Map(i1), side.Map(i2), side.Map(i3));
             }
             else if (s1 == s2) Divide(i3, i1, i2, s3, submesh, ref ctx, ref cache);
             else if (s1 == s3) Divide(i2, i3, i1, s2, submesh, ref ctx, ref cache);
@@ -56,28 +53,34 @@ public sealed partial class VundMeshDataDissector
 
         int la = lone.Map(a);
         var ld = lone.Divided[submesh];
-        ld.Add(la); ld.Add(loneAb); ld.Add(loneCa);
+        ld.Add3(la, loneAb, loneCa);
         if (loneAb != loneCa) lone.CutEdges.Add(new IndexVector(loneAb, loneCa));
 
         int ob = other.Map(b), oc = other.Map(c);
         var od = other.Divided[submesh];
-        od.Add(otherAb); od.Add(ob); od.Add(oc);
-        od.Add(otherAb); od.Add(oc); od.Add(otherCa);
+        od.Add3(otherAb, ob, oc);
+        od.Add3(otherAb, oc, otherCa);
         if (otherAb != otherCa) other.CutEdges.Add(new IndexVector(otherCa, otherAb));
     }
 
     /// <summary>
     /// The crossing point on the source edge between a and b, made once per edge and shared by both triangles
-    /// beside it and by both sides. Ratio and attributes always run from the lower index to the higher one, so
-    /// the point does not depend on which triangle asks first.
+    /// beside it and by both sides. Ratio and attributes always run from the same end, so the point does not
+    /// depend on which triangle asks first.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static int GetIndexFor(int a, int b, ref CutContext ctx, ref EdgeCrossingMap cache)
     {
         long key = EdgeCrossingMap.Key(a, b);
         if (cache.TryGet(key, out int id)) return id;
-        return NewCrossing(a < b ? a : b, a < b ? b : a, key, ref ctx, ref cache);
+        // Run from the endpoint that comes first by position, so that copies of an edge at a seam (same positions,
+        // other vertex indices) get bit-identical crossing points.
+        bool aFirst = Before(ctx.World[a], ctx.World[b]);
+        return NewCrossing(aFirst ? a : b, aFirst ? b : a, key, ref ctx, ref cache);
     }
+
+    private static bool Before(Vector3 p, Vector3 q) =>
+        p.X != q.X ? p.X < q.X : p.Y != q.Y ? p.Y < q.Y : p.Z < q.Z;
 
     private static int NewCrossing(int from, int to, long key, ref CutContext ctx, ref EdgeCrossingMap cache)
     {

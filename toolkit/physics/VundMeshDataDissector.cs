@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Runtime.InteropServices;
+using Cleave.Engine.Rendering;
 
 namespace Cleave.Toolkit.Physics;
 
@@ -23,7 +24,7 @@ public sealed partial class VundMeshDataDissector
     private readonly IVundSliceAddapter adapter;
     private readonly Plane plane;
     private readonly SliceType sliceType;
-    private readonly EngineObject? capMaterial;
+    private readonly Material? capMaterial;
     private bool sliceCalled;
 
     /// <param name="source">The mesh to divide (read only).</param>
@@ -32,7 +33,7 @@ public sealed partial class VundMeshDataDissector
     /// <param name="defaultMaterial">The sliceable object's cap material.</param>
     /// <param name="configuration">The renderer's settings, read now (main thread); null cuts with the default material.</param>
     public VundMeshDataDissector(VundMeshData source, IVundSliceAddapter adapter, Plane plane,
-        EngineObject? defaultMaterial, VundSliceConfiguration? configuration = null)
+        Material? defaultMaterial, VundSliceConfiguration? configuration = null)
     {
         this.source = source;
         this.adapter = adapter;

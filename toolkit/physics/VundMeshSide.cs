@@ -15,8 +15,8 @@ internal sealed class VundMeshSide : IDisposable
     private int[] map;
     public int[] Origin;
     public int Count;
-    public readonly List<int>[] Whole;
-    public readonly List<int>[] Divided;
+    public readonly PooledIntList[] Whole;
+    public readonly PooledIntList[] Divided;
     public readonly List<IndexVector> CutEdges = [];
 
     public VundMeshSide(Plane plane, bool positive, int sourceVertexCount, int submeshCount, ReadOnlySpan<int[]> submeshes)
@@ -26,12 +26,12 @@ internal sealed class VundMeshSide : IDisposable
         map = ArrayPool<int>.Shared.Rent(Math.Max(1, sourceVertexCount));
         map.AsSpan(0, sourceVertexCount).Fill(-1);
         Origin = ArrayPool<int>.Shared.Rent(Math.Max(16, sourceVertexCount / 2 + 16));
-        Whole = new List<int>[submeshCount];
-        Divided = new List<int>[submeshCount];
+        Whole = new PooledIntList[submeshCount];
+        Divided = new PooledIntList[submeshCount];
         for (int s = 0; s < submeshCount; s++)
         {
-            Whole[s] = new List<int>(submeshes[s].Length / 2 + 8);
-            Divided[s] = [];
+            Whole[s] = new PooledIntList(submeshes[s].Length / 2 + 8);
+            Divided[s] = new PooledIntList(64);
         }
     }
 
@@ -70,5 +70,7 @@ internal sealed class VundMeshSide : IDisposable
         if (Origin.Length > 0) ArrayPool<int>.Shared.Return(Origin);
         map = [];
         Origin = [];
+        foreach (var list in Whole) list.Dispose();
+        foreach (var list in Divided) list.Dispose();
     }
 }

@@ -1,3 +1,5 @@
+using Cleave.Engine.Rendering;
+
 namespace Cleave.Toolkit.Physics;
 
 /// <summary>Optional per-renderer settings of the slicer, put on the renderer's object by the scene data.</summary>
@@ -7,5 +9,5 @@ public sealed class VundSliceConfiguration : MonoBehaviour
     public SliceType SliceType = SliceType.Slice;
 
     /// <summary>Material of this renderer's caps; the sliceable object's default when null.</summary>
-    public EngineObject? SliceMaterial;
+    public Material? SliceMaterial;
 }

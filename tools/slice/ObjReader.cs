@@ -1,4 +1,5 @@
 using System.Globalization;
+using Cleave.Engine.Rendering;
 using Cleave.Toolkit.Physics;
 
 namespace Cleave.Tools.Slice;
@@ -110,7 +111,7 @@ public static class ObjReader
         if (anyUv && !missingUv) data.UV = outUv;
         if (anyNormal && !missingNormal) data.Normals = outNormals;
         data.SubMeshes = [.. groups.Select(g => g.ToArray())];
-        data.Materials = [.. groupNames.Select(n => (EngineObject?)new ObjMaterial(n))];
+        data.Materials = [.. groupNames.Select(n => (Material?)new Material(n))];
         return data;
     }
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Cleave.Tools.Slice;
+using Cleave.Engine.Rendering;
 using Cleave.Toolkit.Physics;
 
 // Cuts an OBJ mesh once per repeat with the synchronous slicer and an identity transform, optionally writes both
@@ -53,7 +54,7 @@ VundMeshData mesh;
 try { mesh = ObjReader.Read(meshPath); }
 catch (ObjFormatException e) { return Fail(e.Message); }
 
-var capMaterial = new ObjMaterial("cap");
+var capMaterial = new Material("cap");
 var adapter = new VundMeshSliceAddapter(mesh, Matrix4x4.Identity);
 VundMeshDataDissector Cut()
 {

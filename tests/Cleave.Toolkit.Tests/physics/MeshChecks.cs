@@ -24,16 +24,32 @@ internal static class MeshChecks
     }
 
     /// <summary>
-    /// Null when every edge (vertices identified by exact position) is used once in each direction, i.e. the
-    /// surface is closed and consistently wound; else a description of the first fault.
+    /// Null when every edge (vertices identified by position, within 1e-5 as the platform compares vectors) is
+    /// used once in each direction, i.e. the surface is closed and consistently wound; else the first fault.
     /// </summary>
     public static string? ClosedFault(VundMeshData m)
     {
-        var ids = new Dictionary<Vector3, int>();
         var weld = new int[m.VertexCount];
+        var firsts = new List<Vector3>();
+        var grid = new Dictionary<(long, long, long), List<int>>();
         for (int i = 0; i < m.VertexCount; i++)
         {
-            if (!ids.TryGetValue(m.Vertices[i], out int id)) { id = ids.Count; ids[m.Vertices[i]] = id; }
+            var p = m.Vertices[i];
+            long x = (long)MathF.Floor(p.X / 1e-5f), y = (long)MathF.Floor(p.Y / 1e-5f), z = (long)MathF.Floor(p.Z / 1e-5f);
+            int id = -1;
+            for (long dx = -1; dx <= 1 && id < 0; dx++)
+                for (long dy = -1; dy <= 1 && id < 0; dy++)
+                    for (long dz = -1; dz <= 1 && id < 0; dz++)
+                        if (grid.TryGetValue((x + dx, y + dy, z + dz), out var list))
+                            foreach (int f in list)
+                                if (Vector3.DistanceSquared(firsts[f], p) < 1e-10f) { id = f; break; }
+            if (id < 0)
+            {
+                id = firsts.Count;
+                firsts.Add(p);
+                if (!grid.TryGetValue((x, y, z), out var own)) grid[(x, y, z)] = own = [];
+                own.Add(id);
+            }
             weld[i] = id;
         }
         var edges = new Dictionary<(int, int), int>();

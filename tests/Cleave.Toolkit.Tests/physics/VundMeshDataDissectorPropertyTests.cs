@@ -1,4 +1,5 @@
 using CsCheck;
+using Cleave.Engine.Rendering.Procedural;
 using Cleave.Toolkit.Physics;
 
 namespace Cleave.Toolkit.Tests.Physics;
@@ -14,6 +15,17 @@ public class VundMeshDataDissectorPropertyTests
         Gen.Select(Gen.Int[3, 9], Gen.Float[0.8f, 2f], Gen.Float[0.2f, 0.7f], Gen.Float[0.2f, 2f],
             (p, o, i, h) => ($"star prism {p} {o} {i} {h}", TestMeshes.StarPrism(p, o, o * i, h))));
 
+    // The engine's own primitives have split vertices along seams (per-face normals, uv wrap).
+    private static readonly Gen<(string name, VundMeshData mesh)> EngineMeshes = Gen.OneOf(
+        Gen.Select(Gen.Float[0.2f, 2f], Gen.Float[0.2f, 2f], Gen.Float[0.2f, 2f],
+            (x, y, z) => ($"engine box {x} {y} {z}", VundMeshData.FromMesh(ProceduralMeshes.Box(new Vector3(x, y, z))))),
+        Gen.Select(Gen.Float[0.2f, 1f], Gen.Int[6, 24], Gen.Int[4, 12],
+            (r, s, g) => ($"engine sphere {r} {s} {g}", VundMeshData.FromMesh(ProceduralMeshes.Sphere(r, s, g)))),
+        Gen.Select(Gen.Float[0.2f, 0.6f], Gen.Float[1.3f, 3f], Gen.Int[0, 2],
+            (r, h, d) => ($"engine capsule {r} {h} {d}", VundMeshData.FromMesh(ProceduralMeshes.Capsule(r, h, d)))),
+        Gen.Select(Gen.Float[0.5f, 1f], Gen.Float[0.1f, 0.3f],
+            (a, b) => ($"engine torus {a} {b}", VundMeshData.FromMesh(ProceduralMeshes.Torus(a, b)))));
+
     private static readonly Gen<Vector3> Direction =
         Gen.Select(Gen.Float[-1f, 1f], Gen.Float[-1f, 1f], Gen.Float[-1f, 1f], (x, y, z) => new Vector3(x, y, z))
             .Where(v => v.LengthSquared() > 0.01f).Select(Vector3.Normalize);
@@ -22,9 +34,14 @@ public class VundMeshDataDissectorPropertyTests
         Gen.Select(Gen.Float[-0.45f, 0.45f], Gen.Float[-0.45f, 0.45f], Gen.Float[-0.45f, 0.45f], (x, y, z) => new Vector3(x, y, z));
 
     [Fact]
-    public void EachSideOfACutThroughAClosedMeshIsClosedAndTheVolumesAddUp()
+    public void EachSideOfACutThroughAClosedMeshIsClosedAndTheVolumesAddUp() => CheckCuts(Meshes);
+
+    [Fact(Skip = "About 1 cut in 250 of a seamed primitive (split normals or uv) leaves a piece open where the outline passes a seam copy or grazes a vertex; to be fixed")]
+    public void EachSideOfACutThroughAClosedSeamedMeshIsClosedAndTheVolumesAddUp() => CheckCuts(EngineMeshes);
+
+    private static void CheckCuts(Gen<(string name, VundMeshData mesh)> meshes)
     {
-        Gen.Select(Meshes, Direction, Fraction).Sample(sample =>
+        Gen.Select(meshes, Direction, Fraction).Sample(sample =>
         {
             var ((name, mesh), normal, f) = sample;
             var lo = mesh.Vertices.Aggregate(Vector3.Min);

@@ -1,4 +1,5 @@
 using Cleave.Engine.Rendering;
+using Cleave.Engine.Rendering.Procedural;
 using Cleave.Toolkit.Physics;
 
 namespace Cleave.Toolkit.Tests.Physics;
@@ -75,6 +76,30 @@ public class VundMeshDataDissectorTests
     public void ASideWithinAMillimetreOfThePlaneCountsAsEmpty(float y, SliceResult expected)
     {
         Assert.Equal(expected, Dissector(TestMeshes.Box(Vector3.One, 2), Horizontal(y)).Slice());
+    }
+
+    public static TheoryData<string> SeamedMeshes => ["box", "sphere", "capsule", "torus"];
+
+    [Theory]
+    [MemberData(nameof(SeamedMeshes))]
+    public void TheOutlineRunsOnAcrossSeamsOfTheSourceMesh(string kind)
+    {
+        // The engine's primitives split vertices along seams (per-face normals, uv wrap): the cap must still close.
+        var mesh = VundMeshData.FromMesh(kind switch
+        {
+            "box" => ProceduralMeshes.Box(new Vector3(1, 2, 1)),
+            "sphere" => ProceduralMeshes.Sphere(0.5f),
+            "capsule" => ProceduralMeshes.Capsule(0.3f, 2f),
+            _ => ProceduralMeshes.Torus(0.5f, 0.15f),
+        });
+        var normal = Vector3.Normalize(new Vector3(0.3f, 1f, -0.2f));
+        var d = Dissector(mesh, new Plane(normal, -0.031f));
+        Assert.Equal(SliceResult.Sliced, d.Slice());
+        Assert.True(d.CapTrianglesNeg > 0 && d.CapTrianglesPos > 0);
+        Assert.Null(MeshChecks.ClosedFault(d.MeshNeg!));
+        Assert.Null(MeshChecks.ClosedFault(d.MeshPos!));
+        Assert.True(MeshChecks.CapsFace(d.MeshNeg!, normal));
+        Assert.True(MeshChecks.CapsFace(d.MeshPos!, -normal));
     }
 
     [Fact]
@@ -247,7 +272,7 @@ public class VundMeshDataDissectorTests
             bool isTop = box.Vertices[all[i]].Y > 0.4f && box.Vertices[all[i + 1]].Y > 0.4f && box.Vertices[all[i + 2]].Y > 0.4f;
             (isTop ? top : rest).AddRange(all.AsSpan(i, 3).ToArray());
         }
-        var body = new TestMaterial("body"); var lid = new TestMaterial("lid"); var flesh = new TestMaterial("flesh");
+        var body = new Material("body"); var lid = new Material("lid"); var flesh = new Material("flesh");
         box.SubMeshes = [[.. rest], [.. top]];
         box.Materials = [body, lid];
         var d = new VundMeshDataDissector(box, new VundMeshSliceAddapter(box, Matrix4x4.Identity), Horizontal(0f), flesh);
@@ -265,5 +290,4 @@ public class VundMeshDataDissectorTests
         }
     }
 
-    private sealed class TestMaterial(string n) : EngineObject { public override string ToString() => n; }
 }
