@@ -25,7 +25,7 @@ public sealed partial class LevelBuilder
         var camera = cam.AddComponent<Camera>();
         camera.fieldOfView = 55f;
         camera.backgroundColor = LevelPalette.Sky;
-        cam.transform.SetPositionAndRotation(new Vector3(0f, 12f, -11f), Quaternion.Euler(52f, 0f, 0f));
+        cam.transform.SetPositionAndRotation(new Vector3(0f, 10.5f, -8.5f), Quaternion.Euler(52f, 0f, 0f));
         parts.camera = camera;
 
         var sun = new GameObject("Sun");

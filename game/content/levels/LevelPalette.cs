@@ -3,7 +3,7 @@ namespace Cleave.Game.Content.Levels;
 /// <summary>The game's colours: bright, few, and distinct for each kind of thing on screen.</summary>
 public static class LevelPalette
 {
-    public static readonly Color Sky = new(0.55f, 0.78f, 0.98f);
+    public static readonly Color Sky = new(0.62f, 0.84f, 1f);
     public static readonly Color Ambient = new(0.5f, 0.52f, 0.58f);
     public static readonly Color Sun = new(1f, 0.96f, 0.88f);
 
@@ -11,7 +11,7 @@ public static class LevelPalette
     public static readonly Color32 ArenaA = new(236, 200, 130, 255), ArenaB = new(224, 186, 116, 255);
     public static readonly Color32 FinishA = new(250, 250, 250, 255), FinishB = new(60, 60, 66, 255);
     public static readonly Color Cliff = new(0.55f, 0.42f, 0.32f);
-    public static readonly Color Water = new(0.2f, 0.55f, 0.85f);
+    public static readonly Color Water = new(0.1f, 0.42f, 0.72f);
     public static readonly Color Wall = new(0.72f, 0.7f, 0.68f);
     public static readonly Color Ramp = new(0.6f, 0.5f, 0.42f);
 
