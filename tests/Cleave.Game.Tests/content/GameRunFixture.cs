@@ -1,3 +1,6 @@
+using System.Reflection;
+using Cleave.Engine.Packages.Puppet;
+using Cleave.Game.Enemies;
 using Cleave.Game.Content;
 using Cleave.Game.Content.Autoplay;
 using Cleave.Game.Content.Levels;
@@ -14,6 +17,7 @@ public sealed class GameRunFixture : IDisposable
     public GameRunFixture(bool autoplay, int seed = 1, string? dataDirectory = null)
     {
         Singletons.Reset();
+        ForgetEffects();
         host = new HeadlessHost(seed, dataDirectory);
         GameScenes.Register(host.Engine);
         monitor = host.Engine.GetOrAddModule<GameRunMonitor>();
@@ -24,10 +28,15 @@ public sealed class GameRunFixture : IDisposable
 
     public LevelParts? parts => EngineObjectLookup.Level()?.parts;
 
+    /// <summary>The effects singleton keeps its instance to itself; a test run is the only place that has to forget it.</summary>
+    static void ForgetEffects() =>
+        typeof(Singleton<VfxManager>).GetProperty("instance", BindingFlags.Public | BindingFlags.Static)!.SetValue(null, null);
+
     public void Dispose()
     {
         host.Dispose();
         Singletons.Reset();
+        ForgetEffects();
     }
 }
 
