@@ -25,13 +25,13 @@ public sealed partial class LevelBuilder
         var camera = cam.AddComponent<Camera>();
         camera.fieldOfView = 55f;
         camera.backgroundColor = LevelPalette.Sky;
-        cam.transform.SetPositionAndRotation(new Vector3(0f, 10.5f, -8.5f), Quaternion.Euler(52f, 0f, 0f));
+        cam.transform.SetPositionAndRotation(new Vector3(0f, 9f, -7f), Quaternion.Euler(50f, 0f, 0f));
         parts.camera = camera;
 
         var sun = new GameObject("Sun");
         var light = sun.AddComponent<Light>();
         light.color = LevelPalette.Sun;
-        light.intensity = 1.1f;
+        light.intensity = 0.8f;
         light.shadowStrength = 0.55f;
         sun.transform.rotation = Quaternion.Euler(55f, -30f, 0f);
 
@@ -58,6 +58,7 @@ public sealed partial class LevelBuilder
 
         var arenaSlab = Slab("Arena", null, LevelLayers.Arena, new Vector3(0f, 0f, layout.ArenaCentreZ), arena, LevelPalette.ArenaA, LevelPalette.ArenaB);
         Cliff(arenaSlab.transform, arena);
+        Curbs(arena);
 
         // Finish line: the gate at the arena's far edge. Without a door the finish area rides with it, so the finish
         // can be reached only once the cleared level brings the line back; with a door the finish area stays and the
@@ -74,7 +75,7 @@ public sealed partial class LevelBuilder
         else Slab("Finish Area", finishLine.transform, LevelLayers.FinishArea, new Vector3(0f, 0f, finish.Y), finish, LevelPalette.FinishA, LevelPalette.FinishB);
 
         var cross = ProceduralModels.CreateCrossMarker("Cross", LevelPalette.CrossIdle);
-        cross.transform.position = new Vector3(0f, 0.03f, layout.FinishCentreZ);
+        cross.transform.position = new Vector3(0f, 0.03f, layout.ArenaEndZ - 3f);
         cross.transform.localScale = new Vector3(2.2f, 1f, 2.2f);
         parts.cross = cross.GetComponent<MeshRenderer>();
 
@@ -107,6 +108,17 @@ public sealed partial class LevelBuilder
         var mat = ProceduralModels.CreateMaterial("Cliff", LevelPalette.Cliff);
         var body = ProceduralModels.CreateMeshObject("Cliff", ProceduralMeshes.Box(new Vector3(2f * half.X - 0.4f, 12f, 2f * half.Y - 0.4f)), arena, mat);
         body.transform.localPosition = new Vector3(0f, -6.3f, 0f);
+    }
+
+    /// <summary>A low rim along the arena's open sides, so its edge reads from above.</summary>
+    private void Curbs(Vector2 half)
+    {
+        var mat = ProceduralModels.CreateMaterial("Curb", LevelPalette.Curb);
+        foreach (var sign in new[] { -1f, 1f })
+        {
+            var c = ProceduralModels.CreateMeshObject("Curb", ProceduralMeshes.Box(new Vector3(0.35f, 0.25f, 2f * half.Y)), null, mat);
+            c.transform.position = new Vector3(sign * (half.X - 0.175f), 0.125f, layout.ArenaCentreZ);
+        }
     }
 
     private void BuildDoor()

@@ -35,6 +35,8 @@ public sealed partial class LevelBuilder
         // The stick sits low on the right, under the thumb; W/A/S/D, the arrows and a gamepad move it too.
         var stick = Joystick.Create<Joystick>(game.transform, "Right Joystick", new Vector2(1f, 0f), new Vector2(-190f, 190f), 260f);
         parts.joystick = stick;
+        stick.GetComponent<Image>()!.color = LevelPalette.StickBase;
+        stick.handle!.GetComponent<Image>()!.color = LevelPalette.StickKnob;
         parts.handPuppets!.rightJoystick = stick;
 
         BuildFinishPanel(canvas.transform, manager);
