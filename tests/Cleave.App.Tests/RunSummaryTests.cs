@@ -74,4 +74,23 @@ public class RunSummaryTests
         }
         finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
     }
+
+    [Fact]
+    public void The_same_seed_gives_the_same_summary_twice()
+    {
+        string Once()
+        {
+            var dir = TempDir();
+            try
+            {
+                var s = Run("--headless", "--autoplay", "--seed", "7", "--scene", "1", "--frames", "1500", "--data-dir", dir);
+                // Frame times are the machine's, not the game's.
+                s.Remove("meanFrameMs");
+                s.Remove("p99FrameMs");
+                return s.ToJsonString();
+            }
+            finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
+        }
+        Assert.Equal(Once(), Once());
+    }
 }

@@ -72,12 +72,5 @@ public sealed partial class AutoplayPilot
             return d / len * MathF.Min(1f, len / slowRadius);
         }
 
-        private Vector2 Fight(LevelParts parts, Vector2 sword, float time)
-        {
-            activity = "holding the arena";
-            return Toward(sword, ClampToArena(new Vector2(0f, layout.ArenaCentreZ)));
-        }
-
-        private Vector2 Dodge(LevelParts parts, Vector2 sword, Vector2 move, float time) => move;
     }
 }

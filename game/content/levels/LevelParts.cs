@@ -23,4 +23,6 @@ public sealed class LevelParts
     public GameObject? blade;
     public HandPuppetsManager? handPuppets;
     public Text? gemText, healthText;
+    /// <summary>Distance along the rocks' path at which they pass the drop point, metres.</summary>
+    public float rockDropDistance;
 }
