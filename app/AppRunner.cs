@@ -40,6 +40,7 @@ public static class AppRunner
         }
         int frames = options.Frames ?? (options.UntilWon is null ? 600 : int.MaxValue);
         for (int i = 0; i < frames && !session.Done; i++) host.Step();
+        stderr.WriteLine(session.Timing());
         stdout.WriteLine(session.Summary());
         return 0;
     }
@@ -75,6 +76,7 @@ public static class AppRunner
         host.Layers.Add(new RaylibAudioLayer());
         host.Run();
         stderr.WriteLine("window " + host.Statistics);
+        stderr.WriteLine(session.Timing());
         stdout.WriteLine(session.Summary());
         return 0;
     }

@@ -18,10 +18,14 @@ public sealed class FrameTimer : EngineModule
 
     public override void OnFrameStart() => watch.Restart();
 
+    /// <summary>Milliseconds from the start of the process to the end of the first engine frame (null before it).</summary>
+    public double? startupMs { get; private set; }
+
     public override void OnDraw()
     {
         if (!watch.IsRunning) return;
         watch.Stop();
+        startupMs ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         if (++seen > warmUpFrames) frames.Add(watch.Elapsed.TotalMilliseconds);
     }
 

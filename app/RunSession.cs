@@ -31,6 +31,14 @@ public sealed class RunSession
     /// <summary>True once the run has done what it was asked to (the --until-won target).</summary>
     public bool Done => engine.QuitRequested;
 
+    /// <summary>A line for the error stream: start-up time and the game time each won level took.</summary>
+    public string Timing()
+    {
+        var wins = string.Join(", ", monitor.wins.Select(w => $"level {w.scene} in {w.seconds:0.0} s"));
+        return $"timing startup {timer.startupMs ?? 0:0} ms to the first frame; frame mean {timer.meanMs:0.000} ms, p99 {timer.PercentileMs(0.99):0.000} ms" +
+            (wins.Length > 0 ? "; won " + wins : "");
+    }
+
     /// <summary>The one line printed at exit: "summary " and a JSON object describing the run.</summary>
     public string Summary()
     {

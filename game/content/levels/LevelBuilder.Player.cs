@@ -49,6 +49,7 @@ public sealed partial class LevelBuilder
         ik.leftHandIKTarget = leftTarget.transform;
 
         var body = root.AddComponent<Test>();
+        body.handSwordJoint = HoldSword(puppet, holder);
         body.puppet = puppet;
         body.startMask = LevelLayers.Mask(LevelLayers.StartArea);
         body.arenaMask = LevelLayers.Mask(LevelLayers.Arena);
@@ -68,6 +69,24 @@ public sealed partial class LevelBuilder
         var hands = new GameObject("Hand Puppets Manager").AddComponent<HandPuppetsManager>();
         hands.target = view.transform;
         parts.handPuppets = hands;
+    }
+
+    /// <summary>
+    /// The right hand's hold on the sword: a loose tether from the forearm's wrist end to the holder, which only pulls
+    /// when the hand strays more than a hand's width from where it held the grip; the death breaks it.
+    /// </summary>
+    private static ConfigurableJoint? HoldSword(PuppetMaster puppet, GameObject holder)
+    {
+        puppet.Build();
+        var forearm = puppet.GetMuscle(HumanBodyBones.RightLowerArm);
+        if (forearm is null) return null;
+        var joint = forearm.rigidbody.gameObject.AddComponent<ConfigurableJoint>();
+        joint.connectedBody = holder.GetComponent<Rigidbody>();
+        joint.anchor = new Vector3(0f, -0.36f, 0f);
+        joint.xMotion = joint.yMotion = joint.zMotion = ConfigurableJointMotion.Limited;
+        joint.linearLimit = new SoftJointLimit(0.35f);
+        joint.angularXMotion = joint.angularYMotion = joint.angularZMotion = ConfigurableJointMotion.Free;
+        return joint;
     }
 
     /// <summary>
