@@ -93,4 +93,23 @@ public class RunSummaryTests
         }
         Assert.Equal(Once(), Once());
     }
+
+    [Fact]
+    public void The_autoplay_wins_all_five_levels_and_the_progress_comes_back_to_level_one()
+    {
+        var dir = TempDir();
+        try
+        {
+            var s = Run("--headless", "--autoplay", "--seed", "1", "--until-won", "5", "--frames", "54000", "--data-dir", dir);
+            Assert.Equal("won", (string)s["outcome"]!);
+            Assert.Equal(5, (int)s["levelsWon"]!);
+            Assert.Equal(5, (int)s["scene"]!);
+            Assert.Equal(1, (int)s["savedLevel"]!);
+            Assert.True((double)s["simSeconds"]! < 15 * 60);
+            // Every kill drops four gems that reach the sword; a run without a loss saves all of them.
+            Assert.Equal(4 * (int)s["kills"]!, (int)s["savedGems"]!);
+            Assert.Equal(0, (int)s["errors"]!);
+        }
+        finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
+    }
 }
