@@ -68,7 +68,9 @@ public static class AppRunner
             TargetFrameRate = options.FrameRate ?? 60,
             VSync = options.FrameRate is null,
         };
-        // Input, UI and audio layers are added here, in that order, as they join the build.
+        host.Layers.Add(new RaylibInputLayer());
+        host.Layers.Add(new RaylibUiLayer());
+        host.Layers.Add(new RaylibAudioLayer());
         host.Run();
         stderr.WriteLine("window " + host.Statistics);
         stdout.WriteLine(Summary(engine));
