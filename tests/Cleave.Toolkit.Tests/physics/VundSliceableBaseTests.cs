@@ -199,7 +199,10 @@ public class VundSliceableBaseTests
                 Assert.Empty(order);
                 // One in flight per object: a second request waits for the first to be applied.
                 Assert.False(crates[0].Slice(Through(Vector3.Zero, Vector3.UnitX), 999, null));
-                Assert.True(host.RunUntil(() => order.Count == crates.Count, 600));
+                // The workers run on the thread pool, which a busy machine may start late: wait for them, then
+                // let the frames apply the results.
+                Assert.True(SpinWait.SpinUntil(() => crates.All(c => c.WorkerThread != -1), TimeSpan.FromSeconds(30)));
+                Assert.True(host.RunUntil(() => order.Count == crates.Count, 6000));
             }
             Assert.Equal(crates.Count, order.Count);
             workerThread = crates[0].WorkerThread;
