@@ -12,7 +12,7 @@ namespace Cleave.Engine.Raylib;
 internal sealed unsafe class SceneDrawer : IDisposable
 {
     private const int CullFront = 0, CullBack = 1;
-    private const int Triangles = 4, Quads = 7, Lines = 1;
+    private const int Triangles = 4, Quads = 7;
 
     private readonly GpuResources gpu;
     private readonly RL.Shader shader;
@@ -55,7 +55,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             Vector3.Transform(Vector3.UnitY, view.rotation), view.fieldOfView, RL.CameraProjection.Perspective);
         RL.Raylib.BeginMode3D(cam3);
         RL.Rlgl.DrawRenderBatchActive();
-        RL.Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Projection(view, (float)width / height)));
+        RL.Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Projection(view)));
         RL.Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.worldToCamera));
         RL.Rlgl.SetCullFace(CullFront);
         RL.Rlgl.EnableBackfaceCulling();
@@ -75,7 +75,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             if (d.transparent) { transparent.Add(i); continue; }
             DrawMesh(d);
         }
-        DrawShadows(list, view.cullingMask);
+        DrawShadows(list);
         if (transparent.Count > 0)
         {
             var eye = view.position;
@@ -96,10 +96,10 @@ internal sealed unsafe class SceneDrawer : IDisposable
     }
 
     /// <summary>Left-handed perspective for row vectors: w = camera z, depth −1 at the near plane, 1 at the far one.</summary>
-    private static Matrix4x4 Projection(in CameraView v, float targetAspect)
+    private static Matrix4x4 Projection(in CameraView v)
     {
         float f = 1f / MathF.Tan(Math.Clamp(v.fieldOfView, 1e-3f, 179.9f) * 0.5f * MathF.PI / 180f);
-        float aspect = v.target is null ? targetAspect : v.aspect;
+        float aspect = v.aspect;
         float n = v.near, fa = v.far;
         return new Matrix4x4(
             f / aspect, 0, 0, 0,
@@ -142,10 +142,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
         if (d.doubleSided) RL.Rlgl.EnableBackfaceCulling();
     }
 
-    private void DrawShadows(DrawList list, int mask)
+    private void DrawShadows(DrawList list)
     {
         if (list.shadows.Count == 0) return;
-        _ = mask;
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.DisableBackfaceCulling();
         RL.Rlgl.DisableDepthMask();

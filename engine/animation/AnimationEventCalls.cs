@@ -34,7 +34,8 @@ internal static class AnimationEventCalls
                 Argument.Object => [e.Argument],
                 _ => [e],
             };
-            GameEngine.Current.Guard(mb, e.functionName, () => method.Invoke(mb, args));
+            try { method.Invoke(mb, args); }
+            catch (Exception ex) { GameEngine.Current.ReportException(mb, e.functionName, ex); }
         }
         if (!any) animator.ReportMissingReceiver(e.functionName);
     }

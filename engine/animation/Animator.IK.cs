@@ -73,7 +73,7 @@ public sealed partial class Animator
         var upper = bones[(int)first];
         var middle = bones[(int)first + 1];
         var end = bones[(int)first + 2];
-        if (upper is null || middle is null || end is null) return;
+        if (upper is null || middle is null || end is null || upper.isDestroyed || middle.isDestroyed || end.isDestroyed) return;
         if (wp > 0f)
         {
             var fallback = transform.forward * bendForward;

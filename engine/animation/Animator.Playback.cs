@@ -34,19 +34,20 @@ public sealed partial class Animator
         StartTransition(l, s, fixedTransitionDuration, normalizedTimeOffset);
     }
 
+    /// <summary>The state the layer plays; during a cross-fade, the state it fades out of.</summary>
     public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layerIndex)
     {
         if (!EnsureBound() || (uint)layerIndex >= (uint)playback.Length || playback[layerIndex].state < 0) return default;
         var p = playback[layerIndex];
-        return Info(layerIndex, p.state, p.time, p.weights);
+        return p.from >= 0 ? Info(layerIndex, p.from, p.fromTime, p.fromWeights) : Info(layerIndex, p.state, p.time, p.weights);
     }
 
-    /// <summary>The state a cross-fade is leaving (the current state is the one it goes to); default when none.</summary>
-    public AnimatorStateInfo GetPreviousAnimatorStateInfo(int layerIndex)
+    /// <summary>During a cross-fade, the state it fades into; default otherwise.</summary>
+    public AnimatorStateInfo GetNextAnimatorStateInfo(int layerIndex)
     {
         if (!EnsureBound() || (uint)layerIndex >= (uint)playback.Length || playback[layerIndex].from < 0) return default;
         var p = playback[layerIndex];
-        return Info(layerIndex, p.from, p.fromTime, p.fromWeights);
+        return Info(layerIndex, p.state, p.time, p.weights);
     }
 
     /// <summary>Whether the layer is cross-fading between two states.</summary>
@@ -263,6 +264,8 @@ public sealed partial class Animator
                 // Once for every loop whose copy of the event lies in (lo, hi]; a huge step still fires a bounded number.
                 float first = MathF.Ceiling(lo - en);
                 if (first + en == lo && !inclusiveStart) first += 1f;
+                // Loop -1 never played: an event at the very end must not fire as the state starts.
+                if (first < 0f) first = 0f;
                 int count = 0;
                 for (float k = first; k + en <= hi && count < 64; k += 1f, count++) pendingEvents.Add(e);
             }

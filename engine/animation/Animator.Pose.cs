@@ -29,9 +29,8 @@ public sealed partial class Animator
     /// <summary>The root's turn of the last update, in world axes.</summary>
     public Quaternion deltaRotation { get; private set; } = Quaternion.Identity;
 
-    private void AllocatePose(int n, int leaves)
+    private void AllocatePose(int n)
     {
-        _ = leaves;
         poseRotation = new Quaternion[n];
         posePosition = new Vector3[n];
         poseScale = new Vector3[n];
@@ -70,7 +69,7 @@ public sealed partial class Animator
         for (int b = 0; b < n; b++)
         {
             var t = bones[b];
-            if (t is null) continue;
+            if (t is null || t.isDestroyed) continue;
             bool pos = l.animatesPosition[b], scl = l.animatesScale[b];
             if (pos) t.SetLocalPositionAndRotation(posePosition[b], poseRotation[b]);
             else t.localRotation = poseRotation[b];

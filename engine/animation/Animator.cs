@@ -19,6 +19,7 @@ public sealed partial class Animator : Behaviour
     [NonSerialized] private LayerPlayback[] playback = [];
     [NonSerialized] private AnimatorControllerParameter[]? parameterArray;
     [NonSerialized] private int registeredIndex = -1;
+    [NonSerialized] private bool bonesStale;
 
     /// <summary>The controller this animator plays; setting it binds the bones again and resets playback.</summary>
     public AnimatorController? runtimeAnimatorController
@@ -82,7 +83,29 @@ public sealed partial class Animator : Behaviour
     public Transform? GetBoneTransform(HumanBodyBones bone)
     {
         if (!EnsureBound()) return FindBone(HumanoidSkeleton.NameOf(bone));
-        return bones[(int)bone];
+        if (bonesStale) RefreshBones();
+        var t = bones[(int)bone];
+        return t is null || t.isDestroyed ? null : t;
+    }
+
+    /// <summary>Children came or went: bones missing so far (or destroyed since) are looked for again.</summary>
+    public override void OnTransformChildrenChanged() => bonesStale = true;
+
+    /// <summary>Binds bones that were missing, taking their present pose as rest; bound bones keep theirs.</summary>
+    private void RefreshBones()
+    {
+        bonesStale = false;
+        for (int b = 0; b < bones.Length; b++)
+        {
+            var old = bones[b];
+            if (old is not null && !old.isDestroyed) continue;
+            var t = FindBone(layout!.boneNames[b]);
+            bones[b] = t;
+            if (t is null) continue;
+            restPosition[b] = t.localPosition;
+            restRotation[b] = t.localRotation;
+            restScale[b] = t.localScale;
+        }
     }
 
     public int layerCount => EnsureBound() ? playback.Length : 0;
@@ -133,7 +156,7 @@ public sealed partial class Animator : Behaviour
             restRotation[b] = t.localRotation;
             restScale[b] = t.localScale;
         }
-        AllocatePose(n, l.maxLeaves);
+        AllocatePose(n);
         ResetParameters();
         playback = new LayerPlayback[l.layers.Length];
         for (int i = 0; i < playback.Length; i++)
@@ -152,6 +175,7 @@ public sealed partial class Animator : Behaviour
     public void UpdateFrame(float deltaTime)
     {
         if (!EnsureBound()) return;
+        if (bonesStale) RefreshBones();
         float dt = deltaTime * speed;
         Advance(dt);
         EvaluatePose(dt);

@@ -55,6 +55,7 @@ public sealed class BlendTree : Motion
         {
             case BlendTreeType.Simple1D: Weights1D(x, weights); break;
             case BlendTreeType.SimpleDirectional2D: WeightsDirectional(new Vector2(x, y), weights); break;
+            case BlendTreeType.FreeformDirectional2D: WeightsPolar(new Vector2(x, y), weights); break;
             default: WeightsFreeform(new Vector2(x, y), weights); break;
         }
     }
@@ -154,6 +155,45 @@ public sealed class BlendTree : Motion
         if (total <= 1e-12f) { w[0] = 1f; return; }
         for (int i = 0; i < n; i++) w[i] /= total;
     }
+
+    private void WeightsPolar(Vector2 p, Span<float> w)
+    {
+        // Gradient bands again, but in polar terms: the gap between two children is their difference in
+        // magnitude (relative to their mean) and the angle between them, so children at the same speed in
+        // different directions share by angle and children on one direction share by speed.
+        int n = childList.Count;
+        float pm = p.Length();
+        float total = 0f;
+        for (int i = 0; i < n; i++)
+        {
+            var pi = childList[i].position;
+            float mi = pi.Length();
+            float h = 1f;
+            for (int j = 0; j < n; j++)
+            {
+                if (j == i) continue;
+                var pj = childList[j].position;
+                float mj = pj.Length();
+                float mean = (mi + mj) * 0.5f;
+                if (mean < 1e-6f) continue;
+                bool polar = mi > 1e-6f && mj > 1e-6f;
+                var gap = new Vector2((mj - mi) / mean, polar ? SignedAngle(pi, pj) : 0f);
+                var to = new Vector2((pm - mi) / mean, polar && pm > 1e-6f ? SignedAngle(pi, p) : 0f);
+                // Keep the angle to the input on the same side of the turn as the angle to the other child.
+                if (polar && gap.Y * to.Y < 0f && MathF.Abs(to.Y) > MathF.PI - 1e-4f) to.Y = -to.Y;
+                float len2 = gap.LengthSquared();
+                if (len2 < 1e-12f) continue;
+                h = MathF.Min(h, 1f - Vector2.Dot(to, gap) / len2);
+            }
+            w[i] = MathF.Max(h, 0f);
+            total += w[i];
+        }
+        if (total <= 1e-12f) { w[0] = 1f; return; }
+        for (int i = 0; i < n; i++) w[i] /= total;
+    }
+
+    private static float SignedAngle(Vector2 from, Vector2 to) =>
+        MathF.Atan2(from.X * to.Y - from.Y * to.X, Vector2.Dot(from, to));
 
     private static float Wrap(float a)
     {

@@ -10,6 +10,11 @@ public enum BlendTreeType
     /// the two neighbouring directions and the centre share the weight.
     /// </summary>
     SimpleDirectional2D,
+    /// <summary>
+    /// Two parameters read as a direction and a speed; children anywhere (several per direction allowed, at
+    /// most one at the centre), weighted by gradient bands measured in angle and relative magnitude.
+    /// </summary>
+    FreeformDirectional2D,
     /// <summary>Two parameters; children anywhere in the plane, weighted by gradient bands.</summary>
     FreeformCartesian2D,
 }

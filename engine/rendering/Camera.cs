@@ -56,12 +56,13 @@ public sealed partial class Camera : Behaviour
     public int pixelHeight => targetTexture is { } t ? t.height : RenderingModule.ScreenSizeOf(GameEngine.CurrentOrNull).height;
 
     /// <summary>The first enabled camera on an active object tagged "MainCamera", or null.</summary>
-    public static Camera? main => GameEngine.CurrentOrNull?.GetModule<RenderingModule>()?.FindMainCamera();
+    public static Camera? main => GameEngine.CurrentOrNull is { } e ? RenderingModule.Of(e).FindMainCamera() : null;
 
-    /// <summary>Every enabled camera on an active object, in the order they were enabled.</summary>
+    /// <summary>Every enabled camera on an active object, in the order they woke up.</summary>
     public static Camera[] allCameras => GameEngine.CurrentOrNull?.GetModule<RenderingModule>()?.ActiveCameras() ?? [];
 
-    public override void OnEnable() => RenderingModule.Of(GameEngine.Current).Register(this);
+    /// <summary>Registers on wake-up, so other objects' Awake can already find it; disabled ones are skipped when read.</summary>
+    public override void Awake() => RenderingModule.Of(GameEngine.Current).Register(this);
 
-    public override void OnDisable() => GameEngine.CurrentOrNull?.GetModule<RenderingModule>()?.Unregister(this);
+    public override void OnDestroy() => GameEngine.CurrentOrNull?.GetModule<RenderingModule>()?.Unregister(this);
 }

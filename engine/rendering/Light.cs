@@ -15,7 +15,8 @@ public sealed class Light : Behaviour
     /// <summary>How dark blob shadows are, 0..1.</summary>
     public float shadowStrength { get; set; } = 0.6f;
 
-    public override void OnEnable() => RenderingModule.Of(GameEngine.Current).Register(this);
+    /// <summary>Registers on wake-up, so other objects' Awake can already find it; disabled ones are skipped when read.</summary>
+    public override void Awake() => RenderingModule.Of(GameEngine.Current).Register(this);
 
-    public override void OnDisable() => GameEngine.CurrentOrNull?.GetModule<RenderingModule>()?.Unregister(this);
+    public override void OnDestroy() => GameEngine.CurrentOrNull?.GetModule<RenderingModule>()?.Unregister(this);
 }

@@ -53,14 +53,11 @@ public sealed class LineRenderer : Renderer
     protected override Bounds localBoundsForWorld => points.Length == 0 ? default : Bounds.FromPoints(points);
 
     /// <summary>The world box of the points.</summary>
-    public new Bounds bounds
+    protected override Bounds WorldBounds()
     {
-        get
-        {
-            if (points.Length == 0) return new Bounds(transform.position, Vector3.Zero);
-            var b = Bounds.FromPoints(points);
-            return useWorldSpace ? b : TransformBounds(b, transform.localToWorldMatrix);
-        }
+        if (points.Length == 0) return new Bounds(transform.position, Vector3.Zero);
+        var b = Bounds.FromPoints(points);
+        return useWorldSpace ? b : TransformBounds(b, transform.localToWorldMatrix);
     }
 
     private int Check(int index) =>

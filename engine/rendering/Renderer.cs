@@ -104,7 +104,10 @@ public abstract class Renderer : Component
     public override void OnDestroy() => GameEngine.CurrentOrNull?.GetModule<RenderingModule>()?.Unregister(this);
 
     /// <summary>World-space box around what the renderer draws.</summary>
-    public Bounds bounds => TransformBounds(localBoundsForWorld, transform.localToWorldMatrix);
+    public Bounds bounds => WorldBounds();
+
+    /// <summary>The world box; by default the local box through the object's matrix.</summary>
+    protected virtual Bounds WorldBounds() => TransformBounds(localBoundsForWorld, transform.localToWorldMatrix);
 
     /// <summary>The box in the space the world matrix maps from.</summary>
     protected abstract Bounds localBoundsForWorld { get; }

@@ -4,10 +4,15 @@ public sealed partial class RenderingModule
 {
     public override void OnDraw()
     {
-        if (!buildDrawList) return;
+        if (buildDrawList) Build(engine.Clock.frameCount);
+    }
+
+    /// <summary>Fills the draw list; skinned meshes are posed once per <paramref name="frame"/> number.</summary>
+    internal void Build(int frame)
+    {
         var list = drawList;
         list.Clear();
-        list.frame = engine.Clock.frameCount;
+        list.frame = frame;
         CollectCameras(list);
         CollectLight(list);
         for (int i = 0; i < rendererList.Count; i++)

@@ -52,6 +52,9 @@ public sealed partial class RenderingModule : EngineModule
     {
         foreach (var c in cameraList)
             if (c && c.isActiveAndEnabled && c.CompareTag(Camera.MainCameraTag)) return c;
+        // A camera not awake yet (the scene is still waking up, in creation order): look through the scene.
+        foreach (var comp in engine.EnumerateComponents(includeInactive: false))
+            if (comp is Camera c && c.isActiveAndEnabled && c.CompareTag(Camera.MainCameraTag)) return c;
         return null;
     }
 

@@ -35,7 +35,7 @@ public sealed partial class SkinnedMeshRenderer : Renderer
     protected override Bounds localBoundsForWorld => localBounds;
 
     /// <summary>The world box of the pose last drawn, or of <see cref="localBounds"/> before the first draw.</summary>
-    public new Bounds bounds => posed is not null && posedFrame >= 0 ? posedBounds : base.bounds;
+    protected override Bounds WorldBounds() => posed is not null && posedFrame >= 0 ? posedBounds : base.WorldBounds();
 
     /// <summary>
     /// Writes the current pose into <paramref name="target"/>, in this renderer's local space: positions, normals,

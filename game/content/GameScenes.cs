@@ -10,5 +10,6 @@ public static class GameScenes
     {
         engine.Scenes.Add("Loader", _ => { });
         ShowcaseScene.Register(engine);
+        ShowcaseCrowdScene.Register(engine);
     }
 }

@@ -2,14 +2,14 @@ using Cleave.Engine.Rendering;
 
 namespace Cleave.Game.Content;
 
-/// <summary>Small motions of the showcase: spinning props, a bobbing gem, a waving line, a replayed burst and a swinging door.</summary>
+/// <summary>Small motions of the showcase: spinning props, a bobbing gem, a waving line, a replayed burst, a swinging door and a flip-book.</summary>
 public sealed class ShowcaseMotion : MonoBehaviour
 {
-    public enum Kind { Spin, Bob, Wave, Burst, Door }
+    public enum Kind { Spin, Bob, Wave, Burst, Door, FlipBook }
 
     public Kind kind;
 
-    /// <summary>Degrees per second for spins, amplitude in metres for bobs and waves.</summary>
+    /// <summary>Degrees per second for spins, amplitude in metres for bobs and waves, cell count for flip-books.</summary>
     public float amount = 45f;
 
     private Vector3 home;
@@ -46,6 +46,14 @@ public sealed class ShowcaseMotion : MonoBehaviour
                     transform.localPosition = home + new Vector3((burstIndex % 3 - 1) * 0.8f, 0f, 0f);
                     ps.Play();
                     nextBurst = t + 0.9f;
+                }
+                break;
+            case Kind.FlipBook:
+                // Steps the main texture offset through the cells of a strip, a quarter second each.
+                if (GetComponent<MeshRenderer>() is { } sign && amount > 0f)
+                {
+                    int cell = (int)(t * 4f) % (int)amount;
+                    sign.material!.mainTextureOffset = new Vector2(cell / amount, 0f);
                 }
                 break;
             case Kind.Door:

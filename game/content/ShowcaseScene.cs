@@ -22,8 +22,8 @@ public static class ShowcaseScene
         var camera = cam.AddComponent<Camera>();
         camera.fieldOfView = 50f;
         camera.backgroundColor = new Color(0.78f, 0.86f, 0.95f);
-        cam.transform.position = new Vector3(0f, 3.4f, -8.5f);
-        cam.transform.LookAt(new Vector3(0f, 1.1f, 1.5f));
+        cam.transform.position = new Vector3(0f, 3.0f, -7f);
+        cam.transform.LookAt(new Vector3(0f, 1.0f, 2f));
 
         var sun = new GameObject("Sun");
         var light = sun.AddComponent<Light>();
@@ -65,7 +65,7 @@ public static class ShowcaseScene
         }
 
         var rock = ProceduralModels.CreateRock("Rock", 0.7f, 3);
-        rock.transform.position = new Vector3(4.1f, 0.55f, -0.6f);
+        rock.transform.position = new Vector3(3.6f, 0.55f, -0.3f);
         var rock2 = ProceduralModels.CreateRock("Rock", 0.45f, 8);
         rock2.transform.position = new Vector3(-3.6f, 0.35f, -1.3f);
 
@@ -81,9 +81,9 @@ public static class ShowcaseScene
         bob2.amount = 0.1f;
 
         var start = ProceduralModels.CreateGate("Start Line", new Color(0.2f, 0.75f, 0.3f), checkered: false, width: 7f);
-        start.transform.position = new Vector3(0f, 0f, 7.5f);
+        start.transform.position = new Vector3(-2.6f, 0f, 7.5f);
         var finish = ProceduralModels.CreateGate("Finish Line", Color.white, checkered: true, width: 7f);
-        finish.transform.position = new Vector3(0f, 0f, 11.5f);
+        finish.transform.position = new Vector3(3.2f, 0f, 10.5f);
 
         var door = ProceduralModels.CreateDoor("Door");
         door.transform.SetPositionAndRotation(new Vector3(-5.2f, 0f, 1.6f), Quaternion.Euler(0f, 30f, 0f));
@@ -98,6 +98,19 @@ public static class ShowcaseScene
         cross.GetComponent<MeshRenderer>()!.SetPropertyBlock(block);
         cross.transform.GetChild(0).GetComponent<MeshRenderer>()!.SetPropertyBlock(block);
 
+        // A flip-book sign: the texture holds 6 cells side by side and the offset steps through them.
+        var signMat = new Material("Flip-book")
+        {
+            mainTexture = Texture2D.Strip(32, 6, new Color32(40, 44, 60, 255), new Color32(255, 200, 60, 255)),
+            mainTextureScale = new Vector2(1f / 6f, 1f),
+            shadingStyle = ShadingStyle.Unlit,
+        };
+        var sign = ProceduralModels.CreateMeshObject("Flip-book", ProceduralMeshes.Box(new Vector3(0.9f, 0.9f, 0.9f)), null, signMat);
+        sign.transform.SetPositionAndRotation(new Vector3(-3.2f, 0.45f, 2.6f), Quaternion.Euler(0f, -20f, 0f));
+        var flip = sign.AddComponent<ShowcaseMotion>();
+        flip.kind = ShowcaseMotion.Kind.FlipBook;
+        flip.amount = 6f;
+
         BuildEffects();
         BuildMonitor(hero.transform);
 
@@ -111,7 +124,7 @@ public static class ShowcaseScene
         var ps = sparks.AddComponent<ParticleSystem>();
         ps.main.startLifetime = new ParticleSystem.MinMaxCurve(0.8f, 1.4f);
         ps.main.startSpeed = new ParticleSystem.MinMaxCurve(3f, 4.5f);
-        ps.main.startSize = new ParticleSystem.MinMaxCurve(0.08f, 0.16f);
+        ps.main.startSize = new ParticleSystem.MinMaxCurve(0.12f, 0.22f);
         ps.main.startColor = new ParticleSystem.MinMaxGradient(new Color(1f, 0.85f, 0.3f), new Color(1f, 0.5f, 0.1f));
         ps.main.gravityModifier = 0.7f;
         ps.main.simulationSpace = ParticleSystemSimulationSpace.World;
@@ -142,7 +155,7 @@ public static class ShowcaseScene
         blood.AddComponent<ShowcaseMotion>().kind = ShowcaseMotion.Kind.Burst;
 
         var wave = new GameObject("Wave");
-        wave.transform.position = new Vector3(0f, 2.9f, 3f);
+        wave.transform.position = new Vector3(0f, 2.5f, 4f);
         var line = wave.AddComponent<LineRenderer>();
         line.useWorldSpace = false;
         line.positionCount = 40;

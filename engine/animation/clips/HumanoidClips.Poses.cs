@@ -45,14 +45,14 @@ public static partial class HumanoidClips
         var clip = Build(name, len, true,
             (0f, Contact()),
             (len * 0.25f, Passing()),
-            (len * 0.5f, Fighterless(Contact().Mirrored(), fighter, 25f)),
-            (len * 0.75f, Fighterless(Passing().Mirrored(), fighter, 30f)));
+            (len * 0.5f, KeepSwordArm(Contact().Mirrored(), fighter, 25f)),
+            (len * 0.75f, KeepSwordArm(Passing().Mirrored(), fighter, 30f)));
         clip.rootVelocity = new Vector3(0f, 0f, 3.5f);
         return clip;
     }
 
     /// <summary>A mirrored key of the fighter's run keeps the sword in the right hand.</summary>
-    private static HumanoidPose Fighterless(HumanoidPose mirrored, bool fighter, float swordArm)
+    private static HumanoidPose KeepSwordArm(HumanoidPose mirrored, bool fighter, float swordArm)
     {
         if (fighter) mirrored.Arm(R, swordArm, 12f).Elbow(R, 60f, 10f);
         return mirrored;

@@ -13,6 +13,7 @@ public class AnimationEventTests
         void Hit() => hits.Add(GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(0).normalizedTime);
         void Say(string text) => args.Add(text);
         void End() => ends++;
+        void Boom() => throw new InvalidOperationException("kaboom");
     }
 
     static (HeadlessHost host, Rig rig, Receiver receiver) Scene(AnimationClip clip)
@@ -67,6 +68,24 @@ public class AnimationEventTests
         Assert.Equal(2, receiver.hits.Count);
     }
 
+    // Counts at 0.25 s, 0.75 s, 1.25 s, 1.75 s and 2.25 s of a 1 s loop.
+    [Theory]
+    [InlineData(0f, new[] { 1, 1, 2, 2, 3 })]
+    [InlineData(1f, new[] { 0, 0, 1, 1, 2 })]
+    public void Events_at_the_start_or_end_of_a_loop_fire_once_per_loop(float eventTime, int[] counts)
+    {
+        var clip = new AnimationClip("Edge", 1f, true);
+        clip.AddEvent(new AnimationEvent(eventTime, "End"));
+        var (host, _, receiver) = Scene(clip);
+        using var __ = host;
+        host.Step(15);
+        foreach (int expected in counts)
+        {
+            Assert.Equal(expected, receiver.ends);
+            host.Step(30);
+        }
+    }
+
     [Fact]
     public void A_large_frame_step_calls_the_event_once_for_every_loop_it_passes()
     {
@@ -115,5 +134,20 @@ public class AnimationEventTests
         rig.animator.SetLayerWeight(1, 1f);
         host.RunSeconds(1f);
         Assert.Single(receiver.hits);
+    }
+
+    [Fact]
+    public void A_throwing_handler_is_logged_with_its_object_and_a_missing_one_is_reported_once()
+    {
+        var clip = new AnimationClip("Loop", 0.25f, true);
+        clip.AddEvent(new AnimationEvent(0.1f, "Boom"));
+        clip.AddEvent(new AnimationEvent(0.2f, "Nobody"));
+        var (host, rig, _) = Scene(clip);
+        using var __ = host;
+        host.RunSeconds(1f);
+        var log = host.Engine.Log.Entries;
+        Assert.Equal(4, log.Count(e => e.Message.Contains("kaboom") && e.Message.Contains("Humanoid")));
+        Assert.Single(log, e => e.Message.Contains("'Nobody'"));
+        Assert.True(rig.animator.GetCurrentAnimatorStateInfo(0).normalizedTime > 3.9f);
     }
 }

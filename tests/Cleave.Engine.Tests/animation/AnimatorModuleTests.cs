@@ -45,7 +45,7 @@ public class AnimatorModuleTests
         Assert.Equal(1, s.calls);
         Time.timeScale = 1f;
         host.Step();
-        Assert.True(rig.animator.GetCurrentAnimatorStateInfo(0).IsName("B"));
+        Assert.True(rig.animator.GetNextAnimatorStateInfo(0).IsName("B"));
     }
 
     [Fact]
@@ -92,5 +92,27 @@ public class AnimatorModuleTests
         Assert.True(ba.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
         Assert.Same(a.transform.Find("Hips"), aa.GetBoneTransform(HumanBodyBones.Hips));
         Assert.NotEqual(a.transform.Find("Hips")!.GetChild(0).localRotation, b.transform.Find("Hips")!.GetChild(0).localRotation);
+    }
+
+    [Fact]
+    public void A_skeleton_built_after_the_animator_started_is_bound_on_the_next_frame()
+    {
+        using var host = new HeadlessHost();
+        GameObject go = null!;
+        host.Load(_ => go = new GameObject("Late"));
+        host.Step();
+        var a = go.AddComponent<Animator>();
+        a.runtimeAnimatorController = Rig.Single(HumanoidClips.Run);
+        host.Step();
+        Assert.Null(a.GetBoneTransform(HumanBodyBones.Hips));
+        var bones = HumanoidSkeleton.Build(go.transform);
+        host.Step();
+        Assert.Same(bones[(int)HumanBodyBones.Hips], a.GetBoneTransform(HumanBodyBones.Hips));
+        Assert.NotEqual(Quaternion.Identity, bones[(int)HumanBodyBones.LeftUpperLeg].localRotation);
+        // A bone destroyed later is no longer written or returned.
+        EngineObject.Destroy(bones[(int)HumanBodyBones.RightUpperLeg].gameObject);
+        host.Step(2);
+        Assert.Null(a.GetBoneTransform(HumanBodyBones.RightLowerLeg));
+        Assert.NotNull(a.GetBoneTransform(HumanBodyBones.LeftLowerLeg));
     }
 }

@@ -75,6 +75,36 @@ public class BlendTreeTests
         Assert.True(w[0] > w[1] && w[0] > w[2]);
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 1f, 0f, 0f, 0f, 0f)]
+    [InlineData(0f, 1f, 0f, 1f, 0f, 0f, 0f)]
+    [InlineData(0f, 0.5f, 0.5f, 0.5f, 0f, 0f, 0f)]
+    [InlineData(-1f, 0f, 0f, 0f, 0f, 1f, 0f)]
+    [InlineData(0.7071f, 0.7071f, 0f, 0.5f, 0f, 0f, 0.5f)]
+    public void Freeform_directional_weights_share_by_angle_and_by_speed(float x, float y, float c, float f, float b, float l, float r)
+    {
+        var t = new BlendTree("Walk", BlendTreeType.FreeformDirectional2D, "x", "y");
+        foreach (var child in Walk().children) t.AddChild(child.motion, child.position);
+        var w = new float[5];
+        t.ComputeWeights(x, y, w);
+        float[] expected = [c, f, b, l, r];
+        for (int i = 0; i < 5; i++) Assert.Equal(expected[i], w[i], 2);
+    }
+
+    [Fact]
+    public void Freeform_directional_blends_walk_and_run_on_one_direction_by_speed()
+    {
+        var t = new BlendTree("Speeds", BlendTreeType.FreeformDirectional2D, "x", "y");
+        t.AddChild(Clip("Idle"), Vector2.Zero);
+        t.AddChild(Clip("Walk"), new Vector2(0, 1));
+        t.AddChild(Clip("Run"), new Vector2(0, 3));
+        var w = new float[3];
+        t.ComputeWeights(0, 2, w);
+        Assert.Equal(0f, w[0], 3);
+        Assert.Equal(0.5f, w[1], 3);
+        Assert.Equal(0.5f, w[2], 3);
+    }
+
     [Fact]
     public void A_blend_tree_state_follows_its_parameters_in_the_pose()
     {

@@ -52,15 +52,16 @@ public class TransitionTests
         release(rig.animator);
         host.Step();
         var animator = rig.animator;
-        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("B"));
-        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Base Layer.B"));
         Assert.True(animator.IsInTransition(0));
-        Assert.True(animator.GetPreviousAnimatorStateInfo(0).IsName("A"));
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("A"));
+        Assert.True(animator.GetNextAnimatorStateInfo(0).IsName("B"));
+        Assert.True(animator.GetNextAnimatorStateInfo(0).IsName("Base Layer.B"));
         host.Step(15);
         // Half-way through the 0.5 s fade the pose is half-way.
         Assert.Equal(20f, Chest(rig), 0);
         host.Step(16);
         Assert.False(animator.IsInTransition(0));
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("B"));
         Assert.Equal(40f, Chest(rig), 1);
     }
 

@@ -84,6 +84,26 @@ public class CameraTests
         Assert.Equal(2, Camera.allCameras.Length);
     }
 
+    private sealed class FindsCamera : MonoBehaviour
+    {
+        public Camera? found;
+        public override void Awake() => found = Camera.main;
+    }
+
+    [Fact]
+    public void Camera_main_is_found_from_the_Awake_of_an_object_built_before_the_camera()
+    {
+        using var host = new HeadlessHost();
+        FindsCamera finder = null!;
+        Camera cam = null!;
+        host.Load(_ =>
+        {
+            finder = new GameObject("Finder").AddComponent<FindsCamera>();
+            cam = new GameObject("Cam") { tag = "MainCamera" }.AddComponent<Camera>();
+        });
+        Assert.Same(cam, finder.found);
+    }
+
     [Fact]
     public void The_draw_list_orders_texture_cameras_before_window_cameras()
     {
