@@ -64,7 +64,7 @@ public sealed class CharacterSlicerSampleFast : VundSliceableCharacterBase
     void Kill(GameObject neg, GameObject pos)
     {
         if (GameManager.instance) GameManager.instance!.UpdateKilledEnemyCount();
-        if (FindObjectOfType<EnemyItemDropper>() is { } dropper) dropper.DropMoney(transform.position);
+        if (SceneSearch.First<EnemyItemDropper>() is { } dropper) dropper.DropMoney(transform.position);
         DebugMaker.CustomDebug("Converting To Ragdoll");
         // A body the animation no longer drives (a rock threw it before) falls from rest.
         var anim = GetComponent<Animator>();

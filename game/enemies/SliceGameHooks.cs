@@ -9,13 +9,13 @@ internal static class SliceGameHooks
     public static void MissedCut()
     {
         DebugMaker.CustomDebug("Slice Helper");
-        if (EngineObject.FindObjectOfType<SliceHelper>() is { } helper) helper.Cut();
+        if (SceneSearch.First<SliceHelper>() is { } helper) helper.Cut();
     }
 
     /// <summary>A "Slicable" prop was cut: the level's prop pusher pushes the new positive piece.</summary>
     public static void NewPropPiece(GameObject positivePiece)
     {
-        if (EngineObject.FindObjectOfType<SlicableController>() is not { } controller) return;
+        if (SceneSearch.First<SlicableController>() is not { } controller) return;
         controller.currentObject = positivePiece;
         controller.Force();
     }

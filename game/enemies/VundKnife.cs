@@ -61,15 +61,15 @@ public sealed class VundKnife : MonoBehaviour
 
     public override void Start()
     {
-        var body = FindObjectOfType<Test>();
+        var body = SceneSearch.First<Test>();
         if (body) player = body!.transform;
-        var movement = FindObjectOfType<SwordMovement>();
+        var movement = SceneSearch.First<SwordMovement>();
         if (movement)
         {
             sword = movement!.transform;
             if (sword.childCount > 0) detector = sword.GetChild(0);
         }
-        sliceHelper = FindObjectOfType<SliceHelper>();
+        sliceHelper = SceneSearch.First<SliceHelper>();
         capsuleCollider = GetComponent<CapsuleCollider>();
         SliceID = Random.Range(int.MinValue, int.MaxValue);
         recordedPositions = Enumerable.Repeat(transform.position, RecordLength).ToList();
@@ -90,7 +90,7 @@ public sealed class VundKnife : MonoBehaviour
         if (!other.CompareTag(SlicableTag)) return;
         other.transform.SetParent(null);
         if (other.GetComponent<Rigidbody>() is { } body) body.isKinematic = false;
-        if (FindObjectOfType<SlicableController>() is { } controller)
+        if (SceneSearch.First<SlicableController>() is { } controller)
         {
             var toBlade = transform.position - other.transform.position;
             controller.direction = toBlade.LengthSquared() > 0f ? Vector3.Normalize(toBlade) : Vector3.Zero;
