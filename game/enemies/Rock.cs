@@ -106,7 +106,7 @@ public sealed class Rock : MonoBehaviour
 
     void HitFighter(Transform root, AIManager fighter, Vector3 push)
     {
-        if (FindObjectOfType<EnemyItemDropper>() is { } dropper) dropper.DropMoney(root.position);
+        if (SceneSearch.First<EnemyItemDropper>() is { } dropper) dropper.DropMoney(root.position);
         int layer = LayerMask.NameToLayer(KilledLayer);
         if (layer >= 0) SetLayerRecursively(root, layer);
         else SetupReport.Missing(this, $"physics layer \"{KilledLayer}\"");

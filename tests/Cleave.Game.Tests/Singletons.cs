@@ -1,4 +1,6 @@
 using System.Reflection;
+using Cleave.Engine.Packages.Puppet;
+using Cleave.Game.Enemies;
 using Cleave.Game.Level;
 using Cleave.Game.Player;
 
@@ -17,5 +19,7 @@ public static class Singletons
         AnalyticsInitializer.instance = null;
         // The tracker keeps its instance to itself; a test run is the only place that has to forget it.
         typeof(SocialTracker).GetField("instance", BindingFlags.NonPublic | BindingFlags.Static)!.SetValue(null, null);
+        // The effects singleton's setter is the base's own; only a test run has to clear it from outside.
+        typeof(Singleton<VfxManager>).GetProperty(nameof(Singleton<VfxManager>.instance))!.GetSetMethod(nonPublic: true)!.Invoke(null, new object?[] { null });
     }
 }

@@ -1,3 +1,5 @@
+using Cleave.Engine.Rendering;
+
 namespace Cleave.Toolkit.Physics;
 
 /// <summary>
@@ -17,6 +19,9 @@ public interface IVundSliceAddapter
 
     /// <summary>Adapter-specific validity of a result mesh.</summary>
     bool Check(VundMeshData meshData);
+
+    /// <summary>Puts a result mesh and its materials on a renderer (main thread).</summary>
+    void RebuildMesh(VundMeshData mesh, Material?[] materials, Renderer renderer);
 
     /// <summary>The reference point that decides the side of a renderer kept whole by <see cref="SliceType.KeepOne"/>.</summary>
     Vector3 GetObjectCenterInWorldSpace();

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Cleave.Engine.Rendering;
 
 namespace Cleave.Toolkit.Physics;
 
@@ -35,6 +36,14 @@ public sealed class VundMeshSliceAddapter : IVundSliceAddapter
     public bool Check(VundMeshData meshData) => true;
 
     public Vector3 GetObjectCenterInWorldSpace() => center;
+
+    /// <summary>Gives the renderer's mesh filter a new mesh with the result (main thread).</summary>
+    public void RebuildMesh(VundMeshData mesh, Material?[] materials, Renderer renderer)
+    {
+        var filter = renderer.GetComponent<MeshFilter>();
+        if (filter is not null) filter.sharedMesh = mesh.ToMesh(renderer.name);
+        renderer.sharedMaterials = materials;
+    }
 
     internal static Vector3 BoundsCenter(ReadOnlySpan<Vector3> points)
     {

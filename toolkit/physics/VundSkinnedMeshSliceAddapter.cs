@@ -54,6 +54,14 @@ public sealed class VundSkinnedMeshSliceAddapter : IVundSliceAddapter
 
     public Vector3 GetObjectCenterInWorldSpace() => center;
 
+    /// <summary>Gives the skinned renderer a new mesh with the result, bind poses kept (main thread).</summary>
+    public void RebuildMesh(VundMeshData mesh, Material?[] materials, Renderer renderer)
+    {
+        if (renderer is SkinnedMeshRenderer skinned) skinned.sharedMesh = mesh.ToMesh(renderer.name);
+        else if (renderer.GetComponent<MeshFilter>() is { } filter) filter.sharedMesh = mesh.ToMesh(renderer.name);
+        renderer.sharedMaterials = materials;
+    }
+
     private Vector3 Skin(Vector3 v, in BoneWeight w)
     {
         var p = Vector3.Zero;

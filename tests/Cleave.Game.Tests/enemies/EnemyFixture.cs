@@ -45,11 +45,17 @@ public static class EnemyFixture
     /// A fighter root named "--Enemy-- Fighter": agent, animator on the fighter controller, two body parts with
     /// kinematic bodies and disabled colliders, a held sword with its body and collider and the guard point.
     /// </summary>
-    public static AIManager Fighter(Vector3 at, Transform? parent = null, bool withAgent = true)
+    public static AIManager Fighter(Vector3 at, Transform? parent = null)
     {
         var root = new GameObject("--Enemy-- Fighter", parent);
         root.transform.position = at;
-        if (withAgent) root.AddComponent<NavMeshAgent>();
+        return Rig(root);
+    }
+
+    /// <summary>Puts a fighter's parts and components on an existing root (a template root, for instance).</summary>
+    public static AIManager Rig(GameObject root)
+    {
+        root.AddComponent<NavMeshAgent>();
         root.AddComponent<Animator>().runtimeAnimatorController = HumanoidControllers.Fighter();
         Part("Hips", root.transform, new Vector3(0, 1, 0));
         var chest = Part("Chest", root.transform, new Vector3(0, 1.4f, 0));

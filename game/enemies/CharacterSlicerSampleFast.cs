@@ -1,0 +1,134 @@
+using System.Collections;
+using Cleave.Engine.Animation;
+using Cleave.Engine.Physics;
+using Cleave.Game.Level;
+using Cleave.Toolkit.Physics;
+
+namespace Cleave.Game.Enemies;
+
+/// <summary>
+/// The sliceable body on every enemy's root. The first cut that really divides a living enemy kills it: one kill
+/// counted, four gems dropped, both halves turned into settling ragdolls. Any line of pieces can be cut three
+/// times in all. Pieces flung faster than 60 m/s in their first 12 s are hidden with a blood splash.
+/// </summary>
+public sealed class CharacterSlicerSampleFast : VundSliceableCharacterBase
+{
+    const float WatchDelay = 0.5f;
+    const float WatchSeconds = 12f;
+    const float HighSpeed = 60f;
+    const float SettleSeconds = 2f;
+    const float SettleDepenetration = 2f;
+
+    /// <summary>Skip the velocity watch once, on the first frame.</summary>
+    public bool OnInitEnemy;
+    /// <summary>Cuts still allowed for this body and its pieces.</summary>
+    public int _maxSliceCount = 3;
+    /// <summary>The first made cut kills and turns the halves into ragdolls.</summary>
+    public bool _convertToRagdoll = true;
+
+    /// <summary>The body has been killed by a cut.</summary>
+    public bool IsDead { get; set; }
+
+    public override void Start()
+    {
+        if (OnInitEnemy)
+        {
+            OnInitEnemy = false;
+            return;
+        }
+        StartCoroutine(WatchVelocity());
+    }
+
+    protected override VundSliceTryData? PrepareData(Plane plane) => _maxSliceCount <= 0 ? null : base.PrepareData(plane);
+
+    protected override void OnMissedCut() => SliceGameHooks.MissedCut();
+
+    protected override void OnNewPropPiece(GameObject positivePiece) => SliceGameHooks.NewPropPiece(positivePiece);
+
+    protected override void OnSliceFinished(VundSliceTryResult result)
+    {
+        if (!result.sliced || !result.outObjectNeg || !result.outObjectPos) return;
+        var neg = result.outObjectNeg!.GetComponent<CharacterSlicerSampleFast>();
+        var pos = result.outObjectPos!.GetComponent<CharacterSlicerSampleFast>();
+        if (_convertToRagdoll && !IsDead) Kill(result.outObjectNeg, result.outObjectPos);
+        IsDead = true;
+        _maxSliceCount--;
+        foreach (var piece in new[] { neg, pos })
+        {
+            if (!piece) continue;
+            piece!.IsDead = true;
+            piece._maxSliceCount = _maxSliceCount;
+        }
+    }
+
+    void Kill(GameObject neg, GameObject pos)
+    {
+        if (GameManager.instance) GameManager.instance!.UpdateKilledEnemyCount();
+        if (SceneSearch.First<EnemyItemDropper>() is { } dropper) dropper.DropMoney(transform.position);
+        DebugMaker.CustomDebug("Converting To Ragdoll");
+        // A body the animation no longer drives (a rock threw it before) falls from rest.
+        var anim = GetComponent<Animator>();
+        var velocity = anim ? anim!.velocity : Vector3.Zero;
+        var angularVelocity = anim ? anim!.angularVelocity : Vector3.Zero;
+        foreach (var piece in new[] { neg, pos })
+        {
+            if (piece.GetComponent<Animator>() is { } pieceAnim) Destroy(pieceAnim);
+            var rootCollider = piece.GetComponent<Collider>();
+            if (rootCollider) Destroy(rootCollider);
+            var runner = piece.GetComponent<CharacterSlicerSampleFast>() ?? this;
+            runner.StartCoroutine(Settle(piece, velocity, angularVelocity));
+            foreach (var c in piece.GetComponentsInChildren<Collider>())
+                if (!ReferenceEquals(c, rootCollider)) c.isTrigger = false;
+            foreach (var body in piece.GetComponentsInChildren<Rigidbody>())
+            {
+                body.isKinematic = false;
+                body.interpolation = RigidbodyInterpolation.Interpolate;
+            }
+        }
+    }
+
+    static IEnumerator Settle(GameObject piece, Vector3 velocity, Vector3 angularVelocity)
+    {
+        var bodies = piece.GetComponentsInChildren<Rigidbody>();
+        var remembered = new float[bodies.Length];
+        for (int i = 0; i < bodies.Length; i++)
+        {
+            remembered[i] = bodies[i].maxDepenetrationVelocity;
+            bodies[i].velocity = velocity;
+            bodies[i].angularVelocity = angularVelocity;
+        }
+        float start = Time.time;
+        while (Time.time - start < SettleSeconds)
+        {
+            foreach (var b in bodies)
+                if (b) b.maxDepenetrationVelocity = SettleDepenetration;
+            yield return null;
+        }
+        for (int i = 0; i < bodies.Length; i++)
+            if (bodies[i]) bodies[i].maxDepenetrationVelocity = remembered[i];
+    }
+
+    IEnumerator WatchVelocity()
+    {
+        yield return new WaitForSeconds(WatchDelay);
+        if (!gameObject.activeInHierarchy) yield break;
+        foreach (var body in GetComponentsInChildren<Rigidbody>()) StartCoroutine(Watch(body));
+    }
+
+    IEnumerator Watch(Rigidbody body)
+    {
+        float start = Time.time;
+        while (Time.time - start < WatchSeconds)
+        {
+            if (!body) yield break;
+            if (body.velocity.Length() > HighSpeed)
+            {
+                DebugMaker.CustomDebug("High Velocity");
+                VfxManager.instance?.PlayBloodSplash(body.position);
+                body.transform.root.gameObject.SetActive(false);
+                yield break;
+            }
+            yield return null;
+        }
+    }
+}
