@@ -21,12 +21,13 @@ public abstract class Joint : Component
     private bool autoConfigure = true;
     private Vector3 axisValue = Vector3.UnitX;
     private bool collide;
-    internal readonly List<Constraint> constraints = new();
-    internal BallSocket? socket;
-    internal bool built;
+    // The solver's constraints belong to this instance: a clone starts unbuilt and makes its own.
+    [NonSerialized] internal readonly List<Constraint> constraints = new();
+    [NonSerialized] internal BallSocket? socket;
+    [NonSerialized] internal bool built;
     internal bool broken;
-    private int builtComOwn, builtComConnected;
-    private Rigidbody? builtConnected;
+    [NonSerialized] private int builtComOwn, builtComConnected;
+    [NonSerialized] private Rigidbody? builtConnected;
     /// <summary>Step length the springs were tuned for.</summary>
     protected float buildStep;
 

@@ -56,7 +56,7 @@ public sealed partial class AutoplayPilot
         private Vector2 ClampToArena(Vector2 p)
         {
             var h = layout.arenaHalfSize;
-            float x = Math.Clamp(p.X, -h.X + EdgeMargin, h.X - EdgeMargin);
+            float x = Math.Clamp(p.X, MathF.Max(-h.X + EdgeMargin, SafeLeftX), h.X - EdgeMargin);
             float z = Math.Clamp(p.Y, layout.ArenaStartZ + EdgeMargin, layout.ArenaEndZ - EdgeMargin);
             return new Vector2(x, z);
         }

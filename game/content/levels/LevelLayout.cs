@@ -46,10 +46,13 @@ public sealed record LevelLayout
     /// <summary>Loose sliceable props (arena-relative x, z).</summary>
     public Vector2[] props { get; init; } = [];
 
-    /// <summary>Whether a rock run crosses the arena.</summary>
+    /// <summary>Whether a rock run comes down beside the arena's left edge.</summary>
     public bool hasRocks { get; init; }
-    /// <summary>The rocks' lane across the arena (arena-relative z).</summary>
-    public float rockLaneZ { get; init; } = 6f;
+    /// <summary>How far outside the arena's left edge the rocks' centres roll, metres.</summary>
+    public float rockLaneOffset { get; init; } = 1.5f;
+
+    /// <summary>World x of the rocks' lane.</summary>
+    public float RockLaneX => -arenaHalfSize.X - rockLaneOffset;
 
     public int healthAtStart { get; init; } = 100;
 

@@ -36,14 +36,14 @@ public static class LevelLayouts
         arenaHalfSize = new(10f, 11f),
         placedFighters = [new(-5f, -3f), new(5f, -3f), new(0f, 1f)],
         hasDoor = true,
-        cowards = [new(-4f, 7f), new(4f, 7f)],
-        cowardArea = new(-9f, 3f, 9f, 10f),
-        cowardTrigger = new(0f, 3.5f, 10f, 1f),
+        cowards = [new(-4f, 6.5f), new(4f, 6.5f)],
+        cowardArea = new(-7f, 4f, 7f, 8f),
+        cowardTrigger = new(0f, 2.5f, 10f, 1f),
         props = [new(-7f, -7f), new(7f, -7f), new(-8f, 0f), new(8f, 1f)],
         levelEnemyCount = 5,
     };
 
-    /// <summary>Rocks roll down a ramp beside the track and across the arena while fighters come in waves.</summary>
+    /// <summary>Rocks roll down a long ramp and along the arena's left edge while fighters come in a wave.</summary>
     public static readonly LevelLayout Four = new()
     {
         index = 4,
@@ -53,7 +53,6 @@ public static class LevelLayouts
         waveEnemyCount = 4,
         wavePoints = [new(-6f, 0f), new(6f, 0f), new(-6f, -6f), new(6f, -6f)],
         hasRocks = true,
-        rockLaneZ = 7f,
         levelEnemyCount = 6,
     };
 
@@ -68,12 +67,11 @@ public static class LevelLayouts
         isWaving = true,
         wavePoints = [new(-7f, 0f), new(7f, 0f), new(-7f, -7f), new(7f, -7f)],
         hasDoor = true,
-        cowards = [new(-5f, 6f), new(5f, 6f)],
-        cowardArea = new(-10f, 3f, 10f, 6f),
+        cowards = [new(-2f, 7f), new(6f, 7f)],
+        cowardArea = new(-4f, 4f, 8f, 9f),
         cowardTrigger = new(0f, 2.5f, 11f, 1f),
-        props = [new(-9f, -9f), new(9f, -9f)],
+        props = [new(-5f, -9f), new(8f, -9f)],
         hasRocks = true,
-        rockLaneZ = 9.5f,
         levelEnemyCount = 13,
     };
 

@@ -25,4 +25,5 @@ public sealed class LevelParts
     public Text? gemText, healthText;
     /// <summary>Distance along the rocks' path at which they pass the drop point, metres.</summary>
     public float rockDropDistance;
+    public Vector3 rockSpawn;
 }
