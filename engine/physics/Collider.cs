@@ -19,14 +19,15 @@ public abstract class Collider : Component
     private static readonly PhysicMaterial defaultMaterial = new("Default");
 
     internal PhysicsWorld? world;
-    internal readonly int id = System.Threading.Interlocked.Increment(ref nextId);
+    // Run-time state of this instance in the simulation: a clone gets its own id and registers afresh.
+    [NonSerialized] internal readonly int id = System.Threading.Interlocked.Increment(ref nextId);
     private static int nextId;
     /// <summary>Set while the collider is part of the simulation (enabled on an active object).</summary>
-    internal bool registered;
-    internal Rigidbody? owner;
+    [NonSerialized] internal bool registered;
+    [NonSerialized] internal Rigidbody? owner;
     /// <summary>The static body that carries this collider when it has no rigid body.</summary>
-    internal JRigidBody? staticBody;
-    internal readonly List<RigidBodyShape> shapes = new(1);
+    [NonSerialized] internal JRigidBody? staticBody;
+    [NonSerialized] internal readonly List<RigidBodyShape> shapes = new(1);
     /// <summary>World pose (and scale) the static body was last placed at.</summary>
     internal Vector3 staticPosition, staticScale;
     internal Quaternion staticRotation;

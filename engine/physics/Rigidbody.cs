@@ -20,9 +20,10 @@ public sealed partial class Rigidbody : Component
     private bool centerOfMassSet;
 
     internal PhysicsWorld? world;
-    internal JRigidBody? body;
-    internal readonly List<Collider> colliders = new();
-    internal bool shapesDirty = true;
+    // Run-time state in the simulation: a clone starts without a body and collects its own colliders.
+    [NonSerialized] internal JRigidBody? body;
+    [NonSerialized] internal readonly List<Collider> colliders = new();
+    [NonSerialized] internal bool shapesDirty = true;
     /// <summary>Centre of mass in the body frame (the transform's rotation, origin at the transform's position).</summary>
     internal Vector3 com;
     internal int comVersion;

@@ -5,7 +5,7 @@ namespace Cleave.Engine.Tests.Physics;
 public class JointCloneTests
 {
     [Fact]
-    public void A_copy_of_a_simulating_joint_holds_its_own_weight_and_both_can_be_removed()
+    public void A_copy_of_a_simulating_body_with_its_joint_and_collider_is_simulated_on_its_own()
     {
         using var host = new HeadlessHost();
         GameObject? original = null;
@@ -19,6 +19,14 @@ public class JointCloneTests
         host.RunSeconds(1f);
         Assert.Equal(5f, copy.transform.position.Y, 1);
         Assert.Equal(5f, original!.transform.position.Y, 1);
+        // Its colliders are its own in the simulation: switching one off and on leaves the original alone.
+        var collider = copy.GetComponent<Collider>()!;
+        collider.enabled = false;
+        host.Step();
+        collider.enabled = true;
+        host.Step();
+        Assert.True(Engine.Physics.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, 20f));
+        Assert.True(Engine.Physics.Physics.Raycast(new Vector3(3, 10, 0), -Vector3.UnitY, 20f));
         EngineObject.Destroy(copy.GetComponent<FixedJoint>()!);
         EngineObject.Destroy(original);
         host.RunSeconds(0.5f);
