@@ -19,17 +19,24 @@ public sealed partial class AutoplayPilot
         private float sideTurn = 100f;
         private int guardsOnTarget;
 
-        /// <summary>A living enemy: a fighter that has landed and still fights, or a coward not yet cut.</summary>
+        /// <summary>A living enemy: a fighter that has landed and still fights, a coward, or a disarmed body not yet divided.</summary>
         private static IEnumerable<Transform> LivingEnemies()
         {
             foreach (var f in EngineObject.FindObjectsOfType<AIManager>())
                 if (f.enabled && !f.isDead && f.agent is { } a && a.enabled && f.transform.position.Y < 1f) yield return f.transform;
             foreach (var c in EngineObject.FindObjectsOfType<EnemeyCoward>())
                 yield return c.transform;
+            // An enemy whose cut missed its body stands disarmed until a blade divides it.
+            foreach (var s in EngineObject.FindObjectsOfType<CharacterSlicerSampleFast>())
+                if (!s.IsDead && s.GetComponent<AIManager>() is null && s.GetComponent<EnemeyCoward>() is null && s.transform.position.Y > -2f)
+                    yield return s.transform;
         }
 
-        private Vector2 Fight(LevelParts parts, Vector2 sword, float time)
+        private float lastTime;
+
+        private Vector2 Fight(LevelParts parts, Vector2 sword, float time, int depth = 0)
         {
+            lastTime = time;
             if (target is not null && (!target.gameObject.IsAlive || !LivingEnemies().Contains(target))) { target = null; passing = false; }
             if (target is null)
             {
@@ -44,29 +51,37 @@ public sealed partial class AutoplayPilot
             }
             var e = Flat(target.position);
             var fighter = target.GetComponent<AIManager>();
-            if (fighter is { parry: true })
+            if (fighter is { parry: true } || time < holdUntil)
             {
-                // The blade met the guard: keep back until it drops, then come round from another side.
-                if (passing) { guardsOnTarget++; sideTurn = -sideTurn; }
+                // The blade met the guard: this fighter waits; come back to it from another side later, and meanwhile
+                // take another one or keep clear of the crowd (standing still among fighters costs health fast).
+                if (passing && fighter is { parry: true }) { guardsOnTarget++; sideTurn = -sideTurn; }
                 passing = false;
-                holdUntil = time + AfterGuard;
-                activity = "waiting out a guard";
-                return Vector2.Zero;
-            }
-            if (time < holdUntil)
-            {
-                activity = "waiting out a guard";
-                return Vector2.Zero;
+                if (fighter is { parry: true }) holdUntil = time + AfterGuard;
+                guarded = target;
+                guardedUntil = holdUntil + 0.4f;
+                var other = Nearest(sword, exclude: target);
+                if (other is not null && depth < 2)
+                {
+                    target = other;
+                    guardsOnTarget = 0;
+                    return Fight(parts, sword, time, depth + 1);
+                }
+                activity = "keeping clear of a guard";
+                return KeepClear(parts, sword, e);
             }
             if (!passing)
             {
                 var from = sword - e;
+                // Close in: straight through from where the sword is; too close for that: from where the player stands.
+                if (from.LengthSquared() < 0.8f * 0.8f) from = Flat(parts.playerRoot!.position) - e;
                 var dir = from.LengthSquared() > 1e-4f ? -Vector2.Normalize(from) : new Vector2(0f, 1f);
+                var direct = dir;
                 if (guardsOnTarget > 0) dir = Rotate(dir, sideTurn * guardsOnTarget);
                 passDirection = SafePass(e, dir);
                 var start = ClampToArena(e - passDirection * PassReach);
-                // Get to the start of the pass first when the sword is on the wrong side of the enemy.
-                if (Vector2.Dot(sword - e, passDirection) > -1f && Vector2.Distance(sword, start) > 0.8f)
+                // Only a pass from another side than the straight one needs a way round to its start.
+                if (Vector2.Dot(direct, passDirection) < 0.7f && Vector2.Distance(sword, start) > 0.8f)
                 {
                     activity = "lining up on " + target.name;
                     return Toward(sword, Around(sword, e, start), 0.6f);
@@ -78,7 +93,8 @@ public sealed partial class AutoplayPilot
             {
                 passing = false;
                 activity = "turning";
-                return Vector2.Zero;
+                // Straight into the next pass, without a stop in the crowd.
+                return depth < 2 ? Fight(parts, sword, time, depth + 1) : Vector2.Zero;
             }
             activity = "cutting through " + target.name;
             return Toward(sword, end, 0.3f);
@@ -112,12 +128,35 @@ public sealed partial class AutoplayPilot
 
         private bool Inside(Vector2 p) => Vector2.DistanceSquared(ClampToArena(p), p) < 1e-4f && !InRockLane(p);
 
-        private Transform? Nearest(Vector2 sword)
+        private Transform? guarded;
+        private float guardedUntil;
+
+        /// <summary>Away from the enemy (and the others near the player), staying inside the arena.</summary>
+        private Vector2 KeepClear(LevelParts parts, Vector2 sword, Vector2 enemy)
+        {
+            var player = Flat(parts.playerRoot!.position);
+            var away = Vector2.Zero;
+            foreach (var e in LivingEnemies())
+            {
+                var d = player - Flat(e.position);
+                float len = d.Length();
+                if (len < 6f) away += (len > 1e-3f ? d / len : new Vector2(1f, 0f)) * (6f - len);
+            }
+            if (away.LengthSquared() < 1e-4f) away = player - enemy;
+            if (away.LengthSquared() < 1e-4f) away = new Vector2(0f, -1f);
+            var goal = ClampToArena(sword + Vector2.Normalize(away) * 3f);
+            if (Vector2.Distance(goal, sword) < 1f) goal = ClampToArena(new Vector2(0f, layout.ArenaCentreZ));
+            return Toward(sword, goal, 0.5f);
+        }
+
+        private Transform? Nearest(Vector2 sword, Transform? exclude = null)
         {
             Transform? best = null;
             float bestScore = float.MaxValue;
             foreach (var e in LivingEnemies())
             {
+                if (ReferenceEquals(e, exclude)) continue;
+                if (ReferenceEquals(e, guarded) && lastTime < guardedUntil) continue;
                 var p = Flat(e.position);
                 // Fighters first (they hurt); cowards once none is left. Enemies in the rocks' lane wait.
                 float score = Vector2.Distance(p, sword) + (e.GetComponent<EnemeyCoward>() is null ? 0f : 40f) + (InRockLane(p) ? 80f : 0f);
