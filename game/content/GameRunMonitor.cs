@@ -41,7 +41,10 @@ public sealed class GameRunMonitor : EngineModule
     public bool quitWhenReached { get; set; }
 
     /// <summary>Game seconds each won level took, in the order won (from its first frame to the win).</summary>
-    public List<(int scene, float seconds)> wins { get; } = new();
+    public List<(int scene, float seconds, int kills, int gems)> wins { get; } = new();
+
+    /// <summary>Levels lost, in order: scene, game seconds from the level's first frame, kills and gems then.</summary>
+    public List<(int scene, float seconds, int kills, int gems)> losses { get; } = new();
 
     private float levelStart;
 
@@ -79,9 +82,13 @@ public sealed class GameRunMonitor : EngineModule
         if (before == "running" && outcome == "won")
         {
             levelsWon++;
-            wins.Add((current.scene, engine.Clock.time - levelStart));
+            wins.Add((current.scene, engine.Clock.time - levelStart, current.kills, current.levelGems));
         }
-        else if (before == "running" && outcome == "lost") levelsLost++;
+        else if (before == "running" && outcome == "lost")
+        {
+            levelsLost++;
+            losses.Add((current.scene, engine.Clock.time - levelStart, current.kills, current.levelGems));
+        }
     }
 
     public override void OnSceneUnloading(Scene scene)

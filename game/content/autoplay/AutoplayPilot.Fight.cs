@@ -33,6 +33,9 @@ public sealed partial class AutoplayPilot
         }
 
         private float lastTime;
+        private float liningSince = -1f;
+        /// <summary>Longest way round to the start of a pass from another side, seconds.</summary>
+        private const float MaxLiningUp = 1.2f;
 
         private Vector2 Fight(LevelParts parts, Vector2 sword, float time, int depth = 0)
         {
@@ -80,13 +83,17 @@ public sealed partial class AutoplayPilot
                 if (guardsOnTarget > 0) dir = Rotate(dir, sideTurn * guardsOnTarget);
                 passDirection = SafePass(e, dir);
                 var start = ClampToArena(e - passDirection * PassReach);
-                // Only a pass from another side than the straight one needs a way round to its start.
-                if (Vector2.Dot(direct, passDirection) < 0.7f && Vector2.Distance(sword, start) > 0.8f)
+                // Only a pass from another side than the straight one needs a way round to its start; a way round that
+                // takes too long (the fighter turns with the player) gives way to the straight pass.
+                if (liningSince < 0f) liningSince = time;
+                if (time - liningSince > MaxLiningUp) passDirection = SafePass(e, direct);
+                else if (Vector2.Dot(direct, passDirection) < 0.7f && Vector2.Distance(sword, start) > 0.8f)
                 {
                     activity = "lining up on " + target.name;
                     return Toward(sword, Around(sword, e, start), 0.6f);
                 }
                 passing = true;
+                liningSince = -1f;
             }
             var end = ClampToArena(e + passDirection * PassReach);
             if (Vector2.Dot(sword - e, passDirection) > PassReach - 0.6f || Vector2.Distance(sword, end) < 0.4f)

@@ -106,7 +106,8 @@ public sealed partial class LevelBuilder
     {
         var go = new GameObject(name, parent);
         go.transform.localPosition = local;
-        go.AddComponent<BackwardPoint>().hitLayer = LevelLayers.WalkableMask;
+        // Only the arena: a point over the start or finish area (which may have sunk) keeps its place behind the player.
+        go.AddComponent<BackwardPoint>().hitLayer = LevelLayers.Mask(LevelLayers.Arena);
         return go.transform;
     }
 

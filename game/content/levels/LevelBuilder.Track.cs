@@ -7,8 +7,13 @@ namespace Cleave.Game.Content.Levels;
 
 public sealed partial class LevelBuilder
 {
-    /// <summary>Lines and their areas sink this far when they go away.</summary>
-    private const float AwayDepth = 40f;
+    /// <summary>
+    /// Lines and their areas sink this far when they go away: deeper than every downward probe of the game reaches
+    /// (50 m), so nothing hovers over a sunken area as if it were still there.
+    /// </summary>
+    private const float AwayDepth = 80f;
+    /// <summary>Where the door's bridge waits while closed, below the probes' reach for the same reason.</summary>
+    private const float DoorDepth = 60f;
     private const float SlabThickness = 1f;
 
     private void BuildEnvironment()
@@ -127,7 +132,7 @@ public sealed partial class LevelBuilder
         float gapCentre = layout.ArenaEndZ + layout.doorGap * 0.5f;
         // The door is a bridge waiting below the gap; opening raises it level with the arena.
         var door = new GameObject("Door");
-        door.transform.position = new Vector3(0f, -12f, gapCentre);
+        door.transform.position = new Vector3(0f, -DoorDepth, gapCentre);
         var plank = ProceduralModels.CreateFloorTile("Bridge", 2f * finish.X - 2f, layout.doorGap, new Color32(150, 100, 60, 255), new Color32(135, 88, 52, 255), door.transform);
         plank.layer = LevelLayers.Arena;
         var box = plank.AddComponent<BoxCollider>();
