@@ -30,7 +30,7 @@ public sealed partial class LevelBuilder
         var camera = cam.AddComponent<Camera>();
         camera.fieldOfView = 55f;
         camera.backgroundColor = LevelPalette.Sky;
-        cam.transform.SetPositionAndRotation(new Vector3(0f, 9f, -7f), Quaternion.Euler(50f, 0f, 0f));
+        cam.transform.SetPositionAndRotation(new Vector3(0f, 10f, -9.5f), Quaternion.Euler(42f, 0f, 0f));
         parts.camera = camera;
 
         var sun = new GameObject("Sun");
