@@ -107,11 +107,11 @@ public sealed partial class LevelBuilder
 
         UiKit.Label("Level Gems Caption", card.transform, Centre, new Vector2(-120f, 85f), new Vector2(220f, 40f), "THIS LEVEL", 24f, new Color(0.8f, 0.85f, 0.95f));
         UiKit.GemIcon("Level Gem Icon", card.transform, Centre, new Vector2(-175f, 30f), 52f, LevelPalette.GemUi);
-        levelGems = UiKit.Label("Level Gems", card.transform, Centre, new Vector2(-80f, 30f), new Vector2(140f, 64f), "0", 52f, Color.white, TextAnchor.MiddleLeft);
+        levelGems = UiKit.Label("Level Gems", card.transform, Centre, new Vector2(-62f, 30f), new Vector2(140f, 64f), "0", 52f, Color.white, TextAnchor.MiddleLeft);
 
         UiKit.Label("Total Caption", card.transform, Centre, new Vector2(120f, 85f), new Vector2(220f, 40f), "TOTAL", 24f, new Color(0.8f, 0.85f, 0.95f));
         totalIcon = UiKit.GemIcon("Total Gem Icon", card.transform, Centre, new Vector2(65f, 30f), 52f, LevelPalette.GemUi);
-        total = UiKit.Label("Total Gems", card.transform, Centre, new Vector2(165f, 30f), new Vector2(140f, 64f), "0", 52f, Color.white, TextAnchor.MiddleLeft);
+        total = UiKit.Label("Total Gems", card.transform, Centre, new Vector2(183f, 30f), new Vector2(140f, 64f), "0", 52f, Color.white, TextAnchor.MiddleLeft);
         return panel;
     }
 
