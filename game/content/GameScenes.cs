@@ -11,5 +11,6 @@ public static class GameScenes
         engine.Scenes.Add("Loader", _ => { });
         ShowcaseScene.Register(engine);
         ShowcaseCrowdScene.Register(engine);
+        MotionShowcaseScene.Register(engine);
     }
 }
