@@ -61,10 +61,10 @@ public sealed class MotionShowcaseClips : MonoBehaviour
         var clips = performer.AddComponent<MotionShowcaseClips>();
         clips.sword = sword;
 
-        var label = ui.Tag("Clip", new Vector2(560f, 64f), 24f, "");
+        var label = ui.Tag("Clip", 46f, 22f, "");
         var rt = label.transform.parent!.GetComponent<RectTransform>()!;
-        rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(0.5f, 1f);
-        rt.anchoredPosition = new Vector2(0f, -14f);
+        rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(0.5f, 0f);
+        rt.anchoredPosition = new Vector2(0f, 18f);
         clips.label = label;
         return clips;
     }
@@ -136,8 +136,9 @@ public sealed class MotionShowcaseClips : MonoBehaviour
         sword?.SetActive(e.sword);
         if (label is not null)
         {
-            string note = e.note.Length > 0 ? $"  <color=#9fb4d8>({e.note})</color>" : "";
-            label.text = $"<color=#9fb4d8>Animator clip {index + 1}/{Round.Count}:</color> <b><color=#ffcc44>{e.title}</color></b>{note}";
+            // Spaces stay inside the coloured runs, so every run starts on a glyph.
+            string note = e.note.Length > 0 ? $"<color=#9fb4d8>  ({e.note})</color>" : "";
+            MotionShowcaseUi.SetText(label, $"<color=#9fb4d8>Animator clip {index + 1}/{Round.Count}: </color><b><color=#ffcc44>{e.title}</color></b>{note}");
         }
     }
 }

@@ -9,7 +9,7 @@ public sealed class MotionShowcaseLabel : MonoBehaviour
     /// <summary>The object followed; null pins the tag to <see cref="offset"/> in world space.</summary>
     public Transform? target;
 
-    /// <summary>World-space offset from the target, metres.</summary>
+    /// <summary>The point followed in the target's space (world space without a target), metres.</summary>
     public Vector3 offset;
 
     public Canvas? canvas;
@@ -19,10 +19,17 @@ public sealed class MotionShowcaseLabel : MonoBehaviour
         var cam = Camera.main;
         var rt = GetComponent<RectTransform>();
         if (cam is null || rt is null || canvas is null) return;
-        var world = (target ? target!.position : Vector3.Zero) + offset;
+        var world = target ? target!.TransformPoint(offset) : offset;
         var screen = cam.WorldToScreenPoint(world);
         if (screen.Z <= 0f) { rt.anchoredPosition = new Vector2(-10000f, -10000f); return; }
         float scale = canvas.scaleFactor;
-        rt.anchoredPosition = new Vector2(screen.X, screen.Y) / (scale > 0f ? scale : 1f);
+        if (!(scale > 0f)) scale = 1f;
+        // Kept whole on the screen: a tag whose point is near an edge slides in rather than being cut off.
+        var size = rt.sizeDelta;
+        float w = cam.pixelWidth / scale, h = cam.pixelHeight / scale;
+        var p = new Vector2(screen.X, screen.Y) / scale;
+        p.X = Math.Clamp(p.X, MathF.Min(size.X * 0.5f + 4f, w * 0.5f), MathF.Max(w - size.X * 0.5f - 4f, w * 0.5f));
+        p.Y = Math.Clamp(p.Y, 4f, MathF.Max(4f, h - size.Y - 4f));
+        rt.anchoredPosition = p;
     }
 }

@@ -24,12 +24,12 @@ public sealed class MotionShowcasePath : MonoBehaviour
     public static MotionShowcasePath Create(MotionShowcaseUi ui)
     {
         var holder = new GameObject("Bezier Path");
-        holder.transform.position = new Vector3(-7.2f, 0f, 1.4f);
+        holder.transform.position = new Vector3(-4.9f, 0f, 1.9f);
         var creator = holder.AddComponent<PathCreator>();
         creator.bezierPath = new BezierPath(
         [
-            new Vector3(0f, 0.25f, -2.2f), new Vector3(1.6f, 0.9f, -0.9f), new Vector3(0.9f, 0.3f, 0.9f),
-            new Vector3(1.2f, 1.5f, 2.4f), new Vector3(-0.6f, 0.6f, 2.2f), new Vector3(-1.4f, 1.1f, 0f),
+            new Vector3(0f, 0.25f, -1.8f), new Vector3(1.2f, 0.9f, -0.7f), new Vector3(0.6f, 0.3f, 0.7f),
+            new Vector3(0.9f, 1.4f, 1.9f), new Vector3(-0.6f, 0.6f, 1.8f), new Vector3(-1.2f, 1.1f, 0f),
         ], isClosed: true);
         creator.vertexSpacing = 0.1f;
 
@@ -52,7 +52,7 @@ public sealed class MotionShowcasePath : MonoBehaviour
         var rider = cart.AddComponent<MotionShowcasePath>();
         rider.pathCreator = creator;
 
-        ui.WorldTag("Path Tag", holder.transform, new Vector3(0f, 2.0f, 0f), new Vector2(200f, 30f), 16f, "Bezier path (PathCreator)");
+        ui.WorldTag("Path Tag", holder.transform, new Vector3(0f, 0f, -2.5f), 28f, 16f, "Bezier path (PathCreator)");
         return rider;
     }
 

@@ -42,7 +42,7 @@ public sealed class MotionShowcasePuppet : MonoBehaviour
         var stage = new GameObject("Puppet Stage");
         stage.transform.SetPositionAndRotation(position, Quaternion.Euler(0f, 165f, 0f));
         var show = stage.AddComponent<MotionShowcasePuppet>();
-        show.label = ui.WorldTag("Puppet Tag", stage.transform, new Vector3(0f, 2.15f, 0f), new Vector2(250f, 34f), 18f, "");
+        show.label = ui.WorldTag("Puppet Tag", stage.transform, new Vector3(0f, 2.1f, 0f), 30f, 17f, "");
         return show;
     }
 
@@ -66,9 +66,9 @@ public sealed class MotionShowcasePuppet : MonoBehaviour
         if (label is not null)
         {
             float left = MathF.Max(0f, standSeconds - age);
-            label.text = master.isAlive
-                ? $"PuppetMaster: <b><color=#7dff8a>Alive</color></b>  dies in {left:0.0} s"
-                : "PuppetMaster: <b><color=#ff6a5a>Dead</color></b> (ragdoll)";
+            MotionShowcaseUi.SetText(label, master.isAlive
+                ? $"PuppetMaster: <b><color=#7dff8a>Alive</color></b><color=#ffffff>  dies in {left:0.0} s</color>"
+                : "PuppetMaster: <b><color=#ff6a5a>Dead</color></b><color=#ffffff>  (ragdoll)</color>");
         }
     }
 

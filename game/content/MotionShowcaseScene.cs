@@ -29,10 +29,10 @@ public static class MotionShowcaseScene
 
         var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         var camera = cam.AddComponent<Camera>();
-        camera.fieldOfView = 48f;
+        camera.fieldOfView = 50f;
         camera.backgroundColor = new Color(0.78f, 0.86f, 0.95f);
-        cam.transform.position = new Vector3(0f, 6.2f, -10.5f);
-        cam.transform.LookAt(new Vector3(0f, 1.3f, 3.2f));
+        cam.transform.position = new Vector3(0f, 5.0f, -7.4f);
+        cam.transform.LookAt(new Vector3(0f, 0.9f, 3.0f));
 
         var sun = new GameObject("Sun");
         var light = sun.AddComponent<Light>();
@@ -48,10 +48,10 @@ public static class MotionShowcaseScene
 
         var ui = MotionShowcaseUi.Build();
 
-        MotionShowcaseClips.Create(new Vector3(0f, 0f, 0.2f), ui);
-        MotionShowcasePuppet.Create(new Vector3(-3.4f, 0f, 0.4f), ui);
+        MotionShowcaseClips.Create(new Vector3(0f, 0f, 0f), ui);
+        MotionShowcasePuppet.Create(new Vector3(-2.5f, 0f, 0.6f), ui);
         MotionShowcasePath.Create(ui);
-        MotionShowcaseTweens.Create(new Vector3(2.9f, 0.45f, 1.2f), ui);
+        MotionShowcaseTweens.Create(new Vector3(1.5f, 0.45f, 1.4f), Quaternion.Euler(0f, 14f, 0f), ui);
         MotionShowcaseNav.Create(ui);
     }
 }

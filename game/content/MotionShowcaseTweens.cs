@@ -23,7 +23,13 @@ public sealed class MotionShowcaseTweens : MonoBehaviour
     ];
 
     /// <summary>Length of a rail, metres.</summary>
-    public const float Travel = 3.2f;
+    public const float Travel = 2.3f;
+
+    /// <summary>Where the rails start, metres from the board's left edge; the names of the eases stand before them.</summary>
+    public const float RailStart = 1.6f;
+
+    /// <summary>Width of the board, metres.</summary>
+    public const float Width = RailStart + Travel + 0.35f;
 
     /// <summary>Seconds of one slide.</summary>
     public float duration = 1.6f;
@@ -36,29 +42,29 @@ public sealed class MotionShowcaseTweens : MonoBehaviour
     /// <summary>The cubes, in the order of <see cref="Eases"/>.</summary>
     public IReadOnlyList<GameObject> movers => cubes;
 
-    public static MotionShowcaseTweens Create(Vector3 position, MotionShowcaseUi ui)
+    public static MotionShowcaseTweens Create(Vector3 position, Quaternion rotation, MotionShowcaseUi ui)
     {
         var board = new GameObject("Tween Board");
-        board.transform.position = position;
+        board.transform.SetPositionAndRotation(position, rotation);
         var show = board.AddComponent<MotionShowcaseTweens>();
-        const float spacing = 0.56f;
+        const float spacing = 0.42f;
         float top = (Eases.Count - 1) * spacing;
-        var back = ProceduralModels.CreateMeshObject("Backdrop", ProceduralMeshes.Box(new Vector3(Travel + 0.9f, top + 0.8f, 0.08f)), board.transform,
+        var back = ProceduralModels.CreateMeshObject("Backdrop", ProceduralMeshes.Box(new Vector3(Width, top + 0.7f, 0.08f)), board.transform,
             ProceduralModels.CreateMaterial("Backdrop", new Color(0.2f, 0.22f, 0.28f)));
-        back.transform.localPosition = new Vector3(Travel * 0.5f, top * 0.5f, 0.3f);
+        back.transform.localPosition = new Vector3(Width * 0.5f, top * 0.5f, 0.3f);
         var railMat = ProceduralModels.CreateMaterial("Rail", new Color(0.55f, 0.58f, 0.64f));
-        var cubeMesh = ProceduralMeshes.Box(new Vector3(0.32f, 0.32f, 0.32f));
+        var cubeMesh = ProceduralMeshes.Box(new Vector3(0.26f, 0.26f, 0.26f));
         for (int i = 0; i < Eases.Count; i++)
         {
             float y = top - i * spacing;
-            var rail = ProceduralModels.CreateMeshObject("Rail " + Eases[i], ProceduralMeshes.Box(new Vector3(Travel + 0.32f, 0.04f, 0.04f)), board.transform, railMat);
-            rail.transform.localPosition = new Vector3(Travel * 0.5f, y - 0.18f, 0.1f);
+            var rail = ProceduralModels.CreateMeshObject("Rail " + Eases[i], ProceduralMeshes.Box(new Vector3(Travel + 0.26f, 0.035f, 0.035f)), board.transform, railMat);
+            rail.transform.localPosition = new Vector3(RailStart + Travel * 0.5f, y - 0.15f, 0.1f);
             var cube = ProceduralModels.CreateMeshObject("Cube " + Eases[i], cubeMesh, board.transform, ProceduralModels.CreateMaterial("Cube " + i, Colors[i % Colors.Length]));
-            cube.transform.localPosition = new Vector3(0f, y, 0f);
+            cube.transform.localPosition = new Vector3(RailStart, y, 0f);
             show.cubes.Add(cube);
-            ui.WorldTag("Ease " + Eases[i], board.transform, new Vector3(-0.75f, y - 0.17f, 0f), new Vector2(140f, 24f), 15f, Eases[i].ToString());
+            ui.WorldTag("Ease " + Eases[i], board.transform, new Vector3(0.75f, y - 0.12f, 0f), 22f, 14f, Eases[i].ToString());
         }
-        ui.WorldTag("Tween Tag", board.transform, new Vector3(Travel * 0.5f, top + 0.5f, 0f), new Vector2(190f, 30f), 16f, "LeanTween eases");
+        ui.WorldTag("Tween Tag", board.transform, new Vector3(Width * 0.5f, top + 0.4f, 0f), 28f, 16f, "LeanTween eases");
         return show;
     }
 

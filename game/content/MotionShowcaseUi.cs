@@ -28,24 +28,39 @@ public sealed class MotionShowcaseUi
     }
 
     /// <summary>A tag on the screen: a dark rounded panel with one line of text, placed by its caller.</summary>
-    public Text Tag(string name, Vector2 size, float fontSize, string text)
+    public Text Tag(string name, float height, float fontSize, string text)
     {
-        var panel = Panel(root, name, Vector2.Zero, Vector2.Zero, size, new Vector2(0.5f, 0f));
+        var panel = Panel(root, name, Vector2.Zero, Vector2.Zero, new Vector2(100f, height), new Vector2(0.5f, 0f));
         var label = Label(panel.transform, "Text", fontSize, text);
         label.alignment = TextAnchor.MiddleCenter;
+        SetText(label, text);
         return label;
     }
 
-    /// <summary>A tag that stays above a point of the world (<paramref name="offset"/> from <paramref name="target"/>, world metres).</summary>
-    public Text WorldTag(string name, Transform? target, Vector3 offset, Vector2 size, float fontSize, string text)
+    /// <summary>A tag that stays above a point of the world (<paramref name="offset"/> in <paramref name="target"/>'s space, metres).</summary>
+    public Text WorldTag(string name, Transform? target, Vector3 offset, float height, float fontSize, string text)
     {
-        var label = Tag(name, size, fontSize, text);
+        var label = Tag(name, height, fontSize, text);
         var follow = label.transform.parent!.gameObject.AddComponent<MotionShowcaseLabel>();
         follow.target = target;
         follow.offset = offset;
         follow.canvas = canvas;
         return label;
     }
+
+    /// <summary>Sets a tag's text and widens or narrows its panel to the text (canvas units, with a margin each side).</summary>
+    public static void SetText(Text label, string text)
+    {
+        label.text = text;
+        var measurer = GameEngine.Current.GetOrAddModule<UiModule>().TextMeasurer;
+        float width = 0f;
+        foreach (var run in label.Runs()) width += measurer.Measure(run.Text, run.Size, run.Bold);
+        if (label.transform.parent?.GetComponent<RectTransform>() is { } panel)
+            panel.sizeDelta = new Vector2(width + 2f * Margin, panel.sizeDelta.Y);
+    }
+
+    /// <summary>Space left and right of a tag's text, canvas units.</summary>
+    public const float Margin = 14f;
 
     private RectTransform Panel(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2 pivot)
     {
