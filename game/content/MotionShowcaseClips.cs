@@ -43,6 +43,15 @@ public sealed class MotionShowcaseClips : MonoBehaviour
     private int index = -1;
     private float entered;
     private float nextParry;
+    private string lastEvent = "";
+    private float eventUntil;
+    private string shown = "";
+
+    /// <summary>Times the strike's "HitPlayer" event has called this behaviour.</summary>
+    public int hits { get; private set; }
+
+    /// <summary>Times the guard's "UnParry" event has called this behaviour.</summary>
+    public int unParries { get; private set; }
 
     /// <summary>Index into <see cref="Round"/> of the entry playing.</summary>
     public int current => index;
@@ -122,6 +131,40 @@ public sealed class MotionShowcaseClips : MonoBehaviour
             animator.Play("Parry", 0);
             nextParry = Time.time + 1.5f;
         }
+        Refresh();
+    }
+
+    /// <summary>Called by the strike's event at the blow.</summary>
+    public void HitPlayer()
+    {
+        hits++;
+        Flash("HitPlayer");
+    }
+
+    /// <summary>Called by the guard's event at its end.</summary>
+    public void UnParry()
+    {
+        unParries++;
+        Flash("UnParry");
+    }
+
+    private void Flash(string name)
+    {
+        lastEvent = name;
+        eventUntil = Time.time + 0.5f;
+    }
+
+    private void Refresh()
+    {
+        if (label is null || index < 0) return;
+        var e = Round[index];
+        // Spaces stay inside the coloured runs, so every run starts on a glyph.
+        string note = e.note.Length > 0 ? $"<color=#9fb4d8>  ({e.note})</color>" : "";
+        string flash = Time.time < eventUntil ? $"<color=#ff7a5a>  event {lastEvent}()</color>" : "";
+        string text = $"<color=#9fb4d8>Animator clip {index + 1}/{Round.Count}: </color><b><color=#ffcc44>{e.title}</color></b>{note}{flash}";
+        if (text == shown) return;
+        shown = text;
+        MotionShowcaseUi.SetText(label, text);
     }
 
     private void Enter(int next)
@@ -134,11 +177,6 @@ public sealed class MotionShowcaseClips : MonoBehaviour
         animator.SetLayerWeight(1, e.strike ? 1f : 0f);
         if (e.strike) animator.Play("Strike", 1);
         sword?.SetActive(e.sword);
-        if (label is not null)
-        {
-            // Spaces stay inside the coloured runs, so every run starts on a glyph.
-            string note = e.note.Length > 0 ? $"<color=#9fb4d8>  ({e.note})</color>" : "";
-            MotionShowcaseUi.SetText(label, $"<color=#9fb4d8>Animator clip {index + 1}/{Round.Count}: </color><b><color=#ffcc44>{e.title}</color></b>{note}");
-        }
+        Refresh();
     }
 }

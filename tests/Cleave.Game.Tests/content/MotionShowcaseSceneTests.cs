@@ -21,7 +21,6 @@ public class MotionShowcaseSceneTests
         var clips = Find<MotionShowcaseClips>(host);
         var rider = Find<MotionShowcasePath>(host);
         var seen = new HashSet<int>();
-        float closest = float.MaxValue;
         host.BeforeFrame += _ => seen.Add(clips.current);
         host.Step(600);
 
@@ -33,7 +32,6 @@ public class MotionShowcaseSceneTests
         Assert.True(nav.navAgent!.isOnNavMesh);
         Assert.True(nav.waypointsReached >= 4, $"reached {nav.waypointsReached} waypoints");
         Assert.True(nav.grid!.IsWalkable(nav.fighter!.transform.position));
-        _ = closest;
 
         // The puppet died after its stand and lies on the floor as a ragdoll.
         var pm = puppetShow.puppet!;
@@ -45,5 +43,32 @@ public class MotionShowcaseSceneTests
         Assert.True(seen.Count >= 3, $"clips seen: {string.Join(",", seen)}");
         Assert.Equal(rider.speed * 10f, rider.distanceTravelled, 1);
         Assert.True(RenderingModule.Of(host.Engine).drawList.debugLines.Count > 100);
+    }
+
+    [Fact]
+    public void A_whole_round_plays_every_clip_calls_the_clip_events_and_brings_a_new_puppet()
+    {
+        using var host = new HeadlessHost();
+        GameScenes.Register(host.Engine);
+        host.Engine.LoadSceneNow(MotionShowcaseScene.Name);
+        var clips = Find<MotionShowcaseClips>(host);
+        var puppetShow = Find<MotionShowcasePuppet>(host);
+        var seen = new HashSet<int>();
+        bool standingAgain = false;
+        host.BeforeFrame += _ =>
+        {
+            if (clips.current >= 0) seen.Add(clips.current);
+            if (puppetShow.count >= 2 && puppetShow.puppet is { isAlive: true } pm && pm.muscles.Count > 0)
+                standingAgain |= pm.GetMuscle(HumanBodyBones.Head)!.rigidbody.transform.position.Y > 1.4f;
+        };
+        float round = MotionShowcaseClips.Round.Sum(e => e.seconds);
+        host.RunSeconds(round + 0.5f);
+
+        var problems = host.Engine.Log.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message).ToList();
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+        Assert.Equal(MotionShowcaseClips.Round.Count, seen.Count);
+        Assert.True(clips.hits >= 2, $"{clips.hits} blows");
+        Assert.True(clips.unParries >= 1, $"{clips.unParries} guards ended");
+        Assert.True(standingAgain, "no second puppet stood up");
     }
 }
