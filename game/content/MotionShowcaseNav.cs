@@ -16,12 +16,12 @@ namespace Cleave.Game.Content;
 public sealed class MotionShowcaseNav : MonoBehaviour
 {
     /// <summary>The area baked, world space.</summary>
-    public Bounds area = new(new Vector3(0f, 1f, 7f), new Vector3(12f, 3f, 7f));
+    public Bounds area = new(new Vector3(-2.3f, 1f, 6.9f), new Vector3(9.4f, 3f, 7f));
 
     /// <summary>Where the fighter goes, in turn, round and round (world space, on the floor).</summary>
     public Vector3[] waypoints =
     [
-        new(-5.0f, 0f, 6.4f), new(5.0f, 0f, 7.2f), new(0.8f, 0f, 9.8f), new(-1.2f, 0f, 4.3f),
+        new(-6.0f, 0f, 6.3f), new(1.6f, 0f, 6.5f), new(-1.4f, 0f, 9.7f), new(-2.6f, 0f, 4.2f),
     ];
 
     /// <summary>Metres from a waypoint at which it counts as reached.</summary>
@@ -55,8 +55,8 @@ public sealed class MotionShowcaseNav : MonoBehaviour
         var yard = new GameObject("Navigation Yard");
         var nav = yard.AddComponent<MotionShowcaseNav>();
         var crate = ProceduralModels.CreateMaterial("Crate", new Color(0.62f, 0.44f, 0.24f));
-        Crate("Crate A", new Vector3(-2.2f, 0f, 6.7f), new Vector3(2.0f, 1.1f, 2.2f), crate, yard.transform);
-        Crate("Crate B", new Vector3(2.4f, 0f, 7.4f), new Vector3(1.4f, 0.9f, 2.8f), crate, yard.transform);
+        Crate("Crate A", new Vector3(-3.6f, 0f, 6.4f), new Vector3(1.8f, 1.1f, 2.0f), crate, yard.transform);
+        Crate("Crate B", new Vector3(0.1f, 0f, 7.9f), new Vector3(1.3f, 0.9f, 2.4f), crate, yard.transform);
 
         var f = HumanoidModel.Create("--Enemy-- Runner", new Color(0.75f, 0.55f, 0.42f), new Color(0.7f, 0.16f, 0.14f), new Color(0.12f, 0.1f, 0.1f));
         f.transform.SetPositionAndRotation(nav.waypoints[^1], Quaternion.Euler(0f, -90f, 0f));
@@ -67,7 +67,7 @@ public sealed class MotionShowcaseNav : MonoBehaviour
         sword.transform.localRotation = Quaternion.Euler(90f, 0f, 0f);
         nav.fighter = f;
 
-        ui.WorldTag("Nav Tag", yard.transform, new Vector3(0f, 2.2f, 10.2f), 28f, 16f,
+        ui.WorldTag("Nav Tag", yard.transform, new Vector3(-2.3f, 2.0f, 10.3f), 28f, 16f,
             "NavMeshAgent on a baked NavGrid");
         return nav;
     }

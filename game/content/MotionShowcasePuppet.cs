@@ -21,7 +21,7 @@ public sealed class MotionShowcasePuppet : MonoBehaviour
     public float lieSeconds = 8f;
 
     /// <summary>The push given to the chest as it dies (newton seconds, world space), so it falls backwards.</summary>
-    public Vector3 deathPush = new(0f, 0f, 25f);
+    public Vector3 deathPush = new(0f, 0f, 15f);
 
     /// <summary>The label that tells the puppet's state.</summary>
     public Text? label;

@@ -49,7 +49,7 @@ public static class MotionShowcaseScene
         var ui = MotionShowcaseUi.Build();
 
         MotionShowcaseClips.Create(new Vector3(0f, 0f, 0f), ui);
-        MotionShowcasePuppet.Create(new Vector3(-2.5f, 0f, 0.6f), ui);
+        MotionShowcasePuppet.Create(new Vector3(-2.6f, 0f, -0.3f), ui);
         MotionShowcasePath.Create(ui);
         MotionShowcaseTweens.Create(new Vector3(1.5f, 0.45f, 1.4f), Quaternion.Euler(0f, 14f, 0f), ui);
         MotionShowcaseNav.Create(ui);
