@@ -12,7 +12,7 @@ namespace Cleave.Game.Content;
 public sealed class MotionShowcaseClips : MonoBehaviour
 {
     /// <summary>One step of the round: the state played, how long, the walk direction and whether the sword is held.</summary>
-    public readonly record struct Entry(string title, string state, float seconds, Vector2 walk = default, bool sword = false, bool strike = false, string note = "");
+    public readonly record struct Entry(string title, string state, float seconds, Vector2 walk = default, bool sword = false, bool strike = false, bool lean = false, string note = "");
 
     /// <summary>The round, in playing order.</summary>
     public static IReadOnlyList<Entry> Round { get; } =
@@ -22,6 +22,7 @@ public sealed class MotionShowcaseClips : MonoBehaviour
         new("Walk Back", "Walk", 3f, new Vector2(0f, -1f), note: "2D blend \"yBlend\" = -1"),
         new("Strafe Left", "Walk", 3f, new Vector2(-1f, 0f), note: "2D blend \"xBlend\" = -1"),
         new("Strafe Right", "Walk", 3f, new Vector2(1f, 0f), note: "2D blend \"xBlend\" = 1"),
+        new("Lean Forward", "Walk", 3f, new Vector2(0f, 1f), lean: true, note: "additive layer \"Lean\", \"xLean\" = 1"),
         new("Run", "Run", 3f),
         new("Fighter Idle", "Fighter Idle", 3f, sword: true),
         new("Strike", "Fighter Idle", 3.3f, sword: true, strike: true, note: "upper-body layer \"Attack\""),
@@ -70,7 +71,7 @@ public sealed class MotionShowcaseClips : MonoBehaviour
         var clips = performer.AddComponent<MotionShowcaseClips>();
         clips.sword = sword;
 
-        var label = ui.Tag("Clip", 46f, 22f, "");
+        var label = ui.Tag("Clip", 44f, 20f, "");
         var rt = label.transform.parent!.GetComponent<RectTransform>()!;
         rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(0.5f, 0f);
         rt.anchoredPosition = new Vector2(0f, 18f);
@@ -78,7 +79,10 @@ public sealed class MotionShowcaseClips : MonoBehaviour
         return clips;
     }
 
-    /// <summary>One base layer with a state per clip (the walk as its 2D blend tree) and the upper-body strike layer.</summary>
+    /// <summary>
+    /// One base layer with a state per clip (the walk as its 2D blend tree), the upper-body strike layer and the
+    /// additive lean layer (upright to leaning by "xLean").
+    /// </summary>
     public static AnimatorController Controller()
     {
         var c = new AnimatorController("Motion Showcase");
@@ -105,6 +109,15 @@ public sealed class MotionShowcaseClips : MonoBehaviour
         attack.defaultWeight = 0f;
         attack.avatarMask = AvatarMask.UpperBody();
         attack.stateMachine.AddState("Strike", HumanoidClips.Strike);
+        c.AddParameter("xLean", AnimatorControllerParameterType.Float).defaultFloat = 1f;
+        var lean = c.AddLayer("Lean");
+        lean.defaultWeight = 0f;
+        lean.blendingMode = AnimatorLayerBlendingMode.Additive;
+        lean.avatarMask = new AvatarMask("Spine", HumanBodyBones.Spine, HumanBodyBones.Chest);
+        var leanTree = new BlendTree("Lean", BlendTreeType.Simple1D, "xLean");
+        leanTree.AddChild(HumanoidClips.Upright, 0f);
+        leanTree.AddChild(HumanoidClips.LeanForward, 1f);
+        lean.stateMachine.AddState("Lean", leanTree);
         return c;
     }
 
@@ -176,6 +189,7 @@ public sealed class MotionShowcaseClips : MonoBehaviour
         animator!.CrossFadeInFixedTime(e.state, 0.25f, 0);
         animator.SetLayerWeight(1, e.strike ? 1f : 0f);
         if (e.strike) animator.Play("Strike", 1);
+        animator.SetLayerWeight(2, e.lean ? 1f : 0f);
         sword?.SetActive(e.sword);
         Refresh();
     }

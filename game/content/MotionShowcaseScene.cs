@@ -8,7 +8,8 @@ namespace Cleave.Game.Content;
 /// The "motion" scene: the moving parts of the engine side by side under one camera. In the middle a humanoid
 /// plays every shared clip in turn; on the left a puppet stands, dies and collapses as a ragdoll, and a gem rides
 /// a Bezier loop; on the right a board of cubes shows the tween eases; at the back a fighter runs its rounds on a
-/// navigation grid baked from the floor and two crates, with the grid and its path drawn as debug lines.
+/// navigation grid baked from the floor and two crates, with the grid and its path drawn as debug lines; in the
+/// corner a screen button presses itself through its animator.
 /// </summary>
 public static class MotionShowcaseScene
 {
@@ -53,5 +54,6 @@ public static class MotionShowcaseScene
         MotionShowcasePath.Create(ui);
         MotionShowcaseTweens.Create(new Vector3(1.5f, 0.45f, 1.4f), Quaternion.Euler(0f, 14f, 0f), ui);
         MotionShowcaseNav.Create(ui);
+        MotionShowcaseButton.Create(ui);
     }
 }

@@ -9,6 +9,9 @@ public sealed class MotionShowcaseUi
 
     private MotionShowcaseUi(Transform root) => this.root = root;
 
+    /// <summary>The canvas's own transform, the parent of every element.</summary>
+    public Transform rootTransform => root;
+
     /// <summary>The canvas everything is laid out on.</summary>
     public Canvas canvas => root.GetComponent<Canvas>()!;
 

@@ -1,5 +1,6 @@
 using Cleave.Engine.Animation;
 using Cleave.Engine.Packages.Puppet;
+using Cleave.Engine.Physics;
 using Cleave.Engine.Rendering;
 using Cleave.Game.Content;
 
@@ -21,7 +22,22 @@ public class MotionShowcaseSceneTests
         var clips = Find<MotionShowcaseClips>(host);
         var rider = Find<MotionShowcasePath>(host);
         var seen = new HashSet<int>();
-        host.BeforeFrame += _ => seen.Add(clips.current);
+        // Each crate's footprint, widened by the runner's body: the runner must go round, never through.
+        var crates = host.Engine.EnumerateComponents(includeInactive: false).OfType<BoxCollider>()
+            .Where(c => c.gameObject.layer == MotionShowcaseScene.ObstacleLayer)
+            .Select(c => { var b = c.bounds; b.Expand(0.4f); return b; }).ToList();
+        Assert.Equal(2, crates.Count);
+        int offGrid = 0, inCrate = 0, runningFrames = 0;
+        host.BeforeFrame += _ =>
+        {
+            seen.Add(clips.current);
+            if (nav.navAgent is not { isOnNavMesh: true } agent) return;
+            var p = agent.transform.position;
+            if (!nav.grid!.IsWalkable(p)) offGrid++;
+            if (crates.Any(b => b.Contains(p with { Y = b.center.Y }))) inCrate++;
+            var animator = nav.fighter!.GetComponent<Animator>()!;
+            if (agent.velocity.Length() > 2f && animator.GetCurrentAnimatorStateInfo(0).IsName("Run")) runningFrames++;
+        };
         host.Step(600);
 
         var problems = host.Engine.Log.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message).ToList();
@@ -31,7 +47,10 @@ public class MotionShowcaseSceneTests
         Assert.NotNull(nav.grid);
         Assert.True(nav.navAgent!.isOnNavMesh);
         Assert.True(nav.waypointsReached >= 4, $"reached {nav.waypointsReached} waypoints");
-        Assert.True(nav.grid!.IsWalkable(nav.fighter!.transform.position));
+        Assert.Equal(0, offGrid);
+        Assert.Equal(0, inCrate);
+        foreach (var b in crates) Assert.False(nav.grid.IsWalkable(b.center), $"the crate at {b.center} was not cut out");
+        Assert.True(runningFrames > 300, $"ran in the \"Run\" state for {runningFrames} frames");
 
         // The puppet died after its stand and lies on the floor as a ragdoll.
         var pm = puppetShow.puppet!;
