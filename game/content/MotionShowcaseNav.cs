@@ -58,7 +58,7 @@ public sealed class MotionShowcaseNav : MonoBehaviour
         Crate("Crate A", new Vector3(-3.6f, 0f, 6.4f), new Vector3(1.8f, 1.1f, 2.0f), crate, yard.transform);
         Crate("Crate B", new Vector3(0.1f, 0f, 7.9f), new Vector3(1.3f, 0.9f, 2.4f), crate, yard.transform);
 
-        var f = HumanoidModel.Create("--Enemy-- Runner", new Color(0.75f, 0.55f, 0.42f), new Color(0.7f, 0.16f, 0.14f), new Color(0.12f, 0.1f, 0.1f));
+        var f = HumanoidModel.Create("Runner", new Color(0.75f, 0.55f, 0.42f), new Color(0.7f, 0.16f, 0.14f), new Color(0.12f, 0.1f, 0.1f));
         f.transform.SetPositionAndRotation(nav.waypoints[^1], Quaternion.Euler(0f, -90f, 0f));
         f.AddComponent<Animator>().runtimeAnimatorController = HumanoidControllers.Fighter();
         var hand = f.transform.Find("Hips/Spine/Chest/RightUpperArm/RightLowerArm/RightHand");
