@@ -110,8 +110,17 @@ internal static class CapTriangulator
         var blocking = new bool[n];
         var removed = new bool[n];
         var candidates = new List<int>();
+        // The two ends of a bridge to a hole appear twice; either copy may poke into an ear beside the other, so
+        // they are always looked at.
+        var seen = new Dictionary<Vector2D, int>(n);
+        var bridged = new bool[n];
         for (int i = 0; i < n; i++)
-            if (!Turns(pts[prev[i]], pts[i], pts[next[i]], reversed)) { blocking[i] = true; candidates.Add(i); }
+        {
+            if (seen.TryGetValue(pts[i], out int first)) { bridged[i] = true; bridged[first] = true; }
+            else seen[pts[i]] = i;
+        }
+        for (int i = 0; i < n; i++)
+            if (bridged[i] || !Turns(pts[prev[i]], pts[i], pts[next[i]], reversed)) { blocking[i] = true; candidates.Add(i); }
 
         int count = n;
         int rejected = 0;
@@ -140,7 +149,7 @@ internal static class CapTriangulator
 
         void Reclassify(int v)
         {
-            bool block = !Turns(pts[prev[v]], pts[v], pts[next[v]], reversed);
+            bool block = bridged[v] || !Turns(pts[prev[v]], pts[v], pts[next[v]], reversed);
             if (block && !blocking[v]) candidates.Add(v);
             blocking[v] = block;
         }

@@ -112,8 +112,17 @@ public sealed partial class VundMeshDataDissector
                     int p = loop[(i + n - 1) % n], q = loop[i], r = loop[(i + 1) % n];
                     Vector3 wp = ctx.WorldOf(side, p), wq = ctx.WorldOf(side, q), wr = ctx.WorldOf(side, r);
                     int target = -1;
-                    // A point where the source mesh has a seam stands for several vertices; it stays a corner.
-                    if (shared.Count > 0 && (shared.Contains(q) || shared.Contains(p) || shared.Contains(r))) { i++; continue; }
+                    bool seam = shared.Count > 0 && (shared.Contains(q) || shared.Contains(p) || shared.Contains(r));
+                    if (seam && Vector3.DistanceSquared(wp, wq) < EqualitySquared)
+                    {
+                        // Two copies of one point across a seam: the outline needs only one, while the piece's
+                        // triangles keep their own copy with its own normal and uv.
+                        loop.RemoveAt(i);
+                        changed = true;
+                        continue;
+                    }
+                    // Otherwise a point where the source mesh has a seam stands for several vertices; it stays a corner.
+                    if (seam) { i++; continue; }
                     if (Vector3.DistanceSquared(wp, wq) < EqualitySquared) target = p;
                     else if (SameDirection(wq - wp, wr - wq) && CanMove(side, q, r, wr, remap, incident ??= Incidence(side), ref ctx)) target = r;
                     if (target < 0) { i++; continue; }
@@ -216,8 +225,7 @@ public sealed partial class VundMeshDataDissector
             if (side is not null)
             {
                 Vector3 pa = ctx.WorldOf(side, a), pb = ctx.WorldOf(side, b), pc = ctx.WorldOf(side, c);
-                if (Vector3.DistanceSquared(pa, pb) < EqualitySquared || Vector3.DistanceSquared(pb, pc) < EqualitySquared
-                    || Vector3.DistanceSquared(pc, pa) < EqualitySquared) continue;
+                if (pa == pb || pb == pc || pc == pa) continue;
             }
             span[w++] = a; span[w++] = b; span[w++] = c;
         }

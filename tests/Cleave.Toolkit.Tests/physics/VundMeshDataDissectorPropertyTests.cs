@@ -13,8 +13,8 @@ public class VundMeshDataDissectorPropertyTests
         Gen.Select(Gen.Int[3, 9], Gen.Float[0.8f, 2f], Gen.Float[0.2f, 0.7f], Gen.Float[0.2f, 2f],
             (p, o, i, h) => ($"star prism {p} {o} {i} {h}", TestMeshes.StarPrism(p, o, o * i, h))));
 
-    // Tori (whose planes through the centre near the bitangent angle give two outlines that almost touch) and the
-    // engine's own primitives (split vertices along seams: per-face normals, uv wrap).
+    // Tori (saddle-shaped inner sides, where a grazing plane makes outlines that touch) and the engine's own
+    // primitives (split vertices along seams: per-face normals, uv wrap).
     private static readonly Gen<(string name, VundMeshData mesh)> HardMeshes = Gen.OneOf(
         Gen.Select(Gen.Float[0.6f, 2f], Gen.Float[0.1f, 0.5f], Gen.Int[6, 24], Gen.Int[4, 12],
             (R, r, u, v) => ($"torus {R} {r} {u} {v}", TestMeshes.Torus(R, r, u, v))),
@@ -37,7 +37,7 @@ public class VundMeshDataDissectorPropertyTests
     [Fact]
     public void EachSideOfACutThroughAClosedMeshIsClosedAndTheVolumesAddUp() => CheckCuts(Meshes);
 
-    [Fact(Skip = "Known open faults: about 1 cut in 250 of a seamed primitive, and a torus cut near its bitangent plane (outlines that almost touch), can leave a piece without a full cap")]
+    [Fact(Skip = "Known open fault: about 1 cut in 5,000 of these, where the plane grazes a vertex at a saddle or on a seam so that the outline touches itself there, gets one overlapping cap triangle")]
     public void EachSideOfACutThroughAClosedToroidalOrSeamedMeshIsClosedAndTheVolumesAddUp() => CheckCuts(HardMeshes);
 
     private static void CheckCuts(Gen<(string name, VundMeshData mesh)> meshes)
