@@ -24,8 +24,7 @@ public class FighterSlicingBenchmarks
         public OneCore()
         {
             AddJob(Job.Default.WithAffinity(1).WithId("dissection"));
-            AddJob(Job.Default.WithAffinity(1).WithStrategy(RunStrategy.Monitoring).WithInvocationCount(1).WithUnrollFactor(1)
-                .WithIterationCount(60).WithId("request"));
+            AddJob(Job.Default.WithAffinity(1).WithInvocationCount(1).WithUnrollFactor(1).WithIterationCount(30).WithId("request"));
         }
     }
 
@@ -34,7 +33,8 @@ public class FighterSlicingBenchmarks
     private VundMeshData body = null!;
     private VundSkinnedMeshSliceAddapter pose = null!;
     private HeadlessHost host = null!;
-    private VundSliceableBase fighter = null!;
+    private const int FightersPerIteration = 40;
+    private readonly List<VundSliceableBase> fighters = [];
 
     [GlobalSetup]
     public void Setup()
@@ -49,15 +49,23 @@ public class FighterSlicingBenchmarks
         pose = VundSkinnedMeshSliceAddapter.Capture(body, [.. bones.Select(b => b!.localToWorldMatrix)]);
     }
 
+    /// <summary>A fresh scene of fighters standing in a row, one for each request of the next iteration.</summary>
     [IterationSetup(Target = nameof(SliceFighterRequest))]
-    public void NewFighter()
+    public void NewFighters()
     {
+        fighters.Clear();
         host.Load(_ =>
         {
-            var go = HumanoidModel.Create("Fighter");
-            fighter = go.AddComponent<VundSliceableBase>();
-            fighter._defaultSliceMaterial = flesh;
+            for (int i = 0; i < FightersPerIteration; i++)
+            {
+                var go = HumanoidModel.Create("Fighter" + i);
+                go.transform.position = new Vector3(2f * i, 0, 0);
+                var s = go.AddComponent<VundSliceableBase>();
+                s._defaultSliceMaterial = flesh;
+                fighters.Add(s);
+            }
         });
+        host.Step(1);
     }
 
     [GlobalCleanup]
@@ -66,6 +74,16 @@ public class FighterSlicingBenchmarks
     [Benchmark]
     public SliceResult CutFighterDissection() => new VundMeshDataDissector(body, pose, plane, flesh).Slice();
 
-    [Benchmark]
-    public bool SliceFighterRequest() => fighter.Slice(plane, 1, null);
+    /// <summary>One synchronous request per fighter, each through its own body (the plane follows it along the row).</summary>
+    [Benchmark(OperationsPerInvoke = FightersPerIteration)]
+    public int SliceFighterRequest()
+    {
+        int made = 0;
+        for (int i = 0; i < fighters.Count; i++)
+        {
+            var p = new Plane(plane.Normal, plane.D - Vector3.Dot(plane.Normal, new Vector3(2f * i, 0, 0)));
+            fighters[i].Slice(p, 1, r => { if (r.sliced) made++; });
+        }
+        return made;
+    }
 }
