@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Cleave.Toolkit.Physics;
 
 /// <summary>
@@ -12,6 +14,7 @@ internal static class CapTriangulator
 
     /// <param name="loops">Closed outlines as side-vertex indices.</param>
     /// <param name="points2D">Per outline, the 2D positions of its vertices in the cap plane, seen from the cap's front.</param>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static List<CapPolygon> Build(List<int[]> loops, List<Vector2D[]> points2D)
     {
         var result = new List<CapPolygon>();
@@ -97,6 +100,7 @@ internal static class CapTriangulator
     /// that skipped it would leave a crack beside it. A zero-area ear is never cut, and a point on an ear's new
     /// edge blocks that ear, so no cap triangle is degenerate.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static List<int> EarClip(Vector2D[] pts, bool reversed)
     {
         int n = pts.Length;
@@ -171,6 +175,7 @@ internal static class CapTriangulator
     /// Splices a hole into its outer outline through a bridge from the hole's rightmost vertex to a vertex of the
     /// outline it can see, so that the two become one outline (Eberly's construction).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Bridge(List<int> verts, List<Vector2D> pts, List<int> holeVerts, List<Vector2D> holePts)
     {
         int m = 0;
@@ -224,6 +229,7 @@ internal static class CapTriangulator
         pts.InsertRange(p + 1, spliceP);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool AnyInside(Vector2D[] pts, List<int> candidates, bool[] blocking, bool[] removed, int ia, int ib, int ic)
     {
         Vector2D a = pts[ia], b = pts[ib], c = pts[ic];

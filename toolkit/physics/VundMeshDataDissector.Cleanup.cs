@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Buffers;
 
 namespace Cleave.Toolkit.Physics;
@@ -15,6 +16,7 @@ public sealed partial class VundMeshDataDissector
     /// saddle), the walk splits off each closed part as a loop of its own. A chain that does not close is dropped:
     /// it cannot bound a cap.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static List<int[]> ChainLoops(VundMeshSide side, ref CutContext ctx, out HashSet<int> shared)
     {
         var loops = new List<int[]>();
@@ -95,6 +97,7 @@ public sealed partial class VundMeshDataDissector
     /// predecessor is merged into that predecessor, one on a straight run is merged into its successor when that flattens no triangle.
     /// Returns the merge target of every side vertex (−1 when kept), or null when nothing merged.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int[]? CleanLoops(List<int[]> loops, VundMeshSide side, HashSet<int> shared, ref CutContext ctx)
     {
         int[]? remap = null;
@@ -213,6 +216,7 @@ public sealed partial class VundMeshDataDissector
     /// vertex that a seam of the source mesh splits. Such a triangle has no area, and its two long edges run both
     /// ways between the same two points, so dropping it leaves the surface closed. Returns whether any was dropped.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool ApplyRemap(PooledIntList tris, int[]? remap, VundMeshSide? side, ref CutContext ctx)
     {
         int w = 0;
