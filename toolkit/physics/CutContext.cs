@@ -1,0 +1,18 @@
+namespace Cleave.Toolkit.Physics;
+
+/// <summary>The shared working state of one cut, passed by reference through the dissector's steps.</summary>
+internal readonly struct CutContext(Vector3[] world, float[] dist, VundMeshSide neg, VundMeshSide pos, CrossingList crossings)
+{
+    public readonly Vector3[] World = world;
+    public readonly float[] Dist = dist;
+    public readonly VundMeshSide Neg = neg;
+    public readonly VundMeshSide Pos = pos;
+    public readonly CrossingList Crossings = crossings;
+
+    /// <summary>World position of a vertex of a side (source vertex or crossing point).</summary>
+    public Vector3 WorldOf(VundMeshSide side, int v)
+    {
+        int o = side.Origin[v];
+        return o >= 0 ? World[o] : Crossings.World[~o];
+    }
+}

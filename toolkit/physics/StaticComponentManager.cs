@@ -1,0 +1,126 @@
+using Cleave.Engine.Physics;
+using Cleave.Engine.Rendering;
+using Cleave.Engine.Rendering.Procedural;
+
+namespace Cleave.Toolkit.Physics;
+
+/// <summary>
+/// Cuts the colliders of a sliced object along with its renderers and shares them out between the two pieces.
+/// Each collider is cut as a mesh that stands for its shape; a collider the plane really divides is replaced on
+/// each piece by a convex mesh collider over that piece's share.
+/// </summary>
+public class StaticComponentManager : IComponentManager
+{
+    /// <summary>The colliders of the cut object when the request was accepted, in hierarchy order.</summary>
+    protected readonly Collider[] colliders;
+    /// <summary>One dissector per collider, same order.</summary>
+    protected readonly VundMeshDataDissector[] colliderDissectors;
+    private readonly PhysicMaterial?[] materials;
+
+    /// <summary>After the main-thread step: the colliders that stand for each piece's share (some destroyed at frame end).</summary>
+    protected readonly List<Collider> collidersNeg = [];
+    protected readonly List<Collider> collidersPos = [];
+
+    /// <summary>Captures every collider under <paramref name="target"/> (main thread, when the request is accepted).</summary>
+    public StaticComponentManager(GameObject target, Plane plane)
+    {
+        colliders = target.GetComponentsInChildren<Collider>(true);
+        colliderDissectors = new VundMeshDataDissector[colliders.Length];
+        materials = new PhysicMaterial?[colliders.Length];
+        for (int i = 0; i < colliders.Length; i++)
+        {
+            var c = colliders[i];
+            materials[i] = c.sharedMaterial;
+            var data = VundMeshData.FromMesh(StandInMesh(c));
+            var adapter = new VundMeshSliceAddapter(data, c.transform.localToWorldMatrix);
+            colliderDissectors[i] = new VundMeshDataDissector(data, adapter, plane, null);
+        }
+    }
+
+    public bool Success { get; protected set; } = true;
+
+    public IReadOnlyList<Collider> CollidersNeg => collidersNeg;
+    public IReadOnlyList<Collider> CollidersPos => collidersPos;
+
+    /// <summary>A mesh of the collider's shape in its object's local space.</summary>
+    public static Mesh StandInMesh(Collider collider) => collider switch
+    {
+        BoxCollider box => Shifted(ProceduralMeshes.Box(box.size), box.center),
+        SphereCollider sphere => Shifted(ProceduralMeshes.Icosphere(sphere.radius, 1), sphere.center),
+        CapsuleCollider capsule => Shifted(ProceduralMeshes.Capsule(capsule.radius, MathF.Max(capsule.height, 2f * capsule.radius),
+            capsule.direction, 12, 3), capsule.center),
+        MeshCollider mesh when mesh.sharedMesh is { } m => m.Copy(),
+        MeshCollider => new Mesh("Empty"),
+        _ => throw new NotSupportedException("Not supported collider type '" + collider.GetType().Name + "'"),
+    };
+
+    private static Mesh Shifted(Mesh mesh, Vector3 offset)
+    {
+        if (offset == Vector3.Zero) return mesh;
+        var v = mesh.vertices;
+        for (int i = 0; i < v.Length; i++) v[i] += offset;
+        mesh.vertices = v;
+        return mesh;
+    }
+
+    /// <summary>Worker (or main) thread: cuts the collider stand-ins. Touches no scene object.</summary>
+    public virtual void OnSlicedWorkerThread(SliceTryItem[] items)
+    {
+        foreach (var d in colliderDissectors) d.Slice();
+    }
+
+    /// <summary>
+    /// Main thread: the colliders of the two pieces are matched by their place in the hierarchy (the positive
+    /// piece is a copy of the negative one) and kept, removed or replaced by each collider's result.
+    /// </summary>
+    public virtual void OnSlicedMainThread(GameObject outObjectNeg, GameObject outObjectPos, Renderer?[] renderersNeg, Renderer?[] renderersPos)
+    {
+        var neg = outObjectNeg.GetComponentsInChildren<Collider>(true);
+        var pos = outObjectPos.GetComponentsInChildren<Collider>(true);
+        var runnerNeg = outObjectNeg.GetComponent<LazyActionRunner>();
+        var runnerPos = outObjectPos.GetComponent<LazyActionRunner>();
+        for (int i = 0; i < colliders.Length && i < neg.Length && i < pos.Length; i++)
+        {
+            var d = colliderDissectors[i];
+            Collider cn = neg[i], cp = pos[i];
+            switch (d.Result)
+            {
+                case SliceResult.Sliced:
+                    collidersNeg.Add(cn);
+                    collidersPos.Add(cp);
+                    // The hulls take the material of the collider that was cut (the copy's is not trusted to match).
+                    ReplaceWithHull(cn, d.MeshNeg!, materials[i], runnerNeg);
+                    ReplaceWithHull(cp, d.MeshPos!, materials[i], runnerPos);
+                    EngineObject.Destroy(cn);
+                    EngineObject.Destroy(cp);
+                    break;
+                case SliceResult.Neg:
+                    collidersNeg.Add(cn);
+                    EngineObject.Destroy(cp);
+                    break;
+                case SliceResult.Pos:
+                    collidersPos.Add(cp);
+                    EngineObject.Destroy(cn);
+                    break;
+                default:
+                    throw new InvalidOperationException($"Collider '{colliders[i].name}' gave the result {d.Result}, which a collider cannot have.");
+            }
+        }
+    }
+
+    private static void ReplaceWithHull(Collider cut, VundMeshData share, PhysicMaterial? material, LazyActionRunner? runner)
+    {
+        var go = cut.gameObject;
+        var mesh = share.ToMesh(go.name + " Hull");
+        void Add()
+        {
+            if (!go) return;
+            var hull = go.AddComponent<MeshCollider>();
+            hull.sharedMesh = mesh;
+            hull.convex = true;
+            hull.inflateMesh = true;
+            hull.sharedMaterial = material;
+        }
+        if (runner is not null) runner.Add(Add); else Add();
+    }
+}

@@ -1,0 +1,318 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Cleave.Engine.Rendering;
+
+namespace Cleave.Toolkit.Physics;
+
+public sealed partial class VundMeshDataDissector
+{
+    /// <summary>
+    /// Completes one side: cleans its cut outline, caps it, drops vertices no triangle uses and empty submeshes,
+    /// and builds its mesh data. Returns null when the side has no triangle.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private VundMeshData? Finish(VundMeshSide side, ref CutContext ctx, out PolyMeshData caps, out int capTriangleCount)
+    {
+        caps = new PolyMeshData();
+        capTriangleCount = 0;
+        var loops = ChainLoops(side, ref ctx, out var shared);
+        var remap = CleanLoops(loops, side, shared, ref ctx);
+        int sm = side.Whole.Length;
+        bool dropped = false;
+        for (int s = 0; s < sm; s++)
+        {
+            if (remap is not null) dropped |= ApplyRemap(side.Whole[s], remap, null, ref ctx);
+            dropped |= ApplyRemap(side.Divided[s], remap, side, ref ctx);
+        }
+
+        int total = 0;
+        for (int s = 0; s < sm; s++) total += side.Whole[s].Count + side.Divided[s].Count;
+        if (total == 0) return null;
+
+        if (remap is not null)
+            foreach (var loop in loops)
+                for (int i = 0; i < loop.Length; i++) loop[i] = Resolve(remap, loop[i]);
+        var polygons = BuildCaps(loops, side, ref ctx);
+        // Every vertex was taken on first use by a triangle; only merges and dropped triangles leave some unused.
+        if (remap is not null || dropped) Compact(side, polygons);
+
+        // Each cap gets vertices of its own: same position and skin as the outline, flat normal, planar uv.
+        int baseCount = side.Count;
+        var capPoints = new List<Vector2>();
+        var capBounds = new List<(Vector2 lo, Vector2 hi)>();
+        var capTris = new List<int>();
+        var local = new Dictionary<int, int>();
+        foreach (var poly in polygons)
+        {
+            local.Clear();
+            Vector2 lo = poly.Points[0].ToVector2(), hi = lo;
+            foreach (var pt in poly.Points) { lo = Vector2.Min(lo, pt.ToVector2()); hi = Vector2.Max(hi, pt.ToVector2()); }
+            for (int i = 0; i < poly.Vertices.Length; i++)
+            {
+                local[poly.Vertices[i]] = side.AddCopy(poly.Vertices[i]);
+                capPoints.Add(poly.Points[i].ToVector2());
+                capBounds.Add((lo, hi));
+            }
+            foreach (int v in poly.Triangles) capTris.Add(local[v]);
+        }
+
+        var data = BuildAttributes(side, ref ctx);
+        var subs = new List<int[]>(sm + 1);
+        var mats = new List<Material?>(sm + 1);
+        for (int s = 0; s < sm; s++)
+        {
+            int count = side.Whole[s].Count + side.Divided[s].Count;
+            if (count == 0) continue;
+            var arr = new int[count];
+            side.Whole[s].AsSpan().CopyTo(arr);
+            side.Divided[s].AsSpan().CopyTo(arr.AsSpan(side.Whole[s].Count));
+            subs.Add(arr);
+            mats.Add(s < source.Materials.Length ? source.Materials[s] : null);
+        }
+
+        if (capTris.Count > 0)
+        {
+            capTriangleCount = capTris.Count / 3;
+            subs.Add([.. capTris]);
+            mats.Add(capMaterial);
+            var (capNormals, capUv) = FillCapAttributes(data, baseCount, capPoints, capBounds, capTris);
+            caps = ExtractCaps(data, baseCount, capTris, capNormals, capUv);
+        }
+        data.SubMeshes = [.. subs];
+        data.Materials = [.. mats];
+        return data;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static List<CapPolygon> BuildCaps(List<int[]> loops, VundMeshSide side, ref CutContext ctx)
+    {
+        if (loops.Count == 0) return [];
+        // Seen from the cap's front: the side plane's normal (out of the piece) turned onto +z.
+        var rot = Quaternion.Inverse(Quaternion.FromToRotation(side.Plane.Normal, Vector3.UnitZ));
+        var u = Vector3.Transform(Vector3.UnitX, rot);
+        var v = Vector3.Transform(Vector3.UnitY, rot);
+        var origin = ctx.WorldOf(side, loops[0][0]);
+        var pts = new List<Vector2D[]>(loops.Count);
+        foreach (var loop in loops)
+        {
+            var p = new Vector2D[loop.Length];
+            for (int i = 0; i < loop.Length; i++)
+            {
+                var w = ctx.WorldOf(side, loop[i]);
+                double dx = (double)w.X - origin.X, dy = (double)w.Y - origin.Y, dz = (double)w.Z - origin.Z;
+                p[i] = new Vector2D(dx * u.X + dy * u.Y + dz * u.Z, dx * v.X + dy * v.Y + dz * v.Z);
+            }
+            pts.Add(p);
+        }
+        return CapTriangulator.Build(loops, pts);
+    }
+
+    /// <summary>Drops vertices that no triangle uses, renumbering triangles and caps.</summary>
+    private static void Compact(VundMeshSide side, List<CapPolygon> polygons)
+    {
+        int count = side.Count;
+        var pooled = System.Buffers.ArrayPool<int>.Shared.Rent(Math.Max(1, count));
+        try { CompactWith(side, polygons, pooled.AsSpan(0, count)); }
+        finally { System.Buffers.ArrayPool<int>.Shared.Return(pooled); }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void CompactWith(VundMeshSide side, List<CapPolygon> polygons, Span<int> newIndex)
+    {
+        int count = side.Count;
+        newIndex.Clear();
+        int sm = side.Whole.Length;
+        for (int s = 0; s < sm; s++)
+        {
+            foreach (int v in side.Whole[s].AsSpan()) newIndex[v] = 1;
+            foreach (int v in side.Divided[s].AsSpan()) newIndex[v] = 1;
+        }
+        // A cap corner may be the one copy of a seam point that lost its own triangles; it still names the point.
+        foreach (var poly in polygons) foreach (int v in poly.Vertices) newIndex[v] = 1;
+        int kept = 0;
+        for (int v = 0; v < count; v++) newIndex[v] = newIndex[v] != 0 ? kept++ : -1;
+        if (kept == count) return;
+        for (int v = 0; v < count; v++)
+            if (newIndex[v] >= 0) side.Origin[newIndex[v]] = side.Origin[v];
+        side.Count = kept;
+        for (int s = 0; s < sm; s++)
+        {
+            foreach (ref int v in side.Whole[s].AsSpan()) v = newIndex[v];
+            foreach (ref int v in side.Divided[s].AsSpan()) v = newIndex[v];
+        }
+        foreach (var poly in polygons)
+        {
+            for (int i = 0; i < poly.Vertices.Length; i++) poly.Vertices[i] = newIndex[poly.Vertices[i]];
+            for (int i = 0; i < poly.Triangles.Length; i++) poly.Triangles[i] = newIndex[poly.Triangles[i]];
+        }
+    }
+
+    /// <summary>Fills every attribute the source has, from each vertex's origin (copied, or interpolated along its edge).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private VundMeshData BuildAttributes(VundMeshSide side, ref CutContext ctx)
+    {
+        int count = side.Count;
+        var origin = side.Origin.AsSpan(0, count);
+        var cr = ctx.Crossings;
+        var data = new VundMeshData { Bindposes = source.Bindposes };
+
+        data.Vertices = Fill(Span(source.Vertices), origin, cr, static (a, b, t) => a + (b - a) * t);
+        if (source.Normals is { } n) data.Normals = Fill(Span(n), origin, cr, SlerpNormal);
+        if (source.Colors is { } c) data.Colors = Fill(Span(c), origin, cr, static (a, b, t) => Color.LerpUnclamped(a, b, t));
+        if (source.Colors32 is { } c32) data.Colors32 = Fill(Span(c32), origin, cr, static (a, b, t) => Color32.Lerp(a, b, t));
+        for (int ch = 0; ch < 4; ch++)
+            if (source.GetUV(ch) is { } uv) data.SetUV(ch, Fill(Span(uv), origin, cr, static (a, b, t) => a + (b - a) * t));
+        if (source.Tangents is { } tg) data.Tangents = Fill(Span(tg), origin, cr, static (a, b, t) => a + (b - a) * t);
+        if (source.BoneWeights is { } bw) data.BoneWeights = Fill(Span(bw), origin, cr, BlendBoneWeights);
+        return data;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static List<T> Fill<T>(ReadOnlySpan<T> src, ReadOnlySpan<int> origin, CrossingList cr, Func<T, T, float, T> mix)
+    {
+        var list = new List<T>(origin.Length);
+        CollectionsMarshal.SetCount(list, origin.Length);
+        var dst = CollectionsMarshal.AsSpan(list);
+        for (int i = 0; i < origin.Length; i++)
+        {
+            int o = origin[i];
+            if (o >= 0) dst[i] = src[o];
+            else
+            {
+                var e = cr.Edge[~o];
+                dst[i] = mix(src[e.From], src[e.To], cr.Ratio[~o]);
+            }
+        }
+        return list;
+    }
+
+    /// <summary>Spherical interpolation between two normals; nearly parallel ones are blended and renormalised.</summary>
+    internal static Vector3 SlerpNormal(Vector3 a, Vector3 b, float t)
+    {
+        float la = a.Length(), lb = b.Length();
+        if (la < 1e-12f || lb < 1e-12f) return Vector3.Lerp(a, b, t);
+        var ua = a / la; var ub = b / lb;
+        float dot = Math.Clamp(Vector3.Dot(ua, ub), -1f, 1f);
+        float length = la + (lb - la) * t;
+        if (dot > 0.9995f) return Vector3.Normalize(Vector3.Lerp(ua, ub, t)) * length;
+        if (dot < -0.9995f)
+        {
+            // Opposite normals have no unique arc: turn about any axis perpendicular to a.
+            var axis = Vector3.Cross(ua, MathF.Abs(ua.X) < 0.9f ? Vector3.UnitX : Vector3.UnitY);
+            return Vector3.Transform(ua, Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.PI * t)) * length;
+        }
+        float theta = MathF.Acos(dot);
+        float s = MathF.Sin(theta);
+        return (ua * MathF.Sin((1f - t) * theta) + ub * MathF.Sin(t * theta)) / s * length;
+    }
+
+    /// <summary>
+    /// Per bone, b's weight × t plus a's weight × (1 − t); bones left at 0 are dropped and the four heaviest kept in
+    /// descending order. When more than four bones shared the blend, the kept weights are scaled back to sum 1 so
+    /// that skinning does not shrink the vertex towards the origin.
+    /// </summary>
+    internal static BoneWeight BlendBoneWeights(BoneWeight a, BoneWeight b, float t)
+    {
+        Span<int> bones = stackalloc int[8];
+        Span<float> weights = stackalloc float[8];
+        int n = 0;
+        void Put(int bone, float w, Span<int> bones, Span<float> weights, ref int n)
+        {
+            if (w == 0f) return;
+            for (int i = 0; i < n; i++) if (bones[i] == bone) { weights[i] += w; return; }
+            bones[n] = bone; weights[n] = w; n++;
+        }
+        float ta = 1f - t;
+        Put(a.boneIndex0, a.weight0 * ta, bones, weights, ref n);
+        Put(a.boneIndex1, a.weight1 * ta, bones, weights, ref n);
+        Put(a.boneIndex2, a.weight2 * ta, bones, weights, ref n);
+        Put(a.boneIndex3, a.weight3 * ta, bones, weights, ref n);
+        Put(b.boneIndex0, b.weight0 * t, bones, weights, ref n);
+        Put(b.boneIndex1, b.weight1 * t, bones, weights, ref n);
+        Put(b.boneIndex2, b.weight2 * t, bones, weights, ref n);
+        Put(b.boneIndex3, b.weight3 * t, bones, weights, ref n);
+        // Insertion sort, heaviest first; ties keep the order of appearance.
+        for (int i = 1; i < n; i++)
+        {
+            int bi = bones[i]; float wi = weights[i]; int j = i - 1;
+            while (j >= 0 && weights[j] < wi) { bones[j + 1] = bones[j]; weights[j + 1] = weights[j]; j--; }
+            bones[j + 1] = bi; weights[j + 1] = wi;
+        }
+        int kept = Math.Min(n, 4);
+        if (n > 4)
+        {
+            float sum = 0f, all = 0f;
+            for (int i = 0; i < kept; i++) sum += weights[i];
+            for (int i = 0; i < n; i++) all += weights[i];
+            if (sum > 0f) for (int i = 0; i < kept; i++) weights[i] *= all / sum;
+        }
+        var r = new BoneWeight();
+        if (kept > 0) { r.boneIndex0 = bones[0]; r.weight0 = weights[0]; }
+        if (kept > 1) { r.boneIndex1 = bones[1]; r.weight1 = weights[1]; }
+        if (kept > 2) { r.boneIndex2 = bones[2]; r.weight2 = weights[2]; }
+        if (kept > 3) { r.boneIndex3 = bones[3]; r.weight3 = weights[3]; }
+        return r;
+    }
+
+    /// <summary>Flat normals, planar uv and in-plane tangents for the cap vertices (index ≥ <paramref name="first"/>).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static (Vector3[] normals, Vector2[] uv) FillCapAttributes(VundMeshData data, int first, List<Vector2> points, List<(Vector2 lo, Vector2 hi)> bounds, List<int> capTris)
+    {
+        int count = data.Vertices.Count - first;
+        var pos = Span(data.Vertices);
+        var normal = new Vector3[count];
+        var tangent = new Vector3[count];
+        var uv = new Vector2[count];
+        for (int i = 0; i < count; i++)
+        {
+            var (lo, hi) = bounds[i];
+            var size = hi - lo;
+            uv[i] = new Vector2(size.X > 0f ? (points[i].X - lo.X) / size.X : 0f, size.Y > 0f ? (points[i].Y - lo.Y) / size.Y : 0f);
+        }
+        var tris = Span(capTris);
+        for (int t = 0; t + 2 < tris.Length; t += 3)
+        {
+            int a = tris[t], b = tris[t + 1], c = tris[t + 2];
+            Vector3 e1 = pos[b] - pos[a], e2 = pos[c] - pos[a];
+            var face = Vector3.Cross(e1, e2);
+            Vector2 d1 = uv[b - first] - uv[a - first], d2 = uv[c - first] - uv[a - first];
+            float det = d1.X * d2.Y - d2.X * d1.Y;
+            var tan = MathF.Abs(det) > 1e-20f ? (e1 * d2.Y - e2 * d1.Y) / det : Vector3.Zero;
+            normal[a - first] += face; normal[b - first] += face; normal[c - first] += face;
+            tangent[a - first] += tan; tangent[b - first] += tan; tangent[c - first] += tan;
+        }
+        for (int i = 0; i < count; i++)
+        {
+            float l = normal[i].Length();
+            normal[i] = l > 1e-20f ? normal[i] / l : Vector3.UnitY;
+        }
+        if (data.Normals is { } normals) normal.AsSpan().CopyTo(Span(normals)[first..]);
+        if (data.UV is { } uvs) uv.AsSpan().CopyTo(Span(uvs)[first..]);
+        if (data.Tangents is { } tangents)
+        {
+            var dst = Span(tangents)[first..];
+            for (int i = 0; i < count; i++)
+            {
+                var tn = tangent[i] - normal[i] * Vector3.Dot(normal[i], tangent[i]);
+                if (tn.LengthSquared() < 1e-20f) tn = Vector3.Cross(normal[i], MathF.Abs(normal[i].Y) < 0.99f ? Vector3.UnitY : Vector3.UnitX);
+                dst[i] = new Vector4(Vector3.Normalize(tn), 1f);
+            }
+        }
+        // The cap record keeps its normals and uv even when the mesh has none.
+        return (normal, uv);
+    }
+
+    private static PolyMeshData ExtractCaps(VundMeshData data, int first, List<int> capTris, Vector3[] normals, Vector2[] uv)
+    {
+        var caps = new PolyMeshData
+        {
+            vertices = Span(data.Vertices)[first..].ToArray(),
+            normals = normals,
+            uv = uv,
+            triangles = new int[capTris.Count],
+        };
+        if (data.BoneWeights is { } bw) caps.boneWeights = Span(bw)[first..].ToArray();
+        for (int i = 0; i < capTris.Count; i++) caps.triangles[i] = capTris[i] - first;
+        return caps;
+    }
+}

@@ -1,0 +1,115 @@
+using System.Runtime.CompilerServices;
+
+namespace Cleave.Toolkit.Physics;
+
+public sealed partial class VundMeshDataDissector
+{
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Classify(int[] indices, int submesh, ref CutContext ctx, ref EdgeCrossingMap cache)
+    {
+        var dist = ctx.Dist;
+        var neg = ctx.Neg;
+        var pos = ctx.Pos;
+        var wholeNeg = neg.Whole[submesh];
+        var wholePos = pos.Whole[submesh];
+        for (int t = 0; t + 2 < indices.Length; t += 3)
+        {
+            int i1 = indices[t], i2 = indices[t + 1], i3 = indices[t + 2];
+            // A vertex on the plane counts as negative.
+            bool s1 = dist[i1] > 0f, s2 = dist[i2] > 0f, s3 = dist[i3] > 0f;
+            if (s1 == s2 && s2 == s3)
+            {
+                var side = s1 ? pos : neg;
+                (s1 ? wholePos : wholeNeg).Add3(side.Map(i1), side.Map(i2), side.Map(i3));
+            }
+            else if (s1 == s2) Divide(i3, i1, i2, s3, submesh, ref ctx, ref cache);
+            else if (s1 == s3) Divide(i2, i3, i1, s2, submesh, ref ctx, ref cache);
+            else Divide(i1, i2, i3, s1, submesh, ref ctx, ref cache);
+        }
+    }
+
+    /// <summary>
+    /// Divides the triangle (a, b, c) whose vertex a is alone on its side: a keeps one triangle with the two
+    /// crossing points, b and c keep two. All keep the source winding.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Divide(int a, int b, int c, bool aPositive, int submesh, ref CutContext ctx, ref EdgeCrossingMap cache)
+    {
+        int xab = GetIndexFor(a, b, ref ctx, ref cache);
+        int xca = GetIndexFor(c, a, ref ctx, ref cache);
+        var cr = ctx.Crossings;
+        VundMeshSide lone, other;
+        int loneAb, loneCa, otherAb, otherCa;
+        if (aPositive)
+        {
+            lone = ctx.Pos; other = ctx.Neg;
+            loneAb = cr.PosIndex[xab]; loneCa = cr.PosIndex[xca];
+            otherAb = cr.NegIndex[xab]; otherCa = cr.NegIndex[xca];
+        }
+        else
+        {
+            lone = ctx.Neg; other = ctx.Pos;
+            loneAb = cr.NegIndex[xab]; loneCa = cr.NegIndex[xca];
+            otherAb = cr.PosIndex[xab]; otherCa = cr.PosIndex[xca];
+        }
+
+        int la = lone.Map(a);
+        var ld = lone.Divided[submesh];
+        ld.Add3(la, loneAb, loneCa);
+        if (loneAb != loneCa) lone.CutEdges.Add(new IndexVector(loneAb, loneCa));
+
+        int ob = other.Map(b), oc = other.Map(c);
+        var od = other.Divided[submesh];
+        od.Add3(otherAb, ob, oc);
+        od.Add3(otherAb, oc, otherCa);
+        if (otherAb != otherCa) other.CutEdges.Add(new IndexVector(otherCa, otherAb));
+    }
+
+    /// <summary>
+    /// The crossing point on the source edge between a and b, made once per edge and shared by both triangles
+    /// beside it and by both sides. Ratio and attributes always run from the same end, so the point does not
+    /// depend on which triangle asks first.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int GetIndexFor(int a, int b, ref CutContext ctx, ref EdgeCrossingMap cache)
+    {
+        long key = EdgeCrossingMap.Key(a, b);
+        if (cache.TryGet(key, out int id)) return id;
+        // Run from the endpoint that comes first by position, so that copies of an edge at a seam (same positions,
+        // other vertex indices) get bit-identical crossing points.
+        bool aFirst = Before(ctx.World[a], ctx.World[b]);
+        return NewCrossing(aFirst ? a : b, aFirst ? b : a, key, ref ctx, ref cache);
+    }
+
+    private static bool Before(Vector3 p, Vector3 q) =>
+        p.X != q.X ? p.X < q.X : p.Y != q.Y ? p.Y < q.Y : p.Z < q.Z;
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static int NewCrossing(int from, int to, long key, ref CutContext ctx, ref EdgeCrossingMap cache)
+    {
+        var dist = ctx.Dist;
+        var world = ctx.World;
+        float da = dist[from], db = dist[to];
+        Vector3 pa = world[from], pb = world[to];
+        // Signs differ (or da is 0), so the ratio is the fraction of the way to b at which the plane lies.
+        float denom = da - db;
+        float ratio = denom != 0f ? Math.Clamp(da / denom, 0f, 1f) : 0f;
+        var p = pa + (pb - pa) * ratio;
+        var cr = ctx.Crossings;
+        int id = cr.Add(from, to, ratio, p);
+        cache.Add(key, id);
+
+        // A vertex on (or within a hair of) the plane is its own crossing point on its side, which keeps that side
+        // free of zero-length edges; the other side gets a new vertex there.
+        int weld = MathF.Abs(da) <= WeldDistance ? from : MathF.Abs(db) <= WeldDistance ? to : -1;
+        if (weld >= 0)
+        {
+            cr.World[id] = world[weld];
+            cr.Ratio[id] = weld == from ? 0f : 1f;
+        }
+        bool weldPositive = weld >= 0 && dist[weld] > 0f;
+        cr.NegIndex[id] = weld >= 0 && !weldPositive ? ctx.Neg.Map(weld) : ctx.Neg.AddCrossing(id);
+        cr.PosIndex[id] = weld >= 0 && weldPositive ? ctx.Pos.Map(weld) : ctx.Pos.AddCrossing(id);
+        return id;
+    }
+}

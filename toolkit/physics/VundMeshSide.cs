@@ -1,0 +1,76 @@
+using System.Buffers;
+
+namespace Cleave.Toolkit.Physics;
+
+/// <summary>
+/// The growing mesh of one side of a cut. Vertices are taken from the source on first use; each records its
+/// origin: a source index (≥ 0) or the bitwise complement of a crossing point's id, so that the attributes can be
+/// filled in one pass at the end.
+/// </summary>
+internal sealed class VundMeshSide : IDisposable
+{
+    /// <summary>The side's plane: its normal points out of this side's piece (the way its caps face).</summary>
+    public readonly Plane Plane;
+    public readonly bool Positive;
+    private int[] map;
+    public int[] Origin;
+    public int Count;
+    public readonly PooledIntList[] Whole;
+    public readonly PooledIntList[] Divided;
+    public readonly List<IndexVector> CutEdges = [];
+
+    public VundMeshSide(Plane plane, bool positive, int sourceVertexCount, int submeshCount, ReadOnlySpan<int[]> submeshes)
+    {
+        Plane = plane;
+        Positive = positive;
+        map = ArrayPool<int>.Shared.Rent(Math.Max(1, sourceVertexCount));
+        map.AsSpan(0, sourceVertexCount).Fill(-1);
+        Origin = ArrayPool<int>.Shared.Rent(Math.Max(16, sourceVertexCount / 2 + 16));
+        Whole = new PooledIntList[submeshCount];
+        Divided = new PooledIntList[submeshCount];
+        for (int s = 0; s < submeshCount; s++)
+        {
+            Whole[s] = new PooledIntList(submeshes[s].Length / 2 + 8);
+            Divided[s] = new PooledIntList(64);
+        }
+    }
+
+    /// <summary>This side's index of source vertex <paramref name="v"/>, taking it over on first use.</summary>
+    public int Map(int v)
+    {
+        int m = map[v];
+        if (m >= 0) return m;
+        m = Append(v);
+        map[v] = m;
+        return m;
+    }
+
+    /// <summary>A new vertex for crossing point <paramref name="crossing"/>.</summary>
+    public int AddCrossing(int crossing) => Append(~crossing);
+
+    /// <summary>A new vertex copying the origin of side vertex <paramref name="of"/> (cap vertices).</summary>
+    public int AddCopy(int of) => Append(Origin[of]);
+
+    private int Append(int origin)
+    {
+        if (Count == Origin.Length)
+        {
+            var bigger = ArrayPool<int>.Shared.Rent(Origin.Length * 2);
+            Origin.AsSpan(0, Count).CopyTo(bigger);
+            ArrayPool<int>.Shared.Return(Origin);
+            Origin = bigger;
+        }
+        Origin[Count] = origin;
+        return Count++;
+    }
+
+    public void Dispose()
+    {
+        if (map.Length > 0) ArrayPool<int>.Shared.Return(map);
+        if (Origin.Length > 0) ArrayPool<int>.Shared.Return(Origin);
+        map = [];
+        Origin = [];
+        foreach (var list in Whole) list.Dispose();
+        foreach (var list in Divided) list.Dispose();
+    }
+}

@@ -1,0 +1,76 @@
+using System.Runtime.CompilerServices;
+using Cleave.Engine.Rendering;
+
+namespace Cleave.Toolkit.Physics;
+
+/// <summary>
+/// Adapter of a skinned mesh in the pose it had when the request was accepted: each vertex's world position is
+/// the weighted sum, over its bones, of that bone's captured matrix (bind pose, then bone to world) applied to it.
+/// </summary>
+public sealed class VundSkinnedMeshSliceAddapter : IVundSliceAddapter
+{
+    private readonly Vector3[] vertices;
+    private readonly BoneWeight[] weights;
+    private readonly Matrix4x4[] boneMatrices;
+    private readonly Vector3 center;
+
+    /// <param name="vertices">Bind-pose vertices of the mesh (copied).</param>
+    /// <param name="weights">One bone weight per vertex (copied).</param>
+    /// <param name="boneMatrices">Per bone: bind pose followed by the bone's local-to-world matrix at capture time (copied).</param>
+    public VundSkinnedMeshSliceAddapter(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<BoneWeight> weights, ReadOnlySpan<Matrix4x4> boneMatrices)
+    {
+        if (weights.Length != vertices.Length)
+            throw new ArgumentException($"A skinned mesh needs one bone weight per vertex: {vertices.Length} vertices, {weights.Length} weights.", nameof(weights));
+        this.vertices = vertices.ToArray();
+        this.weights = weights.ToArray();
+        this.boneMatrices = boneMatrices.ToArray();
+        var world = new Vector3[vertices.Length];
+        GetWorldPositions(world);
+        center = VundMeshSliceAddapter.BoundsCenter(world);
+    }
+
+    /// <summary>Captures the matrices from bind poses and the bones' current local-to-world matrices.</summary>
+    public static VundSkinnedMeshSliceAddapter Capture(VundMeshData mesh, ReadOnlySpan<Matrix4x4> boneLocalToWorld)
+    {
+        if (mesh.BoneWeights is null) throw new ArgumentException("The mesh has no bone weights.", nameof(mesh));
+        var m = new Matrix4x4[boneLocalToWorld.Length];
+        for (int i = 0; i < m.Length; i++)
+            m[i] = (i < mesh.Bindposes.Length ? mesh.Bindposes[i] : Matrix4x4.Identity) * boneLocalToWorld[i];
+        return new VundSkinnedMeshSliceAddapter(
+            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(mesh.Vertices),
+            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(mesh.BoneWeights), m);
+    }
+
+    public Vector3 GetWorldPos(int index) => Skin(vertices[index], weights[index]);
+
+    public Vector3 GetWorldPos(VundMeshData meshData, int index) =>
+        meshData.BoneWeights is { } w ? Skin(meshData.Vertices[index], w[index]) : Vector3.Zero;
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void GetWorldPositions(Span<Vector3> destination)
+    {
+        for (int i = 0; i < destination.Length; i++) destination[i] = Skin(vertices[i], weights[i]);
+    }
+
+    public bool Check(VundMeshData meshData) => true;
+
+    public Vector3 GetObjectCenterInWorldSpace() => center;
+
+    /// <summary>Gives the skinned renderer a new mesh with the result, bind poses kept (main thread).</summary>
+    public void RebuildMesh(VundMeshData mesh, Material?[] materials, Renderer renderer)
+    {
+        if (renderer is SkinnedMeshRenderer skinned) skinned.sharedMesh = mesh.ToMesh(renderer.name);
+        else if (renderer.GetComponent<MeshFilter>() is { } filter) filter.sharedMesh = mesh.ToMesh(renderer.name);
+        renderer.sharedMaterials = materials;
+    }
+
+    private Vector3 Skin(Vector3 v, in BoneWeight w)
+    {
+        var p = Vector3.Zero;
+        if (w.weight0 != 0f) p += Vector3.Transform(v, boneMatrices[w.boneIndex0]) * w.weight0;
+        if (w.weight1 != 0f) p += Vector3.Transform(v, boneMatrices[w.boneIndex1]) * w.weight1;
+        if (w.weight2 != 0f) p += Vector3.Transform(v, boneMatrices[w.boneIndex2]) * w.weight2;
+        if (w.weight3 != 0f) p += Vector3.Transform(v, boneMatrices[w.boneIndex3]) * w.weight3;
+        return p;
+    }
+}

@@ -1,0 +1,150 @@
+using Cleave.Engine.Rendering;
+
+namespace Cleave.Toolkit.Physics;
+
+/// <summary>
+/// A scene object that can be cut in two by a plane. A request is checked and captured on the main thread; the
+/// division runs at once or on a thread-pool worker; the pieces are made on the main thread (at once, or on the
+/// first frame after the worker finished). The cut object becomes the negative piece ("_neg") and a copy under
+/// the same parent the positive one ("_pos").
+/// </summary>
+public partial class VundSliceableBase : MonoBehaviour
+{
+    /// <summary>Material of the new cut faces; required.</summary>
+    public Material? _defaultSliceMaterial;
+    /// <summary>Divide on a worker thread and apply the result on a later frame.</summary>
+    public bool _asynchronously;
+    /// <summary>Seconds of game time between two accepted requests that carry no identifier.</summary>
+    public float _delayBetweenSlices = 1f;
+    /// <summary>Identifier of the last accepted request.</summary>
+    public int _sliceId;
+    /// <summary>Game time of the last accepted request.</summary>
+    public float _lastSliceTime = float.MinValue;
+
+    /// <summary>Accepted requests whose result has not been applied yet, oldest first.</summary>
+    [NonSerialized] protected Queue<SliceTry> _sliceTrys = new();
+    [NonSerialized] private bool finishing;
+
+    /// <summary>
+    /// Asks for a cut along <paramref name="plane"/> (world space, unit normal towards the positive piece).
+    /// Main thread. Returns whether the request was accepted; a refused one changes nothing and calls nothing.
+    /// </summary>
+    public bool Slice(Plane plane, int sliceId, Action<VundSliceTryResult>? callBack)
+    {
+        if (!this || !gameObject) return false;
+        float now = Time.time;
+        if (sliceId == 0 ? now < _lastSliceTime + _delayBetweenSlices : sliceId == _sliceId) return false;
+        _sliceTrys ??= new Queue<SliceTry>();
+        if (finishing || _sliceTrys.Count > 0) return false;
+        _sliceId = sliceId;
+        _lastSliceTime = now;
+        if (!_defaultSliceMaterial) throw new InvalidOperationException("DefaultSliceMaterial == null");
+
+        var data = PrepareData(plane);
+        if (data is null || !data.componentManager.Success) return false;
+        var items = new List<SliceTryItem>();
+        foreach (var renderer in GetComponentsInChildren<Renderer>(true))
+        {
+            if (GetAdapterAndMesh(renderer) is not { } found) continue;
+            var configuration = renderer.GetComponent<VundSliceConfiguration>();
+            var dissector = new VundMeshDataDissector(found.mesh, found.adapter, data.plane, _defaultSliceMaterial, configuration);
+            items.Add(new SliceTryItem(dissector, renderer));
+        }
+        var sliceTry = new SliceTry([.. items], data, callBack);
+        if (_asynchronously)
+        {
+            _sliceTrys.Enqueue(sliceTry);
+            ThreadPool.QueueUserWorkItem(static t => Work(t.owner, t.sliceTry, onMainThread: false), (owner: this, sliceTry), preferLocal: false);
+        }
+        else
+        {
+            Work(this, sliceTry, onMainThread: true);
+            Apply(sliceTry, onMainThread: true);
+        }
+        return true;
+    }
+
+    /// <summary>Whether a request is being divided or waits to be applied.</summary>
+    public bool IsSlicing => finishing || (_sliceTrys?.Count ?? 0) > 0;
+
+    /// <summary>
+    /// Each frame, the oldest request is applied once its worker has finished. A subclass that overrides this calls
+    /// the base, or its asynchronous requests are never applied.
+    /// </summary>
+    public override void Update()
+    {
+        if (_sliceTrys is null || _sliceTrys.Count == 0) return;
+        var oldest = _sliceTrys.Peek();
+        if (!oldest.Finished) return;
+        _sliceTrys.Dequeue();
+        Apply(oldest, onMainThread: false);
+    }
+
+    /// <summary>
+    /// The adapter and a copy of the mesh of one renderer, or null to leave the renderer out. Main thread. The
+    /// default handles mesh renderers (through their mesh filter) and skinned mesh renderers in their current pose.
+    /// </summary>
+    protected virtual (IVundSliceAddapter adapter, VundMeshData mesh)? GetAdapterAndMesh(Renderer renderer)
+    {
+        switch (renderer)
+        {
+            case SkinnedMeshRenderer skinned when skinned.sharedMesh is { } sm && sm.HasBoneWeights:
+            {
+                var data = VundMeshData.FromMesh(sm, skinned.sharedMaterials);
+                var bones = skinned.bones;
+                var matrices = new Matrix4x4[Math.Max(bones.Length, data.Bindposes.Length)];
+                for (int i = 0; i < matrices.Length; i++)
+                    matrices[i] = i < bones.Length && bones[i] is { } b && b ? b.localToWorldMatrix : skinned.transform.localToWorldMatrix;
+                return (VundSkinnedMeshSliceAddapter.Capture(data, matrices), data);
+            }
+            case MeshRenderer when renderer.GetComponent<MeshFilter>()?.sharedMesh is { } mesh:
+            {
+                var data = VundMeshData.FromMesh(mesh, renderer.sharedMaterials);
+                return (new VundMeshSliceAddapter(data, renderer.transform.localToWorldMatrix), data);
+            }
+            default:
+                return null;
+        }
+    }
+
+    /// <summary>The data of a request, or null to refuse it. Main thread. The default cuts the colliders too.</summary>
+    protected virtual VundSliceTryData? PrepareData(Plane plane) => new(new StaticComponentManager(gameObject, plane), plane);
+
+    /// <summary>After the division, on the thread that did it (a worker when asynchronous): no scene access.</summary>
+    protected virtual void OnSliceFinishedWorkerThread(bool sliced, object? addData) { }
+
+    /// <summary>Main thread, after a request's result was applied (also when the cut was not made).</summary>
+    protected virtual void OnSliceFinished(VundSliceTryResult result) { }
+
+    /// <summary>Main thread: the plane did not divide the object.</summary>
+    protected virtual void OnMissedCut() { }
+
+    /// <summary>Main thread: a cut object tagged "Slicable" produced <paramref name="positivePiece"/>.</summary>
+    protected virtual void OnNewPropPiece(GameObject positivePiece) { }
+
+    private static void Work(VundSliceableBase owner, SliceTry sliceTry, bool onMainThread)
+    {
+        try
+        {
+            bool negative = false, positive = false;
+            foreach (var item in sliceTry.items)
+            {
+                item.SliceResult = item.meshDissector.Slice();
+                negative |= item.SliceResult is SliceResult.Neg or SliceResult.Sliced or SliceResult.Duplicate;
+                positive |= item.SliceResult is SliceResult.Pos or SliceResult.Sliced or SliceResult.Duplicate;
+            }
+            sliceTry.sliced = negative && positive;
+            if (sliceTry.sliced) sliceTry.sliceData.componentManager.OnSlicedWorkerThread(sliceTry.items);
+            else if (onMainThread) owner.OnMissedCut();
+            owner.OnSliceFinishedWorkerThread(sliceTry.sliced, sliceTry.sliceData.addData);
+        }
+        catch (Exception e)
+        {
+            sliceTry.error = e;
+        }
+        finally
+        {
+            sliceTry.Finished = true;
+        }
+    }
+}
