@@ -24,7 +24,9 @@ public sealed class RaylibUiLayer : IRaylibLayer
         {
             if (string.IsNullOrEmpty(text)) return 0f;
             float size = MathF.Max(1f, fontSize);
-            return MeasureTextEx(font, text, size, Spacing(size)).X + (bold ? 1f : 0f);
+            // The native measure leaves out the gap after the last glyph; pieces drawn one after another need it,
+            // or each run would butt against the one before it.
+            return MeasureTextEx(font, text, size, Spacing(size)).X + Spacing(size) + (bold ? 1f : 0f);
         }
     }
 

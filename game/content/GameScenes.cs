@@ -18,6 +18,7 @@ public static class GameScenes
             engine.Scenes.Add(layout.title, _ => LevelBuilder.Build(layout));
         ShowcaseScene.Register(engine);
         ShowcaseCrowdScene.Register(engine);
+        MotionShowcaseScene.Register(engine);
     }
 
     /// <summary>The loader: the two SDK start-up components, which outlive it, and the loader of the saved level.</summary>

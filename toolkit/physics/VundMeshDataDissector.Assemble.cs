@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Cleave.Engine.Rendering;
 
@@ -9,6 +10,7 @@ public sealed partial class VundMeshDataDissector
     /// Completes one side: cleans its cut outline, caps it, drops vertices no triangle uses and empty submeshes,
     /// and builds its mesh data. Returns null when the side has no triangle.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private VundMeshData? Finish(VundMeshSide side, ref CutContext ctx, out PolyMeshData caps, out int capTriangleCount)
     {
         caps = new PolyMeshData();
@@ -19,8 +21,8 @@ public sealed partial class VundMeshDataDissector
         bool dropped = false;
         for (int s = 0; s < sm; s++)
         {
-            if (remap is not null) dropped |= ApplyRemap(side.Whole[s], remap);
-            dropped |= ApplyRemap(side.Divided[s], remap);
+            if (remap is not null) dropped |= ApplyRemap(side.Whole[s], remap, null, ref ctx);
+            dropped |= ApplyRemap(side.Divided[s], remap, side, ref ctx);
         }
 
         int total = 0;
@@ -81,6 +83,7 @@ public sealed partial class VundMeshDataDissector
         return data;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static List<CapPolygon> BuildCaps(List<int[]> loops, VundMeshSide side, ref CutContext ctx)
     {
         if (loops.Count == 0) return [];
@@ -113,6 +116,7 @@ public sealed partial class VundMeshDataDissector
         finally { System.Buffers.ArrayPool<int>.Shared.Return(pooled); }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void CompactWith(VundMeshSide side, List<CapPolygon> polygons, Span<int> newIndex)
     {
         int count = side.Count;
@@ -144,6 +148,7 @@ public sealed partial class VundMeshDataDissector
     }
 
     /// <summary>Fills every attribute the source has, from each vertex's origin (copied, or interpolated along its edge).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private VundMeshData BuildAttributes(VundMeshSide side, ref CutContext ctx)
     {
         int count = side.Count;
@@ -162,6 +167,7 @@ public sealed partial class VundMeshDataDissector
         return data;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static List<T> Fill<T>(ReadOnlySpan<T> src, ReadOnlySpan<int> origin, CrossingList cr, Func<T, T, float, T> mix)
     {
         var list = new List<T>(origin.Length);
@@ -249,6 +255,7 @@ public sealed partial class VundMeshDataDissector
     }
 
     /// <summary>Flat normals, planar uv and in-plane tangents for the cap vertices (index ≥ <paramref name="first"/>).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static (Vector3[] normals, Vector2[] uv) FillCapAttributes(VundMeshData data, int first, List<Vector2> points, List<(Vector2 lo, Vector2 hi)> bounds, List<int> capTris)
     {
         int count = data.Vertices.Count - first;

@@ -4,6 +4,7 @@ namespace Cleave.Toolkit.Physics;
 
 public sealed partial class VundMeshDataDissector
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Classify(int[] indices, int submesh, ref CutContext ctx, ref EdgeCrossingMap cache)
     {
         var dist = ctx.Dist;
@@ -31,6 +32,7 @@ public sealed partial class VundMeshDataDissector
     /// Divides the triangle (a, b, c) whose vertex a is alone on its side: a keeps one triangle with the two
     /// crossing points, b and c keep two. All keep the source winding.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Divide(int a, int b, int c, bool aPositive, int submesh, ref CutContext ctx, ref EdgeCrossingMap cache)
     {
         int xab = GetIndexFor(a, b, ref ctx, ref cache);
@@ -82,6 +84,7 @@ public sealed partial class VundMeshDataDissector
     private static bool Before(Vector3 p, Vector3 q) =>
         p.X != q.X ? p.X < q.X : p.Y != q.Y ? p.Y < q.Y : p.Z < q.Z;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int NewCrossing(int from, int to, long key, ref CutContext ctx, ref EdgeCrossingMap cache)
     {
         var dist = ctx.Dist;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Buffers;
 using System.Runtime.InteropServices;
 using Cleave.Engine.Rendering;
@@ -7,7 +8,8 @@ namespace Cleave.Toolkit.Physics;
 /// <summary>
 /// Divides one mesh by a world-space plane into a negative and a positive mesh, each closed by caps over the cut.
 /// Everything it needs is captured when it is made, so <see cref="Slice"/> may run on a worker thread. The source
-/// data is only read, never changed.
+/// data is only read, never changed. Its heavy steps are compiled fully optimised from the first call: a game cuts
+/// only now and then, too seldom for tiered compilation to reach their optimised code soon.
 /// </summary>
 public sealed partial class VundMeshDataDissector
 {
@@ -76,6 +78,7 @@ public sealed partial class VundMeshDataDissector
         return Result;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private SliceResult Cut()
     {
         int n = source.VertexCount;

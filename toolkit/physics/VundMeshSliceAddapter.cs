@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Cleave.Engine.Rendering;
 
@@ -26,6 +27,7 @@ public sealed class VundMeshSliceAddapter : IVundSliceAddapter
 
     public Vector3 GetWorldPos(VundMeshData meshData, int index) => Vector3.Transform(meshData.Vertices[index], localToWorld);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void GetWorldPositions(Span<Vector3> destination)
     {
         var m = localToWorld;

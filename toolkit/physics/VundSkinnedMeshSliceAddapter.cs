@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Cleave.Engine.Rendering;
 
 namespace Cleave.Toolkit.Physics;
@@ -45,6 +46,7 @@ public sealed class VundSkinnedMeshSliceAddapter : IVundSliceAddapter
     public Vector3 GetWorldPos(VundMeshData meshData, int index) =>
         meshData.BoneWeights is { } w ? Skin(meshData.Vertices[index], w[index]) : Vector3.Zero;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void GetWorldPositions(Span<Vector3> destination)
     {
         for (int i = 0; i < destination.Length; i++) destination[i] = Skin(vertices[i], weights[i]);

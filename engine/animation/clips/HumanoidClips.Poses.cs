@@ -124,16 +124,20 @@ public static partial class HumanoidClips
         const float len = 1.1f;
         HumanoidPose Ready() => new HumanoidPose().Spine(4f, 0f).Chest(0f, 0f).Head(0f)
             .Arm(R, 35f, 12f).Elbow(R, 55f, 15f).Arm(L, 20f, 14f).Elbow(L, 35f, 10f);
+        // The wrist carries the blade through the arc: up at the ready, hanging down the back at the top of the
+        // wind-up, then flexed so that at the blow and after it the blade runs on from the arm, forward and down.
         var clip = Build("Strike", len, true,
             (0f, Ready()),
+            (0.2f, new HumanoidPose().Spine(-2f, 6f).Chest(-3f, 7f).Head(-2f, -5f)
+                .Arm(R, 110f, 16f).Elbow(R, 60f, 10f).Wrist(R, 0f).Arm(L, 30f, 17f).Elbow(L, 42f, 10f)),
             // Wind-up: the sword arm goes up over the head and back, the chest turns the right shoulder back.
             (0.4f, new HumanoidPose().Spine(-6f, 12f).Chest(-6f, 14f).Head(-4f, -10f)
-                .Arm(R, 165f, 20f).Elbow(R, 70f, 5f).Arm(L, 40f, 20f).Elbow(L, 50f, 10f)),
+                .Arm(R, 165f, 20f).Elbow(R, 70f, 5f).Wrist(R, -10f).Arm(L, 40f, 20f).Elbow(L, 50f, 10f)),
             // The cut: arm brought down in front, chest turning through.
             (StrikeHitTime, new HumanoidPose().Spine(14f, -10f).Chest(8f, -14f).Head(4f, 6f)
-                .Arm(R, 80f, 6f).Elbow(R, 10f, 10f).Arm(L, 10f, 16f).Elbow(L, 35f, 10f)),
+                .Arm(R, 80f, 6f).Elbow(R, 10f, 10f).Wrist(R, 80f).Arm(L, 10f, 16f).Elbow(L, 35f, 10f)),
             (0.75f, new HumanoidPose().Spine(16f, -14f).Chest(8f, -16f).Head(6f, 8f)
-                .Arm(R, 35f, 2f).Elbow(R, 12f, 20f).Arm(L, 5f, 16f).Elbow(L, 30f, 10f)),
+                .Arm(R, 35f, 2f).Elbow(R, 12f, 20f).Wrist(R, 70f).Arm(L, 5f, 16f).Elbow(L, 30f, 10f)),
             (len, Ready()));
         clip.AddEvent(new AnimationEvent(StrikeHitTime, "HitPlayer"));
         return clip;
@@ -150,6 +154,8 @@ public static partial class HumanoidClips
             .Hips(0f, 8f).Spine(-4f, -8f).Chest(-6f, -6f).Head(-6f, 4f)
             // Sword arm up in front, the forearm turned across the face so the blade lies crosswise.
             .Arm(R, 105f, -10f, 20f).Elbow(R, 70f, 55f).Arm(L, 40f, 10f).Elbow(L, 60f, 25f)
+            // The hand turned so the blade, which would point back past the head, lies across the face to the left.
+            .Wrist(R, 75.5f, -79f, -65f)
             .HipsAt(0f, 0.94f);
         var clip = Build("Parry", ParryLength, false, (0f, stand), (0.2f, guard), (ParryLength, guard.Copy()));
         clip.AddEvent(new AnimationEvent(ParryLength, "UnParry"));
@@ -159,15 +165,16 @@ public static partial class HumanoidClips
     private static AnimationClip BuildRumba()
     {
         const float len = 2f;
-        // Weight on the right leg, hips swung out to the right; the left knee bent with its foot off the beat.
+        // Weight on the right leg, hips swung out to the right; the left knee bent with its foot off the beat. The
+        // arm on the weighted side rises over the head while the other sweeps out low, and they trade on each beat.
         HumanoidPose Sway() => new HumanoidPose()
-            .HipsAt(0.05f, 0.975f).Hips(0f, -10f, -7f).Spine(2f, 6f, 5f).Chest(0f, 6f, 4f).Head(0f, -6f, -4f)
-            .Thigh(R, 0f, 4f).Knee(R, 4f).Thigh(L, 14f, 2f).Knee(L, 28f).Foot(L, -12f)
-            .Arm(L, 35f, 40f).Elbow(L, 85f, 10f).Arm(R, 25f, 30f).Elbow(R, 95f, 10f);
+            .HipsAt(0.07f, 0.97f).Hips(0f, -14f, -9f).Spine(2f, 8f, 7f).Chest(0f, 8f, 5f).Head(0f, -10f, -6f)
+            .Thigh(R, 0f, 5f).Knee(R, 4f).Thigh(L, 16f, 2f).Knee(L, 32f).Foot(L, -14f)
+            .Arm(L, 25f, 55f).Elbow(L, 80f, 10f).Arm(R, 140f, 30f).Elbow(R, 55f, 20f).Wrist(R, -20f);
         HumanoidPose Centre(bool rising) => new HumanoidPose()
-            .HipsAt(0f, 0.96f).Hips(0f, 0f, 0f).Spine(2f).Chest(0f).Head(0f)
-            .Thigh(R, 6f, 4f).Knee(R, 14f).Thigh(L, 6f, 4f).Knee(L, 14f)
-            .Arm(L, 30f, rising ? 50f : 30f).Elbow(L, 90f, 10f).Arm(R, 30f, rising ? 30f : 50f).Elbow(R, 90f, 10f);
+            .HipsAt(0f, 0.955f).Hips(0f, 0f, 0f).Spine(2f).Chest(0f).Head(0f)
+            .Thigh(R, 6f, 4f).Knee(R, 15f).Thigh(L, 6f, 4f).Knee(L, 15f)
+            .Arm(L, rising ? 80f : 60f, 50f).Elbow(L, 70f, 10f).Arm(R, rising ? 60f : 80f, 50f).Elbow(R, 70f, 10f);
         return Build("Rumba Dance", len, true,
             (0f, Sway()), (len * 0.25f, Centre(true)), (len * 0.5f, Sway().Mirrored()), (len * 0.75f, Centre(false)));
     }

@@ -28,6 +28,13 @@ internal sealed class HumanoidPose
     public HumanoidPose Elbow(bool left, float bend, float inward = 0f) =>
         Set(left ? HumanBodyBones.LeftLowerArm : HumanBodyBones.RightLowerArm, -bend, 0f, -Side(left) * inward);
 
+    /// <summary>
+    /// Wrist: the hand bends forward (+) from the forearm's front, so a held sword, which leaves the fist at right
+    /// angles to the forearm, swings round to continue the arm's line at 90; then a turn and tilt of the hand.
+    /// </summary>
+    public HumanoidPose Wrist(bool left, float flex, float turn = 0f, float tilt = 0f) =>
+        Set(left ? HumanBodyBones.LeftHand : HumanBodyBones.RightHand, flex, turn, tilt);
+
     /// <summary>Hips: lean forward (+), turn right (+), tilt towards the left side (+).</summary>
     public HumanoidPose Hips(float lean, float turn = 0f, float tilt = 0f) => Set(HumanBodyBones.Hips, lean, turn, tilt);
 

@@ -120,6 +120,29 @@ public class HumanoidClipTests
         Assert.Equal(("HitPlayer", HumanoidClips.StrikeHitTime), (e.functionName, e.time));
     }
 
+    /// <summary>A sword in the fist leaves it along the hand's forward axis; where that points in the body's frame.</summary>
+    public static TheoryData<string, float, Vector3> BladeDirections() => new()
+    {
+        { "Strike", 0f, new Vector3(0f, 1f, 0f) },                   // at the ready, blade up
+        { "Strike", 0.4f, new Vector3(0f, -1f, -0.3f) },             // top of the wind-up: hanging down the back
+        { "Strike", HumanoidClips.StrikeHitTime, Vector3.UnitZ },    // the blow: running on from the arm, forward
+        { "Strike", 0.75f, new Vector3(-0.5f, -0.7f, 0.5f) },        // the follow-through: forward, down and across
+        { "Parry", HumanoidClips.ParryLength, new Vector3(-1f, 0.3f, 0f) }, // the guard: across the face to the left
+    };
+
+    [Theory]
+    [MemberData(nameof(BladeDirections))]
+    public void The_sword_hand_carries_the_blade_through_the_cut_and_holds_it_across_the_guard(string clip, float seconds, Vector3 expected)
+    {
+        using var host = new HeadlessHost();
+        var rig = Show(host, HumanoidClips.Strike, HumanoidClips.Parry);
+        var length = clip == "Strike" ? HumanoidClips.Strike.length : HumanoidClips.Parry.length;
+        rig.Pose(clip, seconds / length);
+        var blade = rig.root.transform.InverseTransformDirection(Vector3.Transform(Vector3.UnitZ, rig[HumanBodyBones.RightHand].rotation));
+        float agreement = Vector3.Dot(Vector3.Normalize(blade), Vector3.Normalize(expected));
+        Assert.True(agreement > 0.75f, $"blade {blade} at {seconds} s of {clip}, wanted about {expected}");
+    }
+
     [Fact]
     public void The_parry_raises_the_sword_hand_in_front_of_the_face_and_ends_with_UnParry()
     {

@@ -1,0 +1,196 @@
+using Cleave.Engine.Animation;
+using Cleave.Engine.Animation.Clips;
+using Cleave.Engine.Rendering.Procedural;
+using Cleave.Engine.UI;
+
+namespace Cleave.Game.Content;
+
+/// <summary>
+/// Plays every shared humanoid clip in turn on its object's animator and names the one playing on a screen label.
+/// The walk blend is shown one direction at a time, the strike on the upper-body layer over the fighter's stance.
+/// </summary>
+public sealed class MotionShowcaseClips : MonoBehaviour
+{
+    /// <summary>One step of the round: the state played, how long, the walk direction and whether the sword is held.</summary>
+    public readonly record struct Entry(string title, string state, float seconds, Vector2 walk = default, bool sword = false, bool strike = false, bool lean = false, string note = "");
+
+    /// <summary>The round, in playing order.</summary>
+    public static IReadOnlyList<Entry> Round { get; } =
+    [
+        new("Idle", "Idle", 3f),
+        new("Walk Forward", "Walk", 3f, new Vector2(0f, 1f), note: "2D blend \"yBlend\" = 1"),
+        new("Walk Back", "Walk", 3f, new Vector2(0f, -1f), note: "2D blend \"yBlend\" = -1"),
+        new("Strafe Left", "Walk", 3f, new Vector2(-1f, 0f), note: "2D blend \"xBlend\" = -1"),
+        new("Strafe Right", "Walk", 3f, new Vector2(1f, 0f), note: "2D blend \"xBlend\" = 1"),
+        new("Lean Forward", "Walk", 3f, new Vector2(0f, 1f), lean: true, note: "additive layer \"Lean\", \"xLean\" = 1"),
+        new("Run", "Run", 3f),
+        new("Fighter Idle", "Fighter Idle", 3f, sword: true),
+        new("Strike", "Fighter Idle", 3.3f, sword: true, strike: true, note: "upper-body layer \"Attack\""),
+        new("Parry", "Parry", 3f, sword: true),
+        new("Fighter Run", "Fighter Run", 3f, sword: true),
+        new("Hold Sword", "Hold Sword", 2.5f, sword: true),
+        new("Rumba Dance", "Rumba Dance", 4f),
+        new("Twist Dance", "Twist Dance", 3.2f),
+        new("Goofy Run", "Goofy Run", 3f),
+    ];
+
+    /// <summary>The label that names the clip.</summary>
+    public Text? label;
+
+    /// <summary>The sword held for the fighter's clips.</summary>
+    public GameObject? sword;
+
+    private Animator? animator;
+    private int index = -1;
+    private float entered;
+    private float nextParry;
+    private string lastEvent = "";
+    private float eventUntil;
+    private string shown = "";
+
+    /// <summary>Times the strike's "HitPlayer" event has called this behaviour.</summary>
+    public int hits { get; private set; }
+
+    /// <summary>Times the guard's "UnParry" event has called this behaviour.</summary>
+    public int unParries { get; private set; }
+
+    /// <summary>Index into <see cref="Round"/> of the entry playing.</summary>
+    public int current => index;
+
+    /// <summary>The performer: a humanoid with the round's controller, a sword in its right hand and this behaviour.</summary>
+    public static MotionShowcaseClips Create(Vector3 position, MotionShowcaseUi ui)
+    {
+        var performer = HumanoidModel.Create("Performer");
+        performer.transform.SetPositionAndRotation(position, Quaternion.Euler(0f, 180f, 0f));
+        var animator = performer.AddComponent<Animator>();
+        animator.runtimeAnimatorController = Controller();
+        var hand = performer.transform.Find("Hips/Spine/Chest/RightUpperArm/RightLowerArm/RightHand");
+        var sword = ProceduralModels.CreateSword("Medival Sword", hand);
+        sword.transform.localPosition = new Vector3(0f, -0.07f, 0.01f);
+        sword.transform.localRotation = Quaternion.Euler(90f, 0f, 0f);
+        var clips = performer.AddComponent<MotionShowcaseClips>();
+        clips.sword = sword;
+
+        var label = ui.Tag("Clip", 44f, 20f, "");
+        var rt = label.transform.parent!.GetComponent<RectTransform>()!;
+        rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(0.5f, 0f);
+        rt.anchoredPosition = new Vector2(0f, 18f);
+        clips.label = label;
+        return clips;
+    }
+
+    /// <summary>
+    /// One base layer with a state per clip (the walk as its 2D blend tree), the upper-body strike layer and the
+    /// additive lean layer (upright to leaning by "xLean").
+    /// </summary>
+    public static AnimatorController Controller()
+    {
+        var c = new AnimatorController("Motion Showcase");
+        c.AddParameter("xBlend", AnimatorControllerParameterType.Float);
+        c.AddParameter("yBlend", AnimatorControllerParameterType.Float);
+        var sm = c.AddLayer("Base Layer").stateMachine;
+        sm.AddState("Idle", HumanoidClips.Idle);
+        var walk = new BlendTree("Walk", BlendTreeType.SimpleDirectional2D, "xBlend", "yBlend");
+        walk.AddChild(HumanoidClips.Idle, Vector2.Zero);
+        walk.AddChild(HumanoidClips.WalkForward, new Vector2(0f, 1f));
+        walk.AddChild(HumanoidClips.WalkBack, new Vector2(0f, -1f));
+        walk.AddChild(HumanoidClips.StrafeLeft, new Vector2(-1f, 0f));
+        walk.AddChild(HumanoidClips.StrafeRight, new Vector2(1f, 0f));
+        sm.AddState("Walk", walk);
+        sm.AddState("Run", HumanoidClips.Run);
+        sm.AddState("Fighter Idle", HumanoidClips.FighterIdle);
+        sm.AddState("Parry", HumanoidClips.Parry);
+        sm.AddState("Fighter Run", HumanoidClips.FighterRun);
+        sm.AddState("Hold Sword", HumanoidClips.HoldSword);
+        sm.AddState("Rumba Dance", HumanoidClips.RumbaDance);
+        sm.AddState("Twist Dance", HumanoidClips.TwistDance);
+        sm.AddState("Goofy Run", HumanoidClips.GoofyRun);
+        var attack = c.AddLayer("Attack");
+        attack.defaultWeight = 0f;
+        attack.avatarMask = AvatarMask.UpperBody();
+        attack.stateMachine.AddState("Strike", HumanoidClips.Strike);
+        c.AddParameter("xLean", AnimatorControllerParameterType.Float).defaultFloat = 1f;
+        var lean = c.AddLayer("Lean");
+        lean.defaultWeight = 0f;
+        lean.blendingMode = AnimatorLayerBlendingMode.Additive;
+        lean.avatarMask = new AvatarMask("Spine", HumanBodyBones.Spine, HumanBodyBones.Chest);
+        var leanTree = new BlendTree("Lean", BlendTreeType.Simple1D, "xLean");
+        leanTree.AddChild(HumanoidClips.Upright, 0f);
+        leanTree.AddChild(HumanoidClips.LeanForward, 1f);
+        lean.stateMachine.AddState("Lean", leanTree);
+        return c;
+    }
+
+    public override void Start()
+    {
+        animator = GetComponent<Animator>();
+        Enter(0);
+    }
+
+    public override void Update()
+    {
+        if (animator is null) return;
+        var e = Round[index];
+        if (Time.time - entered >= e.seconds)
+        {
+            Enter((index + 1) % Round.Count);
+            e = Round[index];
+        }
+        animator.SetFloat("xBlend", e.walk.X, 0.25f, Time.deltaTime);
+        animator.SetFloat("yBlend", e.walk.Y, 0.25f, Time.deltaTime);
+        // The guard holds its last pose; raising it again now and then shows the motion.
+        if (e.state == "Parry" && Time.time >= nextParry)
+        {
+            animator.Play("Parry", 0);
+            nextParry = Time.time + 1.5f;
+        }
+        Refresh();
+    }
+
+    /// <summary>Called by the strike's event at the blow.</summary>
+    public void HitPlayer()
+    {
+        hits++;
+        Flash("HitPlayer");
+    }
+
+    /// <summary>Called by the guard's event at its end.</summary>
+    public void UnParry()
+    {
+        unParries++;
+        Flash("UnParry");
+    }
+
+    private void Flash(string name)
+    {
+        lastEvent = name;
+        eventUntil = Time.time + 0.5f;
+    }
+
+    private void Refresh()
+    {
+        if (label is null || index < 0) return;
+        var e = Round[index];
+        // Spaces stay inside the coloured runs, so every run starts on a glyph.
+        string note = e.note.Length > 0 ? $"<color=#9fb4d8>  ({e.note})</color>" : "";
+        string flash = Time.time < eventUntil ? $"<color=#ff7a5a>  event {lastEvent}()</color>" : "";
+        string text = $"<color=#9fb4d8>Animator clip {index + 1}/{Round.Count}: </color><b><color=#ffcc44>{e.title}</color></b>{note}{flash}";
+        if (text == shown) return;
+        shown = text;
+        MotionShowcaseUi.SetText(label, text);
+    }
+
+    private void Enter(int next)
+    {
+        index = next;
+        entered = Time.time;
+        nextParry = Time.time + 1.5f;
+        var e = Round[index];
+        animator!.CrossFadeInFixedTime(e.state, 0.25f, 0);
+        animator.SetLayerWeight(1, e.strike ? 1f : 0f);
+        if (e.strike) animator.Play("Strike", 1);
+        animator.SetLayerWeight(2, e.lean ? 1f : 0f);
+        sword?.SetActive(e.sword);
+        Refresh();
+    }
+}
