@@ -206,4 +206,29 @@ public class DepenetrationTests
         }
         Assert.InRange(fastest, minSpeed, maxSpeed);
     }
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_body_moved_by_code_before_its_first_step_keeps_its_collider_on_it(bool kinematic)
+    {
+        using var host = new HeadlessHost();
+        Rigidbody rb = null!;
+        host.Load(_ =>
+        {
+            var go = new GameObject("Placed later");
+            rb = go.AddComponent<Rigidbody>();
+            rb.isKinematic = kinematic;
+            rb.useGravity = false;
+            go.AddComponent<SphereCollider>().radius = 0.5f;
+        });
+        // Made at the origin, then placed, as code does right after creating or instantiating an object.
+        rb.transform.position = new Vector3(0, 100, 0);
+        host.Step(2);
+        var collider = rb.GetComponent<SphereCollider>()!;
+        Assert.Equal(100f, collider.bounds.center.Y, 3);
+        Assert.Contains(collider, Physics.OverlapSphere(new Vector3(0, 100, 0), 0.1f));
+        rb.transform.position = new Vector3(30, 3, 30);
+        host.Step(2);
+        Assert.True(Vector3.Distance(new Vector3(30, 3, 30), collider.bounds.center) < 1e-3f, collider.bounds.center.ToString());
+    }
 }
