@@ -224,6 +224,8 @@ public sealed class VundKnifeTests
         Assert.True(EnemyFixture.Near(Vector3.Normalize(new Vector3(-0.2f, -0.1f, 0.1f)), f.props.direction, 1e-2f), f.props.direction.ToString());
         Assert.Equal(1, Count(host, "Slicing"));
         host.Step(1);
+        // The blade moves on; pieces still in its way would be cut again as they enter it.
+        f.sword.position = new Vector3(50, 1.2f, 50);
         var pieces = GameObject.FindObjectsOfType<SlicablePropSlicer>().Where(p => p.gameObject.activeInHierarchy).ToList();
         Assert.Equal(2, pieces.Count);
         var pos = pieces.Single(p => p.name.EndsWith("_pos"));
