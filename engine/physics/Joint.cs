@@ -13,22 +13,23 @@ namespace Cleave.Engine.Physics;
 /// </summary>
 public abstract class Joint : Component
 {
-    internal PhysicsWorld? world;
-    internal Rigidbody? ownBody;
+    // The simulation's state of this joint: a copy made by Instantiate builds its own constraints.
+    [NonSerialized] internal PhysicsWorld? world;
+    [NonSerialized] internal Rigidbody? ownBody;
     private Rigidbody? connected;
     private Vector3 anchorValue;
     private Vector3 connectedAnchorValue;
     private bool autoConfigure = true;
     private Vector3 axisValue = Vector3.UnitX;
     private bool collide;
-    internal readonly List<Constraint> constraints = new();
-    internal BallSocket? socket;
-    internal bool built;
+    [NonSerialized] internal readonly List<Constraint> constraints = new();
+    [NonSerialized] internal BallSocket? socket;
+    [NonSerialized] internal bool built;
     internal bool broken;
-    private int builtComOwn, builtComConnected;
-    private Rigidbody? builtConnected;
+    [NonSerialized] private int builtComOwn, builtComConnected;
+    [NonSerialized] private Rigidbody? builtConnected;
     /// <summary>Step length the springs were tuned for.</summary>
-    protected float buildStep;
+    [NonSerialized] protected float buildStep;
 
     /// <summary>The other body, or null to hold on to the world.</summary>
     public Rigidbody? connectedBody { get => connected; set { connected = value; Changed(); } }
