@@ -15,6 +15,10 @@ public sealed class AppOptions
     public string? Screenshot { get; private set; }
     public int? ScreenshotFrame { get; private set; }
     public bool Help { get; private set; }
+    /// <summary>The built-in player steers instead of the devices.</summary>
+    public bool Autoplay { get; private set; }
+    /// <summary>Stop once this many levels have been won and left (null: no such stop).</summary>
+    public int? UntilWon { get; private set; }
     public int? FrameRate { get; private set; }
 
     public const string Usage = """
@@ -28,6 +32,8 @@ public sealed class AppOptions
           --screenshot FILE     save a PNG of the window after the last frame (or at --screenshot-frame)
           --screenshot-frame N  frame at which the screenshot is taken
           --fps N               window frame rate cap (0: uncapped, no vsync; default 60 with vsync)
+          --autoplay            let the built-in player steer (the same joystick a person uses)
+          --until-won K         stop once the K-th won level's next-level button was pressed and the next scene loaded
           --help                show this text
         """;
 
@@ -74,6 +80,8 @@ public sealed class AppOptions
                 case "--screenshot": o.Screenshot = Path.GetFullPath(Value()); break;
                 case "--screenshot-frame": o.ScreenshotFrame = IntValue(1); break;
                 case "--fps": o.FrameRate = IntValue(0); break;
+                case "--autoplay": o.Autoplay = true; break;
+                case "--until-won": o.UntilWon = IntValue(1); break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new FormatException($"Unknown option '{a}' (see --help).");
             }

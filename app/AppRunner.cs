@@ -31,15 +31,17 @@ public static class AppRunner
         using var host = new HeadlessHost(engineOptions);
         var engine = host.Engine;
         GameScenes.Register(engine);
+        var session = new RunSession(engine, options);
         try { LoadStartScene(engine, options.Scene); }
         catch (ArgumentException e)
         {
             stderr.WriteLine(e.Message);
             return 2;
         }
-        int frames = options.Frames ?? 600;
-        for (int i = 0; i < frames && !engine.QuitRequested; i++) host.Step();
-        stdout.WriteLine(Summary(engine));
+        int frames = options.Frames ?? (options.UntilWon is null ? 600 : int.MaxValue);
+        for (int i = 0; i < frames && !session.Done; i++) host.Step();
+        stderr.WriteLine(session.Timing());
+        stdout.WriteLine(session.Summary());
         return 0;
     }
 
@@ -54,6 +56,7 @@ public static class AppRunner
         }
         using var engine = new GameEngine(engineOptions);
         GameScenes.Register(engine);
+        var session = new RunSession(engine, options);
         try { LoadStartScene(engine, options.Scene); }
         catch (ArgumentException e)
         {
@@ -68,10 +71,13 @@ public static class AppRunner
             TargetFrameRate = options.FrameRate ?? 60,
             VSync = options.FrameRate is null,
         };
-        // Input, UI and audio layers are added here, in that order, as they join the build.
+        host.Layers.Add(new RaylibInputLayer());
+        host.Layers.Add(new RaylibUiLayer());
+        host.Layers.Add(new RaylibAudioLayer());
         host.Run();
         stderr.WriteLine("window " + host.Statistics);
-        stdout.WriteLine(Summary(engine));
+        stderr.WriteLine(session.Timing());
+        stdout.WriteLine(session.Summary());
         return 0;
     }
 
@@ -84,18 +90,5 @@ public static class AppRunner
             engine.LoadSceneNow(index);
         }
         else engine.LoadSceneNow(scene);
-    }
-
-    /// <summary>The one line printed at exit: "summary " and a JSON object describing the run.</summary>
-    public static string Summary(GameEngine engine)
-    {
-        var o = new JsonObject
-        {
-            ["frames"] = engine.Clock.frameCount,
-            ["simSeconds"] = Math.Round(engine.Clock.time, 3),
-            ["scene"] = engine.ActiveScene.buildIndex >= 0 ? engine.ActiveScene.buildIndex : engine.ActiveScene.name,
-            ["errors"] = engine.Log.ErrorCount,
-        };
-        return "summary " + o.ToJsonString(new JsonSerializerOptions { WriteIndented = false });
     }
 }

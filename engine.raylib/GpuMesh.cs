@@ -11,7 +11,7 @@ namespace Cleave.Engine.Raylib;
 internal sealed unsafe class GpuMesh : IDisposable
 {
     public readonly List<Chunk>[] submeshes;
-    public int version, topologyVersion, vertexCount;
+    public int version, topologyVersion, attributeVersion, vertexCount;
     public int lastUsedFrame;
 
     public sealed class Chunk
@@ -28,41 +28,18 @@ internal sealed unsafe class GpuMesh : IDisposable
         for (int s = 0; s < mesh.subMeshCount; s++)
         {
             g.submeshes[s] = [];
-            var indices = mesh.GetIndexSpan(s);
-            int baseVertex = mesh.GetBaseVertex(s);
-            int at = 0;
-            while (at < indices.Length)
-            {
-                // Take whole triangles until the chunk would address more vertices than 16 bits can.
-                var remap = new Dictionary<int, int>();
-                var local = new List<ushort>();
-                var sources = new List<int>();
-                while (at + 2 < indices.Length)
-                {
-                    int newOnes = 0;
-                    for (int k = 0; k < 3; k++) if (!remap.ContainsKey(indices[at + k] + baseVertex)) newOnes++;
-                    if (sources.Count + newOnes > Mesh.MaxVerticesUInt16) break;
-                    for (int k = 0; k < 3; k++)
-                    {
-                        int v = indices[at + k] + baseVertex;
-                        if (!remap.TryGetValue(v, out int li)) { li = sources.Count; remap[v] = li; sources.Add(v); }
-                        local.Add((ushort)li);
-                    }
-                    at += 3;
-                }
-                if (local.Count == 0) break;
-                g.submeshes[s].Add(Upload(mesh, sources.ToArray(), local, dynamic));
-            }
+            foreach (var chunk in MeshChunk.Split(mesh, s)) g.submeshes[s].Add(Upload(mesh, chunk.vertices, chunk.indices, dynamic));
         }
         g.version = mesh.version;
         g.topologyVersion = mesh.topologyVersion;
+        g.attributeVersion = mesh.attributeVersion;
         g.vertexCount = mesh.vertexCount;
         return g;
     }
 
-    private static Chunk Upload(Mesh mesh, int[] sources, List<ushort> indices, bool dynamic)
+    private static Chunk Upload(Mesh mesh, int[] sources, ushort[] indices, bool dynamic)
     {
-        var m = new RL.Mesh(sources.Length, indices.Count / 3);
+        var m = new RL.Mesh(sources.Length, indices.Length / 3);
         m.AllocVertices();
         m.AllocNormals();
         m.AllocTexCoords();
@@ -72,28 +49,29 @@ internal sealed unsafe class GpuMesh : IDisposable
         var chunk = new Chunk { source = sources };
         Fill(mesh, chunk, ref m, colors);
         var idx = m.IndicesAs<ushort>();
-        for (int i = 0; i < indices.Count; i++) idx[i] = indices[i];
+        indices.CopyTo(idx);
         RL.Raylib.UploadMesh(ref m, dynamic);
         chunk.native = m;
         return chunk;
     }
 
-    private static void Fill(Mesh mesh, Chunk chunk, ref RL.Mesh m, bool colors)
+    private static void Fill(Mesh mesh, Chunk chunk, ref RL.Mesh m, bool colors, bool movedOnly = false)
     {
         var src = chunk.source;
         var pos = mesh.vertexSpan;
         var nrm = mesh.normalSpan;
-        var uv = mesh.UVSpan(0);
         var vp = m.VerticesAs<Vector3>();
         var np = m.NormalsAs<Vector3>();
-        var tp = m.TexCoordsAs<Vector2>();
         for (int i = 0; i < src.Length; i++)
         {
             int v = src[i];
             vp[i] = pos[v];
             np[i] = nrm.Length > v ? nrm[v] : Vector3.UnitY;
-            tp[i] = uv.Length > v ? uv[v] : Vector2.Zero;
         }
+        if (movedOnly) return;
+        var uv = mesh.UVSpan(0);
+        var tp = m.TexCoordsAs<Vector2>();
+        for (int i = 0; i < src.Length; i++) tp[i] = uv.Length > src[i] ? uv[src[i]] : Vector2.Zero;
         if (colors)
         {
             var cp = m.ColorsAs<RL.Color>();
@@ -111,17 +89,21 @@ internal sealed unsafe class GpuMesh : IDisposable
     public void UpdateVertices(Mesh mesh)
     {
         bool colors = mesh.HasColors || mesh.HasColors32;
+        // Skinning moves only positions and normals; the other buffers are left as they are.
+        bool movedOnly = mesh.attributeVersion == attributeVersion;
         foreach (var list in submeshes)
             foreach (var chunk in list)
             {
                 bool hadColors = chunk.native.Colors != null;
-                Fill(mesh, chunk, ref chunk.native, colors && hadColors);
+                Fill(mesh, chunk, ref chunk.native, colors && hadColors, movedOnly);
                 RL.Raylib.UpdateMeshBuffer(chunk.native, 0, (ReadOnlySpan<Vector3>)chunk.native.VerticesAs<Vector3>(), 0);
-                RL.Raylib.UpdateMeshBuffer(chunk.native, 1, (ReadOnlySpan<Vector2>)chunk.native.TexCoordsAs<Vector2>(), 0);
                 RL.Raylib.UpdateMeshBuffer(chunk.native, 2, (ReadOnlySpan<Vector3>)chunk.native.NormalsAs<Vector3>(), 0);
+                if (movedOnly) continue;
+                RL.Raylib.UpdateMeshBuffer(chunk.native, 1, (ReadOnlySpan<Vector2>)chunk.native.TexCoordsAs<Vector2>(), 0);
                 if (colors && hadColors) RL.Raylib.UpdateMeshBuffer(chunk.native, 3, (ReadOnlySpan<RL.Color>)chunk.native.ColorsAs<RL.Color>(), 0);
             }
         version = mesh.version;
+        attributeVersion = mesh.attributeVersion;
     }
 
     public void Dispose()

@@ -49,7 +49,7 @@ internal sealed unsafe class GpuResources : IDisposable
     {
         switch (texture)
         {
-            case Texture2D t2:
+            case Texture2D t2 when t2:
             {
                 if (textures.TryGetValue(t2, out var e) && e.version == t2.version)
                 {
@@ -68,7 +68,7 @@ internal sealed unsafe class GpuResources : IDisposable
                 textures[t2] = (tex, t2.version, frame);
                 return tex;
             }
-            case RenderTexture rt:
+            case RenderTexture rt when rt:
                 return Target(rt).Texture;
             default:
                 return null;

@@ -7,7 +7,8 @@ namespace Cleave.Engine.Raylib;
 /// <summary>
 /// The window: opens a resizable window (1280×720, "Cleave" by default), runs the engine one frame per drawn
 /// frame (real frame time, clamped), draws each frame's draw list, and calls the <see cref="Layers"/> for
-/// devices, UI and sound. F11 toggles fullscreen; losing the window's focus pauses the application.
+/// devices, UI and sound. F11 toggles fullscreen, F3 the physics debug view; losing the window's focus pauses the
+/// application.
 /// Call <see cref="DisplayProbe.TryFind"/> first: without a display the native library crashes the process.
 /// </summary>
 public sealed class RaylibHost
@@ -34,7 +35,7 @@ public sealed class RaylibHost
     /// <summary>Absolute path of a PNG written after <see cref="ScreenshotFrame"/> is drawn.</summary>
     public string? ScreenshotPath { get; init; }
 
-    /// <summary>The frame (1-based) captured; null: the last frame of a run with <see cref="MaxFrames"/>.</summary>
+    /// <summary>The frame (1-based) captured; null: the last frame (of a run with <see cref="MaxFrames"/>, or when the window closes).</summary>
     public int? ScreenshotFrame { get; init; }
 
     /// <summary>Stops after this many frames; null runs until the window closes or the game quits.</summary>
@@ -92,6 +93,7 @@ public sealed class RaylibHost
         while (!RL.Raylib.WindowShouldClose() && !engine.QuitRequested && (MaxFrames is null || FramesRun < MaxFrames))
         {
             if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F11)) RL.Raylib.ToggleBorderlessWindowed();
+            if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F3)) rendering.drawPhysicsDebug = !rendering.drawPhysicsDebug;
             // The game may ask for a frame rate (Application.targetFrameRate); otherwise the host's own applies.
             int wanted = engine.Clock.targetFrameRate > 0 ? engine.Clock.targetFrameRate : TargetFrameRate;
             if (wanted != pacedTo) { RL.Raylib.SetTargetFPS(wanted); pacedTo = wanted; }
@@ -123,6 +125,17 @@ public sealed class RaylibHost
             if (FramesRun > WarmUpFrames) Statistics.Add(now - last, t1 - t0, t2 - t1);
             last = now;
         }
+        // Closed by the person or the game before a frame was named: the picture shows the last frame drawn again.
+        if (ScreenshotPath is not null && !ScreenshotWritten && ScreenshotFrame is null)
+        {
+            RL.Raylib.BeginDrawing();
+            DrawFrame(rendering.drawList, gpu, drawer);
+            foreach (var layer in Layers) layer.Draw2D(engine);
+            SaveScreenshot(ScreenshotPath);
+            RL.Raylib.EndDrawing();
+        }
+        if (ScreenshotPath is not null && !screenshotTried)
+            engine.Log.Write(LogLevel.Warning, $"No screenshot was taken: the run ended after {FramesRun} frames, before frame {ScreenshotFrame}.");
     }
 
     private void DrawFrame(DrawList list, GpuResources gpu, SceneDrawer drawer)
@@ -132,7 +145,8 @@ public sealed class RaylibHost
         bool windowFirst = true;
         foreach (var view in list.cameras)
         {
-            if (view.target is { } rt)
+            // A destroyed render texture has nothing to draw into.
+            if (view.target is { } rt && rt)
             {
                 var native = gpu.Target(rt);
                 RL.Raylib.BeginTextureMode(native);
@@ -153,8 +167,11 @@ public sealed class RaylibHost
         }
     }
 
+    private bool screenshotTried;
+
     private void SaveScreenshot(string path)
     {
+        screenshotTried = true;
         try
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));

@@ -20,6 +20,8 @@ for path in glob.glob(sys.argv[1] + "/*.trx"):
     if m: p += int(m.group(2)); f += int(m.group(3))
     m2 = re.search(r'notExecuted="(\d+)"', text)
     if m2: s += int(m2.group(1))
+    for name in re.findall(r'<UnitTestResult [^>]*testName="([^"]+)"[^>]*outcome="Failed"', text):
+        print("failed: " + name)
 print(f"{p} passed, {f} failed, {s} skipped")
 PY
 exit $status

@@ -18,8 +18,8 @@ public abstract class Collider : Component
     private PhysicMaterial? instance;
     private static readonly PhysicMaterial defaultMaterial = new("Default");
 
-    // The simulation's state of this collider, its identity included: a copy made by Instantiate gets its own.
-    [NonSerialized] internal PhysicsWorld? world;
+    internal PhysicsWorld? world;
+    // Run-time state of this instance in the simulation: a clone gets its own id and registers afresh.
     [NonSerialized] internal readonly int id = System.Threading.Interlocked.Increment(ref nextId);
     private static int nextId;
     /// <summary>Set while the collider is part of the simulation (enabled on an active object).</summary>
@@ -29,10 +29,10 @@ public abstract class Collider : Component
     [NonSerialized] internal JRigidBody? staticBody;
     [NonSerialized] internal readonly List<RigidBodyShape> shapes = new(1);
     /// <summary>World pose (and scale) the static body was last placed at.</summary>
-    [NonSerialized] internal Vector3 staticPosition, staticScale;
-    [NonSerialized] internal Quaternion staticRotation;
+    internal Vector3 staticPosition, staticScale;
+    internal Quaternion staticRotation;
     /// <summary>Whether this collider reports collision or trigger callbacks (cached from its receivers).</summary>
-    [NonSerialized] internal bool hasReceivers;
+    internal bool hasReceivers;
 
     /// <summary>Switches the collider; a disabled one neither collides nor reports, and queries skip it.</summary>
     public bool enabled

@@ -3,7 +3,7 @@ namespace Cleave.Engine.Physics;
 /// <summary>Pushes the <see cref="Rigidbody"/> on its object with a steady force and torque in every fixed step.</summary>
 public sealed class ConstantForce : Behaviour
 {
-    [NonSerialized] private PhysicsWorld? world;
+    private PhysicsWorld? world;
 
     /// <summary>Force in newtons, world space.</summary>
     public Vector3 force { get; set; }

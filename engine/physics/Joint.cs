@@ -13,15 +13,15 @@ namespace Cleave.Engine.Physics;
 /// </summary>
 public abstract class Joint : Component
 {
-    // The simulation's state of this joint: a copy made by Instantiate builds its own constraints.
-    [NonSerialized] internal PhysicsWorld? world;
-    [NonSerialized] internal Rigidbody? ownBody;
+    internal PhysicsWorld? world;
+    internal Rigidbody? ownBody;
     private Rigidbody? connected;
     private Vector3 anchorValue;
     private Vector3 connectedAnchorValue;
     private bool autoConfigure = true;
     private Vector3 axisValue = Vector3.UnitX;
     private bool collide;
+    // The solver's constraints belong to this instance: a clone starts unbuilt and makes its own.
     [NonSerialized] internal readonly List<Constraint> constraints = new();
     [NonSerialized] internal BallSocket? socket;
     [NonSerialized] internal bool built;
@@ -29,7 +29,7 @@ public abstract class Joint : Component
     [NonSerialized] private int builtComOwn, builtComConnected;
     [NonSerialized] private Rigidbody? builtConnected;
     /// <summary>Step length the springs were tuned for.</summary>
-    [NonSerialized] protected float buildStep;
+    protected float buildStep;
 
     /// <summary>The other body, or null to hold on to the world.</summary>
     public Rigidbody? connectedBody { get => connected; set { connected = value; Changed(); } }

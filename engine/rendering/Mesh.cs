@@ -140,7 +140,7 @@ public sealed partial class Mesh : EngineObject, ICloneableAsset
         return (T[])value.Clone();
     }
 
-    private void Touch() => version++;
+    private void Touch() { version++; attributeVersion++; }
 
     EngineObject ICloneableAsset.CloneAsset() => Copy();
 }

@@ -9,8 +9,6 @@ namespace Cleave.Engine.Rendering;
 /// </summary>
 public sealed partial class ParticleSystem : Component
 {
-    private static int seedCounter;
-
     public MainModule main = new();
     public EmissionModule emission = new();
     public ShapeModule shape = new();
@@ -18,8 +16,12 @@ public sealed partial class ParticleSystem : Component
     public SizeOverLifetimeModule sizeOverLifetime = new();
     public CollisionModule collision = new();
 
-    /// <summary>Seed of this system's own randomness; each play draws from seed and play count, never from the game's random.</summary>
-    public int randomSeed = Interlocked.Increment(ref seedCounter) * 7919;
+    /// <summary>
+    /// Seed of this system's own randomness (each play mixes in the play count), so effects never draw from the
+    /// game's random. 0 takes the next seed of the engine on the first play, in play order, which keeps runs
+    /// repeatable.
+    /// </summary>
+    public int randomSeed;
 
     [NonSerialized] private Particle[] live = new Particle[16];
     [NonSerialized] private int count;
@@ -27,6 +29,7 @@ public sealed partial class ParticleSystem : Component
     [NonSerialized] private float cycleTime, rateCarry, delayLeft;
     [NonSerialized] private int[] burstCycles = [];
     [NonSerialized] private int plays;
+    [NonSerialized] private int autoSeed;
     [NonSerialized] private RandomSource rng = new(1);
     [NonSerialized] private readonly List<ParticleCollisionEvent> hits = [];
     [NonSerialized] private readonly List<GameObject> hitObjects = [];
@@ -59,7 +62,12 @@ public sealed partial class ParticleSystem : Component
     {
         RenderingModule.Of(GameEngine.Current).Register(this);
         awakened = true;
-        if (main.playOnAwake) Play();
+    }
+
+    /// <summary>With <see cref="MainModule.playOnAwake"/>, plays each time the object becomes active.</summary>
+    public override void OnEnable()
+    {
+        if (main.playOnAwake) Play(withChildren: false);
     }
 
     public override void OnDestroy() => GameEngine.CurrentOrNull?.GetModule<RenderingModule>()?.Unregister(this);
@@ -74,7 +82,7 @@ public sealed partial class ParticleSystem : Component
         rateCarry = 0f;
         delayLeft = main.startDelay;
         burstCycles = new int[emission.burstCount];
-        rng = new RandomSource(unchecked(randomSeed * 31 + plays++));
+        rng = NextRandom();
         if (withChildren) foreach (var c in ChildSystems()) c.Play(false);
     }
 
@@ -98,7 +106,7 @@ public sealed partial class ParticleSystem : Component
     public void Emit(int n)
     {
         if (n <= 0) return;
-        if (!playing) rng = new RandomSource(unchecked(randomSeed * 31 + plays++));
+        if (!playing) rng = NextRandom();
         for (int i = 0; i < n; i++) Spawn();
         if (count > 0) playing = true;
     }
@@ -122,6 +130,17 @@ public sealed partial class ParticleSystem : Component
         foreach (var h in hits)
             if (h.colliderComponent && ReferenceEquals(h.colliderComponent.gameObject, other)) events.Add(h);
         return events.Count;
+    }
+
+    private RandomSource NextRandom()
+    {
+        int seed = randomSeed;
+        if (seed == 0)
+        {
+            if (autoSeed == 0) autoSeed = GameEngine.CurrentOrNull is { } e ? RenderingModule.Of(e).NextParticleSeed() : 1;
+            seed = autoSeed;
+        }
+        return new RandomSource(unchecked(seed * 31 + plays++));
     }
 
     private IEnumerable<ParticleSystem> ChildSystems()

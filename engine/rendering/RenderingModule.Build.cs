@@ -32,6 +32,7 @@ public sealed partial class RenderingModule
             var p = particleList[i];
             if (p && p.gameObject.activeInHierarchy) p.AppendQuads(list.particles);
         }
+        if (drawPhysicsDebug) AddPhysicsDebug(list);
         float now = engine.Clock.time;
         for (int i = 0; i < pendingDebug.Count; i++)
         {
@@ -39,6 +40,10 @@ public sealed partial class RenderingModule
             if (pendingDebug[i].until <= now) pendingDebug.RemoveAt(i--);
         }
     }
+
+    // Kept apart so that the closure is only allocated when the debug view is on.
+    private void AddPhysicsDebug(DrawList list) =>
+        engine.GetModule<Physics.PhysicsWorld>()?.DrawDebug((a, b, c) => list.debugLines.Add(new DebugLineDraw { from = a, to = b, color = c }));
 
     private void CollectCameras(DrawList list)
     {

@@ -13,6 +13,7 @@ public sealed partial class RenderingModule : EngineModule
     private readonly List<ParticleSystem> particleList = [];
     private readonly List<(DebugLineDraw line, float until)> pendingDebug = [];
     private (int width, int height) screen = (1280, 720);
+    private int particleSeeds;
 
     /// <summary>The list built in the last frame's draw phase.</summary>
     public DrawList drawList { get; } = new();
@@ -22,6 +23,9 @@ public sealed partial class RenderingModule : EngineModule
 
     /// <summary>Top colour of the sky gradient.</summary>
     public Color skyColor = new(0.32f, 0.5f, 0.78f, 1f);
+
+    /// <summary>Adds the physics world's debug view (colliders, contacts, joints) to the debug lines.</summary>
+    public bool drawPhysicsDebug;
 
     /// <summary>Whether OnDraw builds the list; hosts that draw nothing may switch it off.</summary>
     public bool buildDrawList = true;
@@ -47,6 +51,8 @@ public sealed partial class RenderingModule : EngineModule
     internal void Unregister(Renderer r) => rendererList.Remove(r);
     internal void Register(ParticleSystem p) => particleList.Add(p);
     internal void Unregister(ParticleSystem p) => particleList.Remove(p);
+
+    internal int NextParticleSeed() => unchecked(++particleSeeds * 7919 + 17);
 
     internal Camera? FindMainCamera()
     {

@@ -40,8 +40,8 @@ public sealed partial class Texture2D
     }
 
     /// <summary>
-    /// Horizontal stripes of <paramref name="frames"/> numbered cells side by side, for flip-books that step the
-    /// main texture offset along x.
+    /// <paramref name="frames"/> square cells side by side, cell i showing a bar i + 1 steps high, for flip-books
+    /// that step the main texture offset along x.
     /// </summary>
     public static Texture2D Strip(int cellSize, int frames, Color32 background, Color32 mark, string name = "Strip")
     {

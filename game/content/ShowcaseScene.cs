@@ -114,7 +114,7 @@ public static class ShowcaseScene
         BuildEffects();
         BuildMonitor(hero.transform);
 
-        // UI panel: a panel with a button and a label goes here once the UI layer is part of the build.
+        ShowcaseUi.Build();
     }
 
     private static void BuildEffects()

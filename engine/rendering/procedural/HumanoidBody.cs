@@ -73,7 +73,32 @@ public static class HumanoidBody
             Part(b, P(foot) + new Vector3(0, 0.0f, -0.03f), P(foot) + new Vector3(0, -0.01f, 0.13f), 0.05f, 0.045f, segments, 1f, 0.8f,
                 [(-0.35f, shin), (0.15f, foot), (1f, foot)]);
         }
-        return b.ToMesh(name);
+        var mesh = b.ToMesh(name);
+        Shade(mesh);
+        return mesh;
+    }
+
+    /// <summary>
+    /// Vertex colours that tint the clothes: trousers (legs and the pelvis below the belt) a shade darker than the
+    /// shirt, so one clothes material still reads as two garments. White elsewhere, so materials show as set.
+    /// </summary>
+    private static void Shade(Mesh mesh)
+    {
+        var colors = new Color32[mesh.vertexCount];
+        Array.Fill(colors, new Color32(255, 255, 255, 255));
+        var pos = mesh.vertexSpan;
+        var w = mesh.boneWeightSpan;
+        var clothes = mesh.GetIndexSpan(ClothesSubmesh);
+        float belt = RestPositions()[(int)HumanBodyBones.Hips].Y - 0.02f;
+        foreach (int i in clothes)
+        {
+            var bone = (HumanBodyBones)w[i].boneIndex0;
+            bool leg = bone is HumanBodyBones.LeftUpperLeg or HumanBodyBones.RightUpperLeg or HumanBodyBones.LeftLowerLeg
+                or HumanBodyBones.RightLowerLeg or HumanBodyBones.LeftFoot or HumanBodyBones.RightFoot;
+            if (leg || pos[i].Y < belt) colors[i] = new Color32(150, 150, 165, 255);
+            else if (pos[i].Y < belt + 0.05f) colors[i] = new Color32(90, 70, 50, 255);
+        }
+        mesh.colors32 = colors;
     }
 
     /// <summary>

@@ -93,4 +93,22 @@ public class ParticleCollisionTests
         Assert.Equal(3, ps.GetParticles(live));
         Assert.All(live, p => { Assert.True(p.velocity.Z < 0f); Assert.True(p.position.Z < 2.5f); });
     }
+
+    [Fact]
+    public void The_physics_debug_view_and_timed_debug_lines_reach_the_draw_list()
+    {
+        using var host = new HeadlessHost();
+        host.Load(_ => Scene());
+        var rendering = RenderingModule.Of(host.Engine);
+        rendering.AddDebugLine(Vector3.Zero, Vector3.One, Color.red, duration: 0.5f);
+        host.Step();
+        Assert.Single(rendering.drawList.debugLines);
+        rendering.drawPhysicsDebug = true;
+        host.Step();
+        // The wall box adds its twelve edges (as triangles' sides) to the one line still running.
+        Assert.True(rendering.drawList.debugLines.Count > 12);
+        rendering.drawPhysicsDebug = false;
+        host.RunSeconds(0.6f);
+        Assert.Empty(rendering.drawList.debugLines);
+    }
 }

@@ -144,4 +144,33 @@ public class ParticleSystemTests
         // Bursts of 3 every 0.25 s; particles live 0.6 s, so after 1 s those of 0.5, 0.75 (and 1.0) s are alive.
         Assert.InRange(ps.particleCount, 6, 9);
     }
+
+    [Fact]
+    public void Play_on_awake_plays_on_each_activation_and_the_same_run_gives_the_same_particles()
+    {
+        Vector3[] Run()
+        {
+            using var host = new HeadlessHost();
+            ParticleSystem ps = null!;
+            host.Load(_ =>
+            {
+                ps = new GameObject("Auto").AddComponent<ParticleSystem>();
+                ps.main.loop = false;
+                ps.main.duration = 0.1f;
+                ps.emission.rateOverTime = 0f;
+                ps.emission.SetBursts([new ParticleSystem.Burst(0f, 4)]);
+            });
+            host.Step();
+            Assert.True(ps.isPlaying);
+            var first = new ParticleSystem.Particle[4];
+            ps.GetParticles(first);
+            ps.Clear();
+            ps.gameObject.SetActive(false);
+            ps.gameObject.SetActive(true);
+            host.Step();
+            Assert.Equal(4, ps.particleCount);
+            return first.Select(p => p.velocity).ToArray();
+        }
+        Assert.Equal(Run(), Run());
+    }
 }

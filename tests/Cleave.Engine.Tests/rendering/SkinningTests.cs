@@ -85,4 +85,31 @@ public class SkinningTests
         r.BakeMesh(baked);
         Assert.True(Vector3.Distance(new Vector3(1, 2, 0), baked.vertices[0]) < 1e-5f);
     }
+
+    [Fact]
+    public void A_humanoid_at_rest_bakes_to_its_bind_mesh_and_a_clone_follows_its_own_bones()
+    {
+        using var host = new HeadlessHost();
+        GameObject hero = null!;
+        host.Load(_ => hero = Engine.Rendering.Procedural.HumanoidModel.Create("Hero"));
+        hero.transform.position = new Vector3(3, 0, 0);
+        var r = hero.GetComponentInChildren<SkinnedMeshRenderer>()!;
+        var baked = new Mesh();
+        r.BakeMesh(baked);
+        var rest = r.sharedMesh!.vertexSpan;
+        for (int i = 0; i < rest.Length; i += 97) Assert.True(Vector3.Distance(rest[i], baked.vertexSpan[i]) < 1e-4f);
+
+        var clone = EngineObject.Instantiate(hero);
+        var cr = clone.GetComponentInChildren<SkinnedMeshRenderer>()!;
+        Assert.All(cr.bones, b => Assert.True(b!.IsChildOf(clone.transform)));
+        clone.transform.Find("Hips/Spine/Chest/LeftUpperArm")!.localRotation = Quaternion.Euler(0, 0, -90);
+        var a = new Mesh();
+        var b = new Mesh();
+        r.BakeMesh(a);
+        cr.BakeMesh(b);
+        Assert.Equal(baked.vertices, a.vertices);
+        Assert.NotEqual(a.vertices, b.vertices);
+        // The raised left arm reaches out along −x to about shoulder height.
+        Assert.True(b.bounds.min.X < a.bounds.min.X - 0.3f);
+    }
 }

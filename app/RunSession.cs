@@ -1,0 +1,68 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Cleave.Game.Content;
+using Cleave.Game.Content.Autoplay;
+using Cleave.Game.Level;
+
+namespace Cleave.App;
+
+/// <summary>
+/// What the app adds to a run of the game: the run monitor and the frame timer, the autoplay when asked, the
+/// stop rule of --until-won, and the summary line printed at exit.
+/// </summary>
+public sealed class RunSession
+{
+    public GameEngine engine { get; }
+    public GameRunMonitor monitor { get; }
+    public FrameTimer timer { get; }
+    public AutoplayPilot? autoplay { get; }
+
+    public RunSession(GameEngine engine, AppOptions options)
+    {
+        this.engine = engine;
+        // The timer goes first so its frame start is the first thing in a frame.
+        timer = engine.GetOrAddModule<FrameTimer>();
+        monitor = engine.GetOrAddModule<GameRunMonitor>();
+        monitor.untilWon = options.UntilWon ?? 0;
+        monitor.quitWhenReached = true;
+        if (options.Autoplay) autoplay = AutoplayPilot.AttachTo(engine);
+    }
+
+    /// <summary>True once the run has done what it was asked to (the --until-won target).</summary>
+    public bool Done => engine.QuitRequested;
+
+    /// <summary>A line for the error stream: start-up time and the game time each won level took.</summary>
+    public string Timing()
+    {
+        var wins = string.Join(", ", monitor.wins.Select(w => $"level {w.scene} in {w.seconds:0.0} s"));
+        return $"timing startup {timer.startupMs ?? 0:0} ms to the first frame; frame mean {timer.meanMs:0.000} ms, p99 {timer.PercentileMs(0.99):0.000} ms" +
+            (wins.Length > 0 ? "; won " + wins : "");
+    }
+
+    /// <summary>The one line printed at exit: "summary " and a JSON object describing the run.</summary>
+    public string Summary()
+    {
+        var prefs = engine.Preferences;
+        var level = monitor.targetLevel ?? monitor.current;
+        var active = engine.ActiveScene;
+        JsonNode scene = level is not null ? level.scene : active.buildIndex >= 0 ? active.buildIndex : active.name;
+        string outcome = monitor.TargetReached ? "won" : level?.outcome ?? "running";
+        var o = new JsonObject
+        {
+            ["frames"] = engine.Clock.frameCount,
+            ["simSeconds"] = Math.Round(engine.Clock.time, 3),
+            ["scene"] = scene,
+            ["outcome"] = outcome,
+            ["levelsWon"] = monitor.levelsWon,
+            ["kills"] = monitor.kills,
+            ["levelGems"] = level?.levelGems ?? 0,
+            ["savedGems"] = prefs.HasKey(GameData.GEM_KEY) ? prefs.GetInt(GameData.GEM_KEY) : 0,
+            ["savedLevel"] = prefs.HasKey(GameData.LEVEL_KEY) ? prefs.GetInt(GameData.LEVEL_KEY) : 1,
+            ["health"] = level?.health ?? 0,
+            ["errors"] = engine.Log.ErrorCount,
+            ["meanFrameMs"] = Math.Round(timer.meanMs, 3),
+            ["p99FrameMs"] = Math.Round(timer.PercentileMs(0.99), 3),
+        };
+        return "summary " + o.ToJsonString(new JsonSerializerOptions { WriteIndented = false });
+    }
+}

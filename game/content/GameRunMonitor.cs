@@ -1,0 +1,91 @@
+using Cleave.Game.Content.Levels;
+using Cleave.Game.Level;
+using Cleave.Game.Player;
+
+namespace Cleave.Game.Content;
+
+/// <summary>
+/// Follows a run of the game across scene loads for the app's summary: levels won, kills over the run, and the
+/// state of the last level played (its scene, outcome, gems and the player's health). With a target of won
+/// levels it reports <see cref="TargetReached"/> once the target-th won level has been left through its next-level
+/// button and the following scene has loaded.
+/// </summary>
+public sealed class GameRunMonitor : EngineModule
+{
+    /// <summary>What one level looked like the last time it was seen.</summary>
+    public sealed record LevelRecord(int scene, string outcome, int kills, int levelGems, int health);
+
+    private GameManager? watched;
+    private Test? body;
+    private int killsBefore;
+    private bool leavingWon;
+
+    /// <summary>Won levels after which the run should stop (0: no target).</summary>
+    public int untilWon { get; set; }
+
+    public int levelsWon { get; private set; }
+    public int levelsLost { get; private set; }
+
+    /// <summary>Kills over the whole run.</summary>
+    public int kills => killsBefore + (current?.kills ?? 0);
+
+    /// <summary>The level being played, or the one last played when the run is between levels.</summary>
+    public LevelRecord? current { get; private set; }
+
+    /// <summary>The level that was left when the target was reached (the summary describes it).</summary>
+    public LevelRecord? targetLevel { get; private set; }
+
+    public bool TargetReached { get; private set; }
+
+    /// <summary>Whether reaching the target asks the engine to quit (the app's hosts stop on that).</summary>
+    public bool quitWhenReached { get; set; }
+
+    /// <summary>Game seconds each won level took, in the order won (from its first frame to the win).</summary>
+    public List<(int scene, float seconds)> wins { get; } = new();
+
+    private float levelStart;
+
+    public override void OnAdded() => engine.SceneLoaded += OnLoaded;
+
+    public override void OnDispose() => engine.SceneLoaded -= OnLoaded;
+
+    private void OnLoaded(Scene scene)
+    {
+        if (leavingWon && untilWon > 0 && levelsWon >= untilWon && !TargetReached)
+        {
+            TargetReached = true;
+            targetLevel = current;
+            if (quitWhenReached) engine.QuitRequested = true;
+        }
+        leavingWon = false;
+    }
+
+    public override void OnAfterFrame()
+    {
+        var manager = GameManager.instance;
+        if (!manager || !manager!.IsAlive) return;
+        if (!ReferenceEquals(manager, watched))
+        {
+            if (current is not null) killsBefore += current.kills;
+            watched = manager;
+            body = EngineObject.FindObjectOfType<Test>();
+            levelStart = engine.Clock.time;
+            current = null;
+        }
+        string before = current?.outcome ?? "running";
+        string outcome = manager.isGameFinished ? "won" : manager.isGameOver ? "lost" : "running";
+        current = new LevelRecord(engine.ActiveScene.buildIndex, outcome, LevelState.Kills(manager), manager.gemCounter,
+            body && body!.IsAlive ? body.health : current?.health ?? 0);
+        if (before == "running" && outcome == "won")
+        {
+            levelsWon++;
+            wins.Add((current.scene, engine.Clock.time - levelStart));
+        }
+        else if (before == "running" && outcome == "lost") levelsLost++;
+    }
+
+    public override void OnSceneUnloading(Scene scene)
+    {
+        leavingWon = current?.outcome == "won";
+    }
+}

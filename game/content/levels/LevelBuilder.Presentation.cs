@@ -1,0 +1,11 @@
+namespace Cleave.Game.Content.Levels;
+
+public sealed partial class LevelBuilder
+{
+    private void BuildPresentation()
+    {
+        var go = new GameObject("Presentation");
+        go.AddComponent<LevelSounds>();
+        go.AddComponent<DesktopControls>();
+    }
+}

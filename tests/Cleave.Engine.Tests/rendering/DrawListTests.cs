@@ -1,0 +1,104 @@
+using Cleave.Engine.Rendering;
+using Cleave.Engine.Rendering.Procedural;
+
+namespace Cleave.Engine.Tests.Rendering;
+
+public class DrawListTests
+{
+    [Fact]
+    public void Lighting_comes_from_the_first_enabled_directional_light_and_the_scene_ambient()
+    {
+        using var host = new HeadlessHost();
+        Light off = null!, on = null!;
+        host.Load(_ =>
+        {
+            RenderSettings.ambientLight = new Color(0.1f, 0.2f, 0.3f);
+            off = new GameObject("Off").AddComponent<Light>();
+            off.enabled = false;
+            on = new GameObject("On").AddComponent<Light>();
+            on.color = new Color(1f, 0.5f, 0.25f);
+            on.intensity = 2f;
+            on.transform.rotation = Quaternion.Euler(90f, 0f, 0f);
+        });
+        host.Step();
+        var l = RenderingModule.Of(host.Engine).drawList.lighting;
+        Assert.Equal(new Color(0.1f, 0.2f, 0.3f), l.ambient);
+        Assert.Equal(new Color(2f, 1f, 0.5f), l.color);
+        Assert.True(Vector3.Distance(-Vector3.UnitY, l.direction) < 1e-5f, $"{l.direction}");
+        on.gameObject.SetActive(false);
+        host.Step();
+        Assert.Equal(Color.black, RenderingModule.Of(host.Engine).drawList.lighting.color);
+    }
+
+    [Fact]
+    public void Blob_shadows_lie_under_characters_while_the_light_casts_them()
+    {
+        using var host = new HeadlessHost();
+        Light sun = null!;
+        GameObject hero = null!;
+        host.Load(_ =>
+        {
+            sun = new GameObject("Sun").AddComponent<Light>();
+            hero = HumanoidModel.Create("Hero");
+            hero.transform.position = new Vector3(2f, 0f, 5f);
+        });
+        host.Step();
+        var shadow = Assert.Single(RenderingModule.Of(host.Engine).drawList.shadows);
+        Assert.Equal(2f, shadow.center.X, 1);
+        Assert.Equal(5f, shadow.center.Z, 1);
+        Assert.InRange(shadow.center.Y, -0.05f, 0.08f);
+        Assert.InRange(shadow.radius, 0.15f, 0.6f);
+        sun.shadows = LightShadows.None;
+        host.Step();
+        Assert.Empty(RenderingModule.Of(host.Engine).drawList.shadows);
+    }
+
+    [Fact]
+    public void Line_points_reach_the_list_in_world_space_with_widths_and_colours()
+    {
+        using var host = new HeadlessHost();
+        LineRenderer line = null!;
+        host.Load(_ =>
+        {
+            line = new GameObject("Line").AddComponent<LineRenderer>();
+            line.transform.position = new Vector3(0, 1, 0);
+            line.useWorldSpace = false;
+            line.SetPositions([Vector3.Zero, Vector3.UnitX, new Vector3(1, 0, 1)]);
+            line.startWidth = 0.2f;
+            line.endWidth = 0.1f;
+            line.widthMultiplier = 2f;
+            line.startColor = Color.red;
+            line.endColor = Color.blue;
+        });
+        host.Step();
+        var list = RenderingModule.Of(host.Engine).drawList;
+        var d = Assert.Single(list.lines);
+        Assert.Equal([new Vector3(0, 1, 0), new Vector3(1, 1, 0), new Vector3(1, 1, 1)], list.linePoints.Skip(d.first).Take(d.count));
+        Assert.Equal(0.4f, d.startWidth, 5);
+        Assert.Equal(0.2f, d.endWidth, 5);
+        Assert.Equal(Color.red, d.startColor);
+        Assert.Equal(new Vector3(1, 1, 1), line.bounds.max);
+        line.positionCount = 1;
+        host.Step();
+        Assert.Empty(list.lines);
+    }
+
+    [Fact]
+    public void Destroyed_renderers_leave_the_list_and_instantiated_ones_join_it()
+    {
+        using var host = new HeadlessHost();
+        GameObject rock = null!;
+        host.Load(_ => rock = ProceduralModels.CreateRock());
+        host.Step();
+        var list = RenderingModule.Of(host.Engine).drawList;
+        Assert.Single(list.meshes);
+        var copy = EngineObject.Instantiate(rock);
+        copy.transform.position = new Vector3(5, 0, 0);
+        host.Step();
+        Assert.Equal(2, list.meshes.Count);
+        Assert.Contains(list.meshes, m => m.world.Translation == new Vector3(5, 0, 0));
+        EngineObject.Destroy(rock);
+        host.Step(2);
+        Assert.Equal(new Vector3(5, 0, 0), Assert.Single(list.meshes).world.Translation);
+    }
+}

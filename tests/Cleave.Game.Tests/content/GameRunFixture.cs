@@ -1,0 +1,46 @@
+using System.Reflection;
+using Cleave.Engine.Packages.Puppet;
+using Cleave.Game.Enemies;
+using Cleave.Game.Content;
+using Cleave.Game.Content.Autoplay;
+using Cleave.Game.Content.Levels;
+
+namespace Cleave.Game.Tests.Content;
+
+/// <summary>The whole game in a headless host: the build list, the run monitor and, when asked, the autoplay.</summary>
+public sealed class GameRunFixture : IDisposable
+{
+    public HeadlessHost host { get; }
+    public GameRunMonitor monitor { get; }
+    public AutoplayPilot? pilot { get; }
+
+    public GameRunFixture(bool autoplay, int seed = 1, string? dataDirectory = null)
+    {
+        Singletons.Reset();
+        ForgetEffects();
+        host = new HeadlessHost(seed, dataDirectory);
+        GameScenes.Register(host.Engine);
+        monitor = host.Engine.GetOrAddModule<GameRunMonitor>();
+        if (autoplay) pilot = AutoplayPilot.AttachTo(host.Engine);
+    }
+
+    public GameEngine engine => host.Engine;
+
+    public LevelParts? parts => EngineObjectLookup.Level()?.parts;
+
+    /// <summary>The effects singleton keeps its instance to itself; a test run is the only place that has to forget it.</summary>
+    static void ForgetEffects() =>
+        typeof(Singleton<VfxManager>).GetProperty("instance", BindingFlags.Public | BindingFlags.Static)!.SetValue(null, null);
+
+    public void Dispose()
+    {
+        host.Dispose();
+        Singletons.Reset();
+        ForgetEffects();
+    }
+}
+
+static class EngineObjectLookup
+{
+    public static LevelInfo? Level() => EngineObject.FindObjectOfType<LevelInfo>();
+}
