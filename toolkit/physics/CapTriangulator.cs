@@ -1,8 +1,9 @@
 namespace Cleave.Toolkit.Physics;
 
 /// <summary>
-/// Turns the closed cut outlines of one side into cap polygons: outlines inside an odd number of others are holes
-/// of the outline that immediately contains them and are bridged into it; each polygon is then cut into ears.
+/// Turns the closed cut outlines of one side into cap polygons: an outline that runs against the outer ones is a
+/// hole of the smallest outer outline around it and is bridged into it (so nesting alternates: an island in a
+/// hole is an outer outline again); each polygon is then cut into ears.
 /// </summary>
 internal static class CapTriangulator
 {
@@ -19,24 +20,30 @@ internal static class CapTriangulator
         var area = new double[count];
         for (int i = 0; i < count; i++) area[i] = SignedArea(points2D[i]);
 
-        // Nesting: depth = how many outlines contain this one; the parent is the smallest container.
-        var depth = new int[count];
+        // The cut edges run the same way round every outer outline, and the other way round every hole, so the
+        // largest outline's turn says which is which. Outlines that turn like it are solids of their own, even
+        // inside one another (overlapping shells of one mesh); a hole belongs to the smallest solid around it.
+        int largest = 0;
+        for (int i = 1; i < count; i++) if (Math.Abs(area[i]) > Math.Abs(area[largest])) largest = i;
+        bool outerPositive = area[largest] > 0;
+        var isHole = new bool[count];
         var parent = new int[count];
         for (int i = 0; i < count; i++)
         {
             parent[i] = -1;
+            isHole[i] = area[i] > 0 != outerPositive;
+            if (!isHole[i]) continue;
             var probe = points2D[i][0];
             for (int j = 0; j < count; j++)
             {
-                if (i == j || Math.Abs(area[j]) <= Math.Abs(area[i]) || !Contains(points2D[j], probe)) continue;
-                depth[i]++;
+                if (i == j || isHole[j] || Math.Abs(area[j]) <= Math.Abs(area[i]) || !Contains(points2D[j], probe)) continue;
                 if (parent[i] < 0 || Math.Abs(area[j]) < Math.Abs(area[parent[i]])) parent[i] = j;
             }
         }
 
         for (int o = 0; o < count; o++)
         {
-            if ((depth[o] & 1) != 0) continue;
+            if (isHole[o]) continue;
             // Outer outlines run with negative signed area (clockwise), holes the other way.
             var verts = new List<int>(loops[o]);
             var pts = new List<Vector2D>(points2D[o]);
@@ -44,7 +51,7 @@ internal static class CapTriangulator
 
             var holes = new List<int>();
             for (int h = 0; h < count; h++)
-                if (parent[h] == o && (depth[h] & 1) != 0) holes.Add(h);
+                if (parent[h] == o && isHole[h]) holes.Add(h);
             holes.Sort((x, y) => MaxX(points2D[y]).CompareTo(MaxX(points2D[x])));
             foreach (int h in holes)
             {
@@ -103,8 +110,17 @@ internal static class CapTriangulator
         var blocking = new bool[n];
         var removed = new bool[n];
         var candidates = new List<int>();
+        // The two ends of a bridge to a hole appear twice; either copy may poke into an ear beside the other, so
+        // they are always looked at.
+        var seen = new Dictionary<Vector2D, int>(n);
+        var bridged = new bool[n];
         for (int i = 0; i < n; i++)
-            if (!Turns(pts[prev[i]], pts[i], pts[next[i]], reversed)) { blocking[i] = true; candidates.Add(i); }
+        {
+            if (seen.TryGetValue(pts[i], out int first)) { bridged[i] = true; bridged[first] = true; }
+            else seen[pts[i]] = i;
+        }
+        for (int i = 0; i < n; i++)
+            if (bridged[i] || !Turns(pts[prev[i]], pts[i], pts[next[i]], reversed)) { blocking[i] = true; candidates.Add(i); }
 
         int count = n;
         int rejected = 0;
@@ -133,7 +149,7 @@ internal static class CapTriangulator
 
         void Reclassify(int v)
         {
-            bool block = !Turns(pts[prev[v]], pts[v], pts[next[v]], reversed);
+            bool block = bridged[v] || !Turns(pts[prev[v]], pts[v], pts[next[v]], reversed);
             if (block && !blocking[v]) candidates.Add(v);
             blocking[v] = block;
         }

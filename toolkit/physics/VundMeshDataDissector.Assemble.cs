@@ -19,8 +19,8 @@ public sealed partial class VundMeshDataDissector
         bool dropped = false;
         for (int s = 0; s < sm; s++)
         {
-            if (remap is not null) dropped |= ApplyRemap(side.Whole[s], remap);
-            dropped |= ApplyRemap(side.Divided[s], remap);
+            if (remap is not null) dropped |= ApplyRemap(side.Whole[s], remap, null, ref ctx);
+            dropped |= ApplyRemap(side.Divided[s], remap, side, ref ctx);
         }
 
         int total = 0;

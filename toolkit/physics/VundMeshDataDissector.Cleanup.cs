@@ -11,8 +11,9 @@ public sealed partial class VundMeshDataDissector
     /// Chains a side's cut edges into closed loops (vertex lists in edge order) by matching end and start vertices.
     /// Where a chain ends at a seam of the source mesh (split normals or uv), it carries on at the start of another
     /// chain at the same position (platform tolerance); the loop keeps the first copy, and <paramref name="shared"/>
-    /// marks it so that the clean-up leaves it alone. An edge chain that does not close is dropped: it cannot
-    /// bound a cap.
+    /// marks it so that the clean-up leaves it alone. Where the outline passes one vertex twice (a plane grazing a
+    /// saddle), the walk splits off each closed part as a loop of its own. A chain that does not close is dropped:
+    /// it cannot bound a cap.
     /// </summary>
     private static List<int[]> ChainLoops(VundMeshSide side, ref CutContext ctx, out HashSet<int> shared)
     {
@@ -20,51 +21,71 @@ public sealed partial class VundMeshDataDissector
         shared = [];
         var edges = side.CutEdges;
         if (edges.Count == 0) return loops;
-        var next = new Dictionary<int, int>(edges.Count);
+        var outgoing = new Dictionary<int, List<int>>(edges.Count);
         var incoming = new HashSet<int>();
-        foreach (var e in edges)
+        for (int i = 0; i < edges.Count; i++)
         {
+            var e = edges[i];
             if (e.From == e.To) continue;
-            next[e.From] = e.To;
+            if (!outgoing.TryGetValue(e.From, out var list)) outgoing[e.From] = list = new List<int>(1);
+            list.Add(i);
             incoming.Add(e.To);
         }
 
         Dictionary<int, int>? seam = null;
         PointWelder? orphans = null;
         foreach (var e in edges)
-            if (!incoming.Contains(e.From)) (orphans ??= new PointWelder(16)).Add(ctx.WorldOf(side, e.From), e.From);
+            if (e.From != e.To && !incoming.Contains(e.From)) (orphans ??= new PointWelder(16)).Add(ctx.WorldOf(side, e.From), e.From);
         if (orphans is not null)
             foreach (var e in edges)
             {
-                if (next.ContainsKey(e.To)) continue;
+                if (e.From == e.To || outgoing.ContainsKey(e.To)) continue;
                 int o = orphans.Find(ctx.WorldOf(side, e.To));
                 if (o < 0 || o == e.To) continue;
                 (seam ??= [])[e.To] = o;
                 shared.Add(e.To);
             }
 
-        var visited = new HashSet<int>();
-        var walk = new List<int>();
-        foreach (var e in edges)
+        var used = new bool[edges.Count];
+        int Next(int v)
         {
-            int start = e.From;
-            if (visited.Contains(start) || !next.ContainsKey(start)) continue;
-            if (seam is not null && seam.ContainsValue(start) && !incoming.Contains(start)) continue;
-            walk.Clear();
+            if (!outgoing.TryGetValue(v, out var outs) && (seam is null || !seam.TryGetValue(v, out int o) || !outgoing.TryGetValue(o, out outs)))
+                return -1;
+            foreach (int i in outs)
+                if (!used[i]) { used[i] = true; return edges[i].To; }
+            return -1;
+        }
+
+        var path = new List<int>();
+        var at = new Dictionary<int, int>();
+        for (int i = 0; i < edges.Count; i++)
+        {
+            if (used[i] || edges[i].From == edges[i].To) continue;
+            int start = edges[i].From;
+            if (seam is not null && !incoming.Contains(start) && seam.ContainsValue(start)) continue;
+            path.Clear();
+            at.Clear();
+            path.Add(start);
+            at[start] = 0;
             int v = start;
-            bool closed = false;
-            while (visited.Add(v))
+            while (true)
             {
-                walk.Add(v);
-                if (!next.TryGetValue(v, out int to))
+                int nv = Next(v);
+                if (nv < 0) break;
+                if (at.TryGetValue(nv, out int k))
                 {
-                    if (seam is null || !seam.TryGetValue(v, out int other) || !next.TryGetValue(other, out to)) break;
-                    visited.Add(other);
+                    // Back at a vertex of the walk: what lies between is a closed loop.
+                    if (path.Count - k >= 3) loops.Add([.. path.GetRange(k, path.Count - k)]);
+                    for (int j = k + 1; j < path.Count; j++) at.Remove(path[j]);
+                    path.RemoveRange(k + 1, path.Count - k - 1);
                 }
-                v = to;
-                if (v == start) { closed = true; break; }
+                else
+                {
+                    at[nv] = path.Count;
+                    path.Add(nv);
+                }
+                v = nv;
             }
-            if (closed && walk.Count >= 3) loops.Add([.. walk]);
         }
         return loops;
     }
@@ -91,8 +112,17 @@ public sealed partial class VundMeshDataDissector
                     int p = loop[(i + n - 1) % n], q = loop[i], r = loop[(i + 1) % n];
                     Vector3 wp = ctx.WorldOf(side, p), wq = ctx.WorldOf(side, q), wr = ctx.WorldOf(side, r);
                     int target = -1;
-                    // A point where the source mesh has a seam stands for several vertices; it stays a corner.
-                    if (shared.Count > 0 && (shared.Contains(q) || shared.Contains(p) || shared.Contains(r))) { i++; continue; }
+                    bool seam = shared.Count > 0 && (shared.Contains(q) || shared.Contains(p) || shared.Contains(r));
+                    if (seam && Vector3.DistanceSquared(wp, wq) < EqualitySquared)
+                    {
+                        // Two copies of one point across a seam: the outline needs only one, while the piece's
+                        // triangles keep their own copy with its own normal and uv.
+                        loop.RemoveAt(i);
+                        changed = true;
+                        continue;
+                    }
+                    // Otherwise a point where the source mesh has a seam stands for several vertices; it stays a corner.
+                    if (seam) { i++; continue; }
                     if (Vector3.DistanceSquared(wp, wq) < EqualitySquared) target = p;
                     else if (SameDirection(wq - wp, wr - wq) && CanMove(side, q, r, wr, remap, incident ??= Incidence(side), ref ctx)) target = r;
                     if (target < 0) { i++; continue; }
@@ -178,10 +208,12 @@ public sealed partial class VundMeshDataDissector
     }
 
     /// <summary>
-    /// Applies the merges to a triangle list in place, dropping triangles that lost a corner (two corners now the
-    /// same vertex). Returns whether any was dropped.
+    /// Applies the merges to a triangle list in place, dropping triangles that lost a corner: two corners now the
+    /// same vertex, or (with <paramref name="side"/>) two corners at one position, as where a plane grazes a
+    /// vertex that a seam of the source mesh splits. Such a triangle has no area, and its two long edges run both
+    /// ways between the same two points, so dropping it leaves the surface closed. Returns whether any was dropped.
     /// </summary>
-    private static bool ApplyRemap(PooledIntList tris, int[]? remap)
+    private static bool ApplyRemap(PooledIntList tris, int[]? remap, VundMeshSide? side, ref CutContext ctx)
     {
         int w = 0;
         var span = tris.AsSpan();
@@ -190,6 +222,11 @@ public sealed partial class VundMeshDataDissector
             int a = span[t], b = span[t + 1], c = span[t + 2];
             if (remap is not null) { a = Resolve(remap, a); b = Resolve(remap, b); c = Resolve(remap, c); }
             if (a == b || b == c || c == a) continue;
+            if (side is not null)
+            {
+                Vector3 pa = ctx.WorldOf(side, a), pb = ctx.WorldOf(side, b), pc = ctx.WorldOf(side, c);
+                if (pa == pb || pb == pc || pc == pa) continue;
+            }
             span[w++] = a; span[w++] = b; span[w++] = c;
         }
         bool dropped = w != span.Length;

@@ -67,7 +67,10 @@ public partial class VundSliceableBase : MonoBehaviour
     /// <summary>Whether a request is being divided or waits to be applied.</summary>
     public bool IsSlicing => finishing || (_sliceTrys?.Count ?? 0) > 0;
 
-    /// <summary>Each frame, the oldest request is applied once its worker has finished.</summary>
+    /// <summary>
+    /// Each frame, the oldest request is applied once its worker has finished. A subclass that overrides this calls
+    /// the base, or its asynchronous requests are never applied.
+    /// </summary>
     public override void Update()
     {
         if (_sliceTrys is null || _sliceTrys.Count == 0) return;
