@@ -58,6 +58,20 @@ public sealed class VundKnifeTests
     }
 
     [Fact]
+    public void A_block_hit_on_an_enemy_that_has_lost_its_behaviour_cuts()
+    {
+        var (host, f, ai) = Start();
+        using var _ = host;
+        var root = ai.gameObject;
+        GameObject.Destroy(ai);
+        host.Step(1);
+        f.blade.OnTriggerExit(ReceiverOf(root));
+        Assert.Equal(1, Count(host, "Detect: Block"));
+        Assert.True(Logged(host, "Slicing"));
+        Assert.Equal(0, f.blade.backPointCounter);
+    }
+
+    [Fact]
     public void The_decision_logs_the_collider_and_both_roots()
     {
         var (host, f, ai) = Start();
