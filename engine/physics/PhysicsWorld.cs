@@ -353,11 +353,15 @@ public sealed partial class PhysicsWorld : EngineModule
         if (b.Shapes.Count > 0) b.ClearShapes(MassInertiaUpdateMode.Preserve);
         var origin = rb.position;
         var rotation = (Quaternion)b.Orientation;
-        // Shapes first around the body's origin, to find the centre of mass of the solid ones.
+        // Shapes first around the body's origin, to find the centre of mass of the solid ones. A collider's place
+        // on the body is where the hierarchy puts it relative to the body's object: measured from the object's
+        // transform, not from the simulated pose, which lags behind a move code made since the body was placed
+        // (the step carries that move over to the body afterwards, and would otherwise carry it twice).
+        var frame = rb.transform;
         foreach (var c in rb.colliders)
         {
             c.shapes.Clear();
-            if (c.isActiveAndEnabled) CreateShapes(c, origin, rotation, Vector3.Zero, allowTriangles: rb.isKinematic);
+            if (c.isActiveAndEnabled) CreateShapes(c, frame.position, frame.rotation, Vector3.Zero, allowTriangles: rb.isKinematic);
         }
         float totalMass = 0f;
         var weighted = Vector3.Zero;

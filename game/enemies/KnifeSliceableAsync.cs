@@ -28,7 +28,9 @@ public sealed class KnifeSliceableAsync : MonoBehaviour
         if (!knife) yield break;
         var origin = knife.Origin;
         var dir = knife.BladeDirection;
-        var q = origin + dir * Vector3.Dot(transform.position - origin, dir);
+        // The fallback cutter's exits come from taking it back to its parking place, so by now its blade line runs
+        // far from the enemy it passed through; its cuts go through the receiver itself instead.
+        var q = knife.isCutter ? transform.position : origin + dir * Vector3.Dot(transform.position - origin, dir);
         float a = Random.Range(0.5f, 2f);
         float b = Random.Range(1f, 5f);
         float c = Random.Range(0.5f, 1f);

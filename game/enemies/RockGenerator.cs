@@ -32,13 +32,17 @@ public sealed class RockGenerator : MonoBehaviour
     {
         while (true)
         {
-            var rock = Instantiate(rockPrefab!, spawnPoint!.position, Quaternion.Identity);
-            if (released < HeadStartRocks && rock.GetComponent<Rock>() is { } r)
+            // Switched off, the generator releases nothing (its routine outlives the switch).
+            if (isActiveAndEnabled && rockPrefab && spawnPoint)
             {
-                r.isDropped = true;
-                r.dstTravelled = HeadStartDistance;
+                var rock = Instantiate(rockPrefab!, spawnPoint!.position, Quaternion.Identity);
+                if (released < HeadStartRocks && rock.GetComponent<Rock>() is { } r)
+                {
+                    r.isDropped = true;
+                    r.dstTravelled = HeadStartDistance;
+                }
+                released++;
             }
-            released++;
             yield return new WaitForSecondsRealtime(Interval);
         }
     }

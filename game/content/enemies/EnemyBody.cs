@@ -8,7 +8,7 @@ namespace Cleave.Game.Content.Enemies;
 
 /// <summary>
 /// The body every enemy template shares: the humanoid skeleton with its skinned body, a ragdoll of eleven kinematic
-/// bodies with disabled colliders and character joints on the bones, the sliceable body on the root and the cut
+/// bodies with their colliders and character joints on the bones, the sliceable body on the root and the cut
 /// receiver round the torso.
 /// </summary>
 public static class EnemyBody
@@ -74,8 +74,9 @@ public static class EnemyBody
     {
         var go = bones[(int)bone].gameObject;
         go.layer = EnemyLayers.Ragdoll;
+        // The parts collide while alive too (kinematic, following the animation): the blade sees them pass and a
+        // cut half falls on them.
         collider(go);
-        go.GetComponent<Collider>()!.enabled = false;
         var body = go.AddComponent<Rigidbody>();
         body.mass = mass;
         body.isKinematic = true;

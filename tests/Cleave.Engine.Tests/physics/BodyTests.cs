@@ -206,4 +206,75 @@ public class DepenetrationTests
         }
         Assert.InRange(fastest, minSpeed, maxSpeed);
     }
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_body_moved_by_code_before_its_first_step_keeps_its_collider_on_it(bool kinematic)
+    {
+        using var host = new HeadlessHost();
+        Rigidbody rb = null!;
+        host.Load(_ =>
+        {
+            var go = new GameObject("Placed later");
+            rb = go.AddComponent<Rigidbody>();
+            rb.isKinematic = kinematic;
+            rb.useGravity = false;
+            go.AddComponent<SphereCollider>().radius = 0.5f;
+        });
+        // Made at the origin, then placed, as code does right after creating or instantiating an object.
+        rb.transform.position = new Vector3(0, 100, 0);
+        host.Step(2);
+        var collider = rb.GetComponent<SphereCollider>()!;
+        Assert.Equal(100f, collider.bounds.center.Y, 3);
+        Assert.Contains(collider, Physics.OverlapSphere(new Vector3(0, 100, 0), 0.1f));
+        rb.transform.position = new Vector3(30, 3, 30);
+        host.Step(2);
+        Assert.True(Vector3.Distance(new Vector3(30, 3, 30), collider.bounds.center) < 1e-3f, collider.bounds.center.ToString());
+    }
+    private sealed class TriggerCount : MonoBehaviour
+    {
+        public int enters;
+        public override void OnTriggerEnter(Collider other) => enters++;
+    }
+
+    [Fact]
+    public void A_copy_of_a_simulated_hierarchy_simulates_on_its_own()
+    {
+        using var host = new HeadlessHost();
+        GameObject original = null!;
+        host.Load(_ =>
+        {
+            var floor = new GameObject("Floor");
+            floor.transform.position = new Vector3(0, -0.5f, 0);
+            floor.AddComponent<BoxCollider>().size = new Vector3(40, 1, 40);
+            var zone = new GameObject("Zone");
+            zone.transform.position = new Vector3(10, 1, 0);
+            var zoneBox = zone.AddComponent<BoxCollider>();
+            zoneBox.size = new Vector3(2, 2, 2);
+            zoneBox.isTrigger = true;
+            zone.AddComponent<TriggerCount>();
+
+            original = new GameObject("Pair");
+            original.transform.position = new Vector3(0, 1, 0);
+            var upper = original.AddComponent<Rigidbody>();
+            original.AddComponent<BoxCollider>().size = new Vector3(0.5f, 0.5f, 0.5f);
+            var lower = new GameObject("Lower", original.transform);
+            lower.transform.localPosition = new Vector3(0, -0.6f, 0);
+            var lowerBody = lower.AddComponent<Rigidbody>();
+            lower.AddComponent<BoxCollider>().size = new Vector3(0.5f, 0.5f, 0.5f);
+            lower.AddComponent<CharacterJoint>().connectedBody = upper;
+        });
+        host.RunSeconds(1f);
+        var copy = GameObject.Instantiate(original, new Vector3(10, 3, 0), Quaternion.Identity);
+        host.RunSeconds(2f);
+        Assert.Equal(0, host.Engine.Log.ErrorCount);
+        // The copy fell onto the floor through the zone (reporting it), held together by its own joint.
+        var copyLower = copy.transform.Find("Lower")!;
+        Assert.InRange(copyLower.position.Y, 0f, 0.6f);
+        Assert.InRange(Vector3.Distance(copy.transform.position, copyLower.position), 0.4f, 0.8f);
+        Assert.Equal(2, GameObject.Find("Zone")!.GetComponent<TriggerCount>()!.enters); // its two colliders
+        // The original stayed where it lay.
+        Assert.InRange(original.transform.position.X, -0.5f, 0.5f);
+        Assert.NotEqual(original.GetComponent<Collider>()!.id, copy.GetComponent<Collider>()!.id);
+    }
 }

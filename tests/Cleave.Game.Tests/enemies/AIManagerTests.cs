@@ -200,6 +200,27 @@ public sealed class AIManagerTests
     }
 
     [Fact]
+    public void Without_an_AI_Root_layer_the_sword_still_drops_and_the_set_up_is_reported()
+    {
+        Singletons.Reset();
+        using var host = new HeadlessHost();
+        AIManager ai = null!;
+        host.Load(_ =>
+        {
+            PlayerRoot(new Vector3(0, 0, 20));
+            ai = Fighter(Vector3.Zero);
+            ai.movePermission = false;
+        });
+        host.Step(1);
+        var sword = ai.sword!;
+        ai.DropSword();
+        Assert.Null(sword.parent);
+        Assert.Equal(0, sword.gameObject.layer);
+        Assert.False(sword.GetComponent<Rigidbody>()!.isKinematic);
+        Assert.Contains(host.Engine.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("\"AI Root\""));
+    }
+
+    [Fact]
     public void Death_by_rock_throws_every_body_still_under_the_root_but_not_the_sword()
     {
         var (host, s) = Start(new Vector3(0, 0, 0), new Vector3(0, 0, 20), ai => ai.movePermission = false);

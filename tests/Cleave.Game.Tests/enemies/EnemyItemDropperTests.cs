@@ -111,6 +111,20 @@ public sealed class EnemyItemDropperTests
     }
 
     [Fact]
+    public void Without_the_sword_in_the_scene_the_gems_stay_uncounted_and_the_set_up_is_reported()
+    {
+        var (host, d) = Start();
+        using var _ = host;
+        d.sword.gameObject.name = "Another Sword";
+        d.dropper.player = null;
+        d.dropper.DropMoney(Vector3.Zero);
+        host.RunSeconds(2f);
+        Assert.Equal(4, Gems().Count);
+        Assert.Equal(0, d.level.manager.gemCounter);
+        Assert.Contains(host.Engine.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("Medival Sword"));
+    }
+
+    [Fact]
     public void A_second_drop_during_the_first_moves_its_remaining_gems_to_the_newer_point()
     {
         var (host, d) = Start();

@@ -101,6 +101,18 @@ public sealed class RockTests
     }
 
     [Fact]
+    public void A_switched_off_generator_releases_nothing()
+    {
+        var (host, r) = Start(withGenerator: true);
+        using var _ = host;
+        host.Step(1);
+        Assert.Single(Rocks());
+        r.generator!.enabled = false;
+        host.RunSeconds(12.5f);
+        Assert.Single(Rocks());
+    }
+
+    [Fact]
     public void Past_the_drop_point_the_rock_glides_down_to_4_84_above_the_ground()
     {
         var (host, r) = Start(speed: 5f);
