@@ -37,7 +37,7 @@ public sealed class RunSession
         var wins = string.Join(", ", monitor.wins.Select(w => $"level {w.scene} in {w.seconds:0.0} s ({w.kills} kills, {w.gems} gems)"));
         return $"timing startup {timer.startupMs ?? 0:0} ms to the first frame; frame mean {timer.meanMs:0.000} ms, p99 {timer.PercentileMs(0.99):0.000} ms" +
             (wins.Length > 0 ? "; won " + wins : "") +
-            string.Concat(monitor.losses.Select(l => $"; lost level {l.scene} after {l.seconds:0.0} s ({l.kills} kills, {l.gems} gems)"));
+            string.Concat(monitor.losses.Select(l => $"; lost level {l.scene} after {l.seconds:0.0} s ({l.kills} kills, {l.gems} gems, health {l.health} at {l.where.X:0.0}, {l.where.Y:0.0}, {l.where.Z:0.0})"));
     }
 
     /// <summary>The one line printed at exit: "summary " and a JSON object describing the run.</summary>

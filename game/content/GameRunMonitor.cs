@@ -44,7 +44,7 @@ public sealed class GameRunMonitor : EngineModule
     public List<(int scene, float seconds, int kills, int gems)> wins { get; } = new();
 
     /// <summary>Levels lost, in order: scene, game seconds from the level's first frame, kills and gems then.</summary>
-    public List<(int scene, float seconds, int kills, int gems)> losses { get; } = new();
+    public List<(int scene, float seconds, int kills, int gems, int health, Vector3 where)> losses { get; } = new();
 
     private float levelStart;
 
@@ -87,7 +87,7 @@ public sealed class GameRunMonitor : EngineModule
         else if (before == "running" && outcome == "lost")
         {
             levelsLost++;
-            losses.Add((current.scene, engine.Clock.time - levelStart, current.kills, current.levelGems));
+            losses.Add((current.scene, engine.Clock.time - levelStart, current.kills, current.levelGems, current.health, body && body!.IsAlive ? body.transform.position : default));
         }
     }
 

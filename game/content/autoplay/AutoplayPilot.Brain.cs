@@ -53,11 +53,12 @@ public sealed partial class AutoplayPilot
             return Toward(sword, finish);
         }
 
-        private Vector2 ClampToArena(Vector2 p)
+        /// <summary>The point held inside the arena, <paramref name="margin"/> metres from its edges (and out of the rocks' strip).</summary>
+        private Vector2 ClampToArena(Vector2 p, float margin = EdgeMargin)
         {
             var h = layout.arenaHalfSize;
-            float x = Math.Clamp(p.X, MathF.Max(-h.X + EdgeMargin, SafeLeftX), h.X - EdgeMargin);
-            float z = Math.Clamp(p.Y, layout.ArenaStartZ + EdgeMargin, layout.ArenaEndZ - EdgeMargin);
+            float x = Math.Clamp(p.X, MathF.Max(-h.X + margin, SafeLeftX), h.X - margin);
+            float z = Math.Clamp(p.Y, layout.ArenaStartZ + margin, layout.ArenaEndZ - margin);
             return new Vector2(x, z);
         }
 

@@ -82,7 +82,7 @@ public sealed partial class AutoplayPilot
                 var direct = dir;
                 if (guardsOnTarget > 0) dir = Rotate(dir, sideTurn * guardsOnTarget);
                 passDirection = SafePass(e, dir);
-                var start = ClampToArena(e - passDirection * PassReach);
+                var start = ClampToArena(e - passDirection * PassReach, PassMargin);
                 // Only a pass from another side than the straight one needs a way round to its start; a way round that
                 // takes too long (the fighter turns with the player) gives way to the straight pass.
                 if (liningSince < 0f) liningSince = time;
@@ -95,7 +95,7 @@ public sealed partial class AutoplayPilot
                 passing = true;
                 liningSince = -1f;
             }
-            var end = ClampToArena(e + passDirection * PassReach);
+            var end = ClampToArena(e + passDirection * PassReach, PassMargin);
             if (Vector2.Dot(sword - e, passDirection) > PassReach - 0.6f || Vector2.Distance(sword, end) < 0.4f)
             {
                 passing = false;
@@ -133,7 +133,10 @@ public sealed partial class AutoplayPilot
             return wished;
         }
 
-        private bool Inside(Vector2 p) => Vector2.DistanceSquared(ClampToArena(p), p) < 1e-4f && !InRockLane(p);
+        /// <summary>How near the arena's edge a pass may run, metres (the character trails the sword well inside the area test's reach).</summary>
+        private const float PassMargin = 0.8f;
+
+        private bool Inside(Vector2 p) => Vector2.DistanceSquared(ClampToArena(p, PassMargin), p) < 1e-4f && !InRockLane(p);
 
         private Transform? guarded;
         private float guardedUntil;
@@ -151,8 +154,15 @@ public sealed partial class AutoplayPilot
             }
             if (away.LengthSquared() < 1e-4f) away = player - enemy;
             if (away.LengthSquared() < 1e-4f) away = new Vector2(0f, -1f);
-            var goal = ClampToArena(sword + Vector2.Normalize(away) * 3f);
-            if (Vector2.Distance(goal, sword) < 1f) goal = ClampToArena(new Vector2(0f, layout.ArenaCentreZ));
+            // Straight away, or along the edge when the edge is in the way.
+            var dir = Vector2.Normalize(away);
+            var goal = ClampToArena(sword + dir * 3f, PassMargin);
+            foreach (var turn in new[] { 60f, -60f, 100f, -100f })
+            {
+                if (Vector2.Distance(goal, sword) >= 2f) break;
+                var g = ClampToArena(sword + Rotate(dir, turn) * 3f, PassMargin);
+                if (Vector2.Distance(g, sword) > Vector2.Distance(goal, sword)) goal = g;
+            }
             return Toward(sword, goal, 0.5f);
         }
 

@@ -26,6 +26,7 @@ public static class LevelLayouts
         waveEnemyCount = 8,
         isWaving = true,
         levelEnemyCount = 10,
+        healthAtStart = 120,
     };
 
     /// <summary>A door to the finish that opens when the arena is cleared, cowards dancing behind a trigger, and props.</summary>
@@ -73,6 +74,8 @@ public static class LevelLayouts
         props = [new(-5f, -9f), new(8f, -9f)],
         hasRocks = true,
         levelEnemyCount = 13,
+        // The longest fight of the game: more health to carry through it.
+        healthAtStart = 150,
     };
 
     public static IReadOnlyList<LevelLayout> All => [One, Two, Three, Four, Five];
