@@ -62,8 +62,12 @@ public sealed class Transform : Component
         GameEngine.CurrentOrNull?.RefreshActivation(gameObject);
     }
 
+    /// <summary>Whether the latest parent change kept the world pose (layout components beside the transform read it).</summary>
+    internal bool parentChangeKeptWorldPose;
+
     internal void SetParentInternal(Transform? newParent, bool worldPositionStays, bool notify)
     {
+        parentChangeKeptWorldPose = worldPositionStays;
         Vector3 wp = default; Quaternion wr = default; Vector3 ws = default;
         if (worldPositionStays) { wp = position; wr = rotation; ws = lossyScale; }
         var oldParent = parentTransform;

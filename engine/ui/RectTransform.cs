@@ -178,7 +178,7 @@ public sealed class RectTransform : Component
         if (placed && !ReferenceEquals(parent, syncedParent))
         {
             syncedParent = parent;
-            if (t.localPosition == syncedLocal) { Push(); return; }
+            if (!t.parentChangeKeptWorldPose) { Push(); return; }
             var parentSize = ParentSize();
             sizeDeltaValue = syncedSize - parentSize * (anchorMaxValue - anchorMinValue);
             Derive(t);

@@ -194,4 +194,28 @@ public class RectTransformLayoutTests
             Assert.True(Vector2.Distance(anchored, c.anchoredPosition) < 0.01f);
         }, iter: 200);
     }
+
+    [Fact]
+    public void Reparenting_between_parents_whose_pivots_coincide_still_keeps_a_stretched_child_on_screen()
+    {
+        // Both parents put their pivot at the canvas corner, so the child's local position is the same under either;
+        // only its size delta tells whether the move kept the screen place.
+        using var host = new HeadlessHost();
+        RectTransform? c = null, b = null;
+        host.Load(_ =>
+        {
+            var canvas = Canvas().transform;
+            var a = Element(canvas, "A", Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(250, 20));
+            b = Element(canvas, "B", Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(130, 60));
+            c = Element(a.transform, "C", Vector2.Zero, new Vector2(0.5f, 0f), Vector2.Zero, Vector2.Zero, new Vector2(40, 10));
+        });
+        var before = new Vector3[4];
+        var after = new Vector3[4];
+        c!.GetWorldCorners(before);
+        c.transform.SetParent(b!.transform, true);
+        host.Step();
+        c.GetWorldCorners(after);
+        for (int i = 0; i < 4; i++) Assert.True(Vector3.Distance(before[i], after[i]) < 1e-3f, $"corner {i}: {before[i]} -> {after[i]}");
+        Assert.Equal(new Vector2(100, 10), c.sizeDelta);
+    }
 }
