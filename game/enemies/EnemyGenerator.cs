@@ -28,15 +28,22 @@ public class EnemyGenerator : MonoBehaviour
 
     public override void Start()
     {
+        BuildPoints();
+        GenerateII();
+    }
+
+    void BuildPoints()
+    {
         points.Clear();
         if (pointsParent)
             for (int i = 0; i < pointsParent!.childCount; i++) points.Add(pointsParent.GetChild(i));
-        GenerateII();
     }
 
     /// <summary>Creates one wave; nothing once the allowance is spent.</summary>
     public virtual void GenerateII()
     {
+        // A request can come before the first enabled frame (kills of enemies placed in the level).
+        if (points.Count == 0) BuildPoints();
         for (int i = 0; i < WaveSize; i++)
         {
             if (counter >= enemyCount) return;

@@ -50,6 +50,8 @@ public sealed class VundKnife : MonoBehaviour
     public CapsuleCollider? capsuleCollider;
     public SliceHelper? sliceHelper;
 
+    [NonSerialized] bool started;
+
     /// <summary>Identifier of the current cut; a sliceable object refuses a second cut with the same one.</summary>
     public int SliceID { get; private set; }
 
@@ -61,6 +63,16 @@ public sealed class VundKnife : MonoBehaviour
 
     public override void Start()
     {
+        if (!started) FindParts();
+    }
+
+    /// <summary>
+    /// What the first frame sets up. Contacts of the fixed step can come before that first frame (a blade made
+    /// inside an enemy), so a contact sets it up itself when it finds it missing.
+    /// </summary>
+    void FindParts()
+    {
+        started = true;
         var body = SceneSearch.First<Test>();
         if (body) player = body!.transform;
         var movement = SceneSearch.First<SwordMovement>();
@@ -88,6 +100,7 @@ public sealed class VundKnife : MonoBehaviour
     public override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag(SlicableTag)) return;
+        if (!started) FindParts();
         other.transform.SetParent(null);
         if (other.GetComponent<Rigidbody>() is { } body) body.isKinematic = false;
         if (SceneSearch.First<SlicableController>() is { } controller)
@@ -104,6 +117,7 @@ public sealed class VundKnife : MonoBehaviour
         if (other.CompareTag(SlicableTag)) return;
         var receiver = other.GetComponent<KnifeSliceableAsync>();
         if (!receiver) return;
+        if (!started) FindParts();
         var enemy = other.transform.root;
         DebugMaker.CustomDebug("Dot1: " + enemy.name);
         DebugMaker.CustomDebug("Dot2: " + transform.root.name);

@@ -73,4 +73,31 @@ public sealed class BladePassTests
         foreach (var half in halves)
             Assert.All(half.GetComponentsInChildren<Rigidbody>(), b => Assert.True(b.position.Y < 1.6f, $"{b.name} at {b.position}"));
     }
+    [Fact]
+    public void Two_identical_blade_passes_end_the_same()
+    {
+        static string Run()
+        {
+            using var host = new HeadlessHost(5);
+            var f = new SliceFixture { swordAt = new Vector3(-3, 1.2f, 0) };
+            host.Load(scene =>
+            {
+                f.Build(scene);
+                f.sword.rotation = Quaternion.Euler(0, 90, 0);
+                f.Fighter(Vector3.Zero);
+            });
+            host.BeforeFrame += _ =>
+            {
+                var p = f.sword.position;
+                f.sword.position = Count(host, "Slicing") > 0 ? new Vector3(3f, 10f, 0f) : p with { X = p.X + 6f / 60f };
+            };
+            host.Step(150);
+            var pieces = GameObject.FindObjectsOfType<CharacterSlicerSampleFast>(includeInactive: true);
+            return string.Join(",", pieces.Select(x => x.name + ":" + x.gameObject.activeInHierarchy + ":" + x.GetComponentsInChildren<Rigidbody>(true).Length)) + " | " + string.Join(";", Bodies().OrderBy(b => b.name).SelectMany(b =>
+                b.GetComponentsInChildren<Rigidbody>().Select(r => $"{b.name}/{r.name}:{r.position.X:F4},{r.position.Y:F4},{r.position.Z:F4}")));
+        }
+        var first = Run();
+        Assert.Contains("_pos", first);
+        Assert.Equal(first, Run());
+    }
 }

@@ -88,6 +88,19 @@ public sealed class EnemyGeneratorTests
     }
 
     [Fact]
+    public void A_request_before_the_first_enabled_frame_still_makes_its_wave()
+    {
+        var (host, generator) = Start(6, upComing: false, enabled: false);
+        using var _ = host;
+        host.Step(1);
+        generator.GenerateII();
+        Assert.Equal(4, Enemies().Count);
+        generator.enabled = true;
+        host.Step(1);
+        Assert.Equal(6, Enemies().Count);
+    }
+
+    [Fact]
     public void Enemies_drop_from_20_m_with_out_quad_then_stand_at_height_0_and_run()
     {
         var (host, _) = Start(4, upComing: true);

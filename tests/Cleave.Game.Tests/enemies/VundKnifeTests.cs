@@ -72,6 +72,24 @@ public sealed class VundKnifeTests
     }
 
     [Fact]
+    public void A_blade_whose_first_contact_comes_before_its_first_frame_still_cuts()
+    {
+        var (host, f, ai) = Start(VundKnife.ParryMetho.Math);
+        using var _ = host;
+        var late = new GameObject("Late Blade", f.sword);
+        late.AddComponent<CapsuleCollider>().isTrigger = true;
+        var knife = late.AddComponent<VundKnife>();
+        knife.OnTriggerExit(ReceiverOf(ai.gameObject));
+        Assert.Equal(0, host.Engine.Log.Entries.Count(e => e.Level >= LogLevel.Error && !e.Message.Contains("puppet")));
+        Assert.True(Logged(host, "Slicing"));
+        var (_, direction) = Assert.Single(f.vfx.bloodPlays);
+        Assert.Equal(Vector3.Zero, direction);
+        int id = knife.SliceID;
+        host.Step(1);
+        Assert.NotEqual(id, knife.SliceID); // the cut was sent with its identifier, then a new one was drawn
+    }
+
+    [Fact]
     public void The_decision_logs_the_collider_and_both_roots()
     {
         var (host, f, ai) = Start();
