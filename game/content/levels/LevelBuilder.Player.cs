@@ -112,7 +112,7 @@ public sealed partial class LevelBuilder
         blade.transform.localPosition = new Vector3(0f, -HiltDrop, 0f);
         var model = ProceduralModels.CreateSword("Sword Model", blade.transform);
         model.transform.localPosition = new Vector3(0f, -0.15f, 0f);
-        model.transform.localScale = new Vector3(1.6f, 1.45f, 1.6f);
+        model.transform.localScale = new Vector3(2.4f, 1.45f, 2.4f);
         model.layer = LevelLayers.Blade;
         var grip = new GameObject("Grip", blade.transform);
         grip.transform.localPosition = new Vector3(0f, 0.05f, 0f);
