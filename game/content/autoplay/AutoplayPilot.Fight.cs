@@ -19,17 +19,33 @@ public sealed partial class AutoplayPilot
         private float sideTurn = 100f;
         private int guardsOnTarget;
 
-        /// <summary>A living enemy: a fighter that has landed and still fights, a coward, or a disarmed body not yet divided.</summary>
-        private static IEnumerable<Transform> LivingEnemies()
+        private readonly List<Transform> living = new();
+        private int livingFrame = -1;
+
+        /// <summary>
+        /// The living enemies, gathered once a frame: fighters that have landed and still fight, cowards, and
+        /// disarmed bodies not yet divided. Every one of them is a root of the scene (fighters and cowards detach
+        /// themselves, pieces are made beside their original), so only the roots are looked at.
+        /// </summary>
+        private List<Transform> LivingEnemies()
         {
-            foreach (var f in EngineObject.FindObjectsOfType<AIManager>())
-                if (f.enabled && !f.isDead && f.agent is { } a && a.enabled && f.transform.position.Y < 1f) yield return f.transform;
-            foreach (var c in EngineObject.FindObjectsOfType<EnemeyCoward>())
-                yield return c.transform;
-            // An enemy whose cut missed its body stands disarmed until a blade divides it.
-            foreach (var s in EngineObject.FindObjectsOfType<CharacterSlicerSampleFast>())
-                if (!s.IsDead && s.GetComponent<AIManager>() is null && s.GetComponent<EnemeyCoward>() is null && s.transform.position.Y > -2f)
-                    yield return s.transform;
+            int frame = Time.frameCount;
+            if (frame == livingFrame) return living;
+            livingFrame = frame;
+            living.Clear();
+            foreach (var root in SceneManager.GetActiveScene().GetRootGameObjects())
+            {
+                if (!root.activeInHierarchy) continue;
+                if (root.GetComponent<AIManager>() is { } f)
+                {
+                    if (f.enabled && !f.isDead && f.agent is { } a && a.enabled && f.transform.position.Y < 1f) living.Add(f.transform);
+                }
+                else if (root.GetComponent<EnemeyCoward>() is not null) living.Add(root.transform);
+                // An enemy whose cut missed its body stands disarmed until a blade divides it.
+                else if (root.GetComponent<CharacterSlicerSampleFast>() is { IsDead: false } && root.transform.position.Y > -2f)
+                    living.Add(root.transform);
+            }
+            return living;
         }
 
         private float lastTime;
@@ -185,7 +201,7 @@ public sealed partial class AutoplayPilot
         /// <summary>Where to stand while no enemy can be reached: before the cowards when there are any, else mid-arena.</summary>
         private Vector2 WaitingSpot(LevelParts parts)
         {
-            if (layout.cowards.Length > 0 && EngineObject.FindObjectsOfType<EnemeyCoward>().Length > 0)
+            if (layout.cowards.Length > 0 && LivingEnemies().Any(e => e.GetComponent<EnemeyCoward>() is not null))
                 return new Vector2(layout.cowardTrigger.X, layout.ArenaCentreZ + layout.cowardTrigger.Y);
             return new Vector2(0f, layout.ArenaCentreZ - layout.arenaHalfSize.Y * 0.3f);
         }

@@ -12,17 +12,18 @@ public sealed partial class LevelSounds
     /// <summary>A clang when a fighter takes its guard, a crash when a rock leaves its path.</summary>
     partial void WatchEnemies()
     {
+        // Fighters and rocks are roots of the scene; looking at the roots only keeps this cheap among many pieces.
         guardScratch.Clear();
-        foreach (var fighter in FindObjectsOfType<AIManager>())
+        foreach (var root in SceneManager.GetActiveScene().GetRootGameObjects())
         {
-            if (!fighter.parry) continue;
-            guardScratch.Add(fighter);
-            if (!guarding.Contains(fighter)) Play(GameSounds.Parry);
+            if (root.GetComponent<AIManager>() is { parry: true } fighter)
+            {
+                guardScratch.Add(fighter);
+                if (!guarding.Contains(fighter)) Play(GameSounds.Parry);
+            }
+            else if (root.GetComponent<Rock>() is { isDropped: true } rock && dropped.Add(rock)) Play(GameSounds.RockFall, 0.8f);
         }
         guarding.Clear();
         foreach (var f in guardScratch) guarding.Add(f);
-
-        foreach (var rock in FindObjectsOfType<Rock>())
-            if (rock.isDropped && dropped.Add(rock)) Play(GameSounds.RockFall, 0.8f);
     }
 }
