@@ -27,10 +27,8 @@ public static class LevelPalette
     public static readonly Color PlayerClothes = new(0.15f, 0.45f, 0.95f);
     public static readonly Color PlayerDetail = new(0.95f, 0.95f, 1f);
 
-    public static readonly Color Flesh = new(0.85f, 0.25f, 0.28f);
 
     public static readonly Color Panel = new(0.08f, 0.1f, 0.16f, 0.88f);
-    public static readonly Color PanelEdge = new(1f, 1f, 1f, 0.12f);
     public static readonly Color GemUi = new(0.25f, 0.95f, 0.55f);
     public static readonly Color Heart = new(1f, 0.3f, 0.35f);
     public static readonly Color WinTitle = new(1f, 0.85f, 0.25f);
