@@ -277,4 +277,20 @@ public class GameManagerTests
         Assert.False(GameManager.instance!.isGameOver);
         Assert.Equal(1, GameData.GetLevel()); // retrying saves nothing
     }
+
+    [Fact]
+    public void Retrying_a_won_level_leaves_the_time_scale_to_the_new_managers_first_frame()
+    {
+        using var host = HostWithLevels();
+        host.Load(3);
+        host.Step();
+        var first = GameManager.instance!;
+        first.GameFinished();
+        first.ResetButtonClicked();
+        Assert.Equal(0f, Time.timeScale);
+        host.Step(2);
+        Assert.Equal(3, host.Engine.ActiveScene.buildIndex);
+        Assert.NotSame(first, GameManager.instance);
+        Assert.Equal(1f, Time.timeScale);
+    }
 }

@@ -1,3 +1,4 @@
+using Cleave.Engine.Tween;
 using Cleave.Engine.Input;
 using Cleave.Engine.UI;
 using Cleave.Game.Level;
@@ -108,6 +109,36 @@ public class ResultPanelTests
         Assert.Equal("0", p.finishGem.text);
         Assert.Equal("20", p.finishTotal.text);
         Assert.True(p.finishButton.activeSelf);
+    }
+
+    [Fact]
+    public void The_burst_flings_every_image_straight_out_from_the_centre_to_a_point_of_the_circle_of_radius_499_at_most()
+    {
+        var (host, p) = Level(levelGems: 7, savedBefore: 13, imageCount: 6);
+        using var _ = host;
+        // Even, equally long flights make the reach of each image a known share of its radius.
+        p.vfx.type = LeanTweenType.linear;
+        p.vfx.minTimeToSpread = p.vfx.maxTimeToSpread = 0.4f;
+        p.level.manager.GameFinished();
+        var reach = new float[p.images.Count];
+        var heading = new Vector2[p.images.Count];
+        Assert.True(host.RunUntil(() => p.images[0].gameObject.activeSelf, 60));
+        while (p.images.TrueForAll(i => ReferenceEquals(i.transform.parent, p.vfx.vfxImageParent!.transform)))
+        {
+            for (int i = 0; i < p.images.Count; i++)
+            {
+                var at = p.images[i].anchoredPosition;
+                if (at.Length() < 1e-3f) continue;
+                if (heading[i] == Vector2.Zero) heading[i] = Vector2.Normalize(at);
+                Assert.True(Vector2.Dot(heading[i], Vector2.Normalize(at)) > 0.9999f, "each image flies straight out from the centre");
+                reach[i] = MathF.Max(reach[i], at.Length());
+            }
+            host.Step();
+        }
+        // A point inside the unit circle times a radius of 300 to 499: nothing beyond 499, and with six images
+        // at least one lands well out.
+        Assert.All(reach, r => Assert.InRange(r, 0f, 499f + 1e-2f));
+        Assert.Contains(reach, r => r > 150f);
     }
 
     [Fact]

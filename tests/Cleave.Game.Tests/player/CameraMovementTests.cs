@@ -74,6 +74,25 @@ public class CameraMovementTests
         AssertNear(new Vector3(player.position.X, goal.Y, player.position.Z - 6), cam.transform.position);
     }
 
+    [Fact]
+    public void A_second_focus_during_a_focus_runs_beside_it_and_the_first_to_end_resumes_the_follow()
+    {
+        using var host = new HeadlessHost { FrameDelta = 0.02f };
+        var (cam, player, _) = Build(host, new Vector3(0, 0, -6));
+        host.Step();
+        cam.FocusOnEnemy();
+        host.RunSeconds(1f);
+        cam.FocusOnEnemy();
+        host.RunSeconds(0.9f);
+        Assert.True(cam.onFocus);
+        host.RunSeconds(0.2f);
+        Assert.False(cam.onFocus); // the first routine ended; the second still pulls towards the enemy for a second
+        host.RunSeconds(1f);
+        Assert.False(cam.onFocus);
+        host.Step();
+        AssertNear(new Vector3(player.position.X, cam.transform.position.Y, player.position.Z - 6), cam.transform.position);
+    }
+
     static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 }
