@@ -32,6 +32,8 @@ public static class AppRunner
         var engine = host.Engine;
         GameScenes.Register(engine);
         var session = new RunSession(engine, options);
+        // Nothing draws a headless run's frames.
+        Cleave.Engine.Rendering.RenderingModule.Of(engine).buildDrawList = false;
         try { LoadStartScene(engine, options.Scene); }
         catch (ArgumentException e)
         {
