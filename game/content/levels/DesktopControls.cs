@@ -12,6 +12,9 @@ public sealed class DesktopControls : MonoBehaviour
 {
     private float pausedScale = 1f;
 
+    /// <summary>Shown while paused (the scene data supplies it; may be empty).</summary>
+    public GameObject? pauseOverlay;
+
     /// <summary>Whether Esc has paused the level.</summary>
     public bool paused { get; private set; }
 
@@ -27,6 +30,7 @@ public sealed class DesktopControls : MonoBehaviour
     private void TogglePause()
     {
         paused = !paused;
+        if (pauseOverlay) pauseOverlay!.SetActive(paused);
         if (paused)
         {
             pausedScale = Time.timeScale;
@@ -49,5 +53,6 @@ public sealed class DesktopControls : MonoBehaviour
     {
         if (paused) Time.timeScale = pausedScale;
         paused = false;
+        if (pauseOverlay) pauseOverlay!.SetActive(false);
     }
 }

@@ -6,6 +6,6 @@ public sealed partial class LevelBuilder
     {
         var go = new GameObject("Presentation");
         go.AddComponent<LevelSounds>();
-        go.AddComponent<DesktopControls>();
+        go.AddComponent<DesktopControls>().pauseOverlay = parts.pauseOverlay;
     }
 }

@@ -16,7 +16,7 @@ public sealed class LevelParts
     public Transform? sword;
     public Camera? camera;
     public Joystick? joystick;
-    public GameObject? finishPanel, failPanel, gamePanel;
+    public GameObject? finishPanel, failPanel, gamePanel, pauseOverlay;
     public Button? nextButton, retryButton;
     public Transform? startLine, finishLine, door, doorOpenPoint;
     public Renderer? cross;

@@ -19,6 +19,7 @@ public class DesktopControlsTests
         run.host.Step();
         input.Release(KeyCode.Escape);
         Assert.Equal(0f, Time.timeScale);
+        Assert.True(parts.pauseOverlay!.activeSelf);
         var sword = parts.sword!.position;
         run.host.Step(30);
         Assert.Equal(sword, parts.sword.position);
@@ -26,6 +27,7 @@ public class DesktopControlsTests
         run.host.Step();
         input.Release(KeyCode.Escape);
         Assert.Equal(1f, Time.timeScale);
+        Assert.False(parts.pauseOverlay.activeSelf);
         run.host.Step(10);
         Assert.True(parts.sword.position.Z > sword.Z);
     }
