@@ -26,7 +26,8 @@ public sealed class GameRunFixture : IDisposable
 
     public GameEngine engine => host.Engine;
 
-    public LevelParts? parts => EngineObjectLookup.Level()?.parts;
+    /// <summary>The parts of the level being played, or null outside a level.</summary>
+    public LevelParts? parts => EngineObject.FindObjectOfType<LevelInfo>()?.parts;
 
     /// <summary>The effects singleton keeps its instance to itself; a test run is the only place that has to forget it.</summary>
     static void ForgetEffects() =>
@@ -38,9 +39,4 @@ public sealed class GameRunFixture : IDisposable
         Singletons.Reset();
         ForgetEffects();
     }
-}
-
-static class EngineObjectLookup
-{
-    public static LevelInfo? Level() => EngineObject.FindObjectOfType<LevelInfo>();
 }
