@@ -15,10 +15,17 @@ public sealed partial class VundMeshDataDissector
     {
         caps = new PolyMeshData();
         capTriangleCount = 0;
-        var loops = ChainLoops(side, ref ctx, out var shared);
-        var remap = CleanLoops(loops, side, shared, ref ctx);
         int sm = side.Whole.Length;
         bool dropped = false;
+        if (MergeCloseCutEnds(side, ref ctx) is { } merged)
+            for (int s = 0; s < sm; s++)
+            {
+                ApplyRemap(side.Whole[s], merged, null, ref ctx);
+                ApplyRemap(side.Divided[s], merged, null, ref ctx);
+                dropped = true;
+            }
+        var loops = ChainLoops(side, ref ctx, out var shared);
+        var remap = CleanLoops(loops, side, shared, ref ctx);
         for (int s = 0; s < sm; s++)
         {
             if (remap is not null) dropped |= ApplyRemap(side.Whole[s], remap, null, ref ctx);

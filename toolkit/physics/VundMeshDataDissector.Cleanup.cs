@@ -60,11 +60,16 @@ public sealed partial class VundMeshDataDissector
 
         var path = new List<int>();
         var at = new Dictionary<int, int>();
+        // Walks start where a chain starts, not at the far side of a seam, so that a loop keeps its first copy of
+        // each seam point. An outline made only of seam pieces (a plane through a fan of pole triangles, each with
+        // its own copy of the pole) has no such start: a second pass starts what is left anywhere.
+        for (int pass = 0; pass < (seam is null ? 1 : 2); pass++)
         for (int i = 0; i < edges.Count; i++)
         {
             if (used[i] || edges[i].From == edges[i].To) continue;
-            int start = edges[i].From;
-            if (seam is not null && !incoming.Contains(start) && seam.ContainsValue(start)) continue;
+            // The second pass starts at an edge's end, so that the walk comes back to it through that edge.
+            int start = pass == 0 ? edges[i].From : edges[i].To;
+            if (pass == 0 && seam is not null && !incoming.Contains(start) && seam.ContainsValue(start)) continue;
             path.Clear();
             at.Clear();
             path.Add(start);
@@ -89,8 +94,17 @@ public sealed partial class VundMeshDataDissector
                 v = nv;
             }
         }
+        if (Trace is not null)
+        {
+            Trace($"side pos={side.Positive} edges:");
+            foreach (var e in edges) Trace($"  {e.From}->{e.To}  {ctx.WorldOf(side, e.From)} -> {ctx.WorldOf(side, e.To)} o={side.Origin[e.From]},{side.Origin[e.To]}");
+            if (seam is not null) foreach (var (a, b) in seam) Trace($"  seam {a}=>{b}");
+            foreach (var l in loops) Trace("  loop " + string.Join(",", l));
+            foreach (var l in loops) foreach (var x in l) Trace($"    {x} {ctx.WorldOf(side, x):G9} o={side.Origin[x]} e={(side.Origin[x] < 0 ? ctx.Crossings.Edge[~side.Origin[x]].ToString() : "")}");
+        }
         return loops;
     }
+    internal static Action<string>? Trace;
 
     /// <summary>
     /// Removes from each loop the vertices that add nothing to its outline: one at the position of its
@@ -116,7 +130,8 @@ public sealed partial class VundMeshDataDissector
                     Vector3 wp = ctx.WorldOf(side, p), wq = ctx.WorldOf(side, q), wr = ctx.WorldOf(side, r);
                     int target = -1;
                     bool seam = shared.Count > 0 && (shared.Contains(q) || shared.Contains(p) || shared.Contains(r));
-                    if (seam && Vector3.DistanceSquared(wp, wq) < EqualitySquared)
+                    bool close = Vector3.DistanceSquared(wp, wq) < EqualitySquared;
+                    if (seam && close && !ShareSourceVertex(side, p, q, ref ctx))
                     {
                         // Two copies of one point across a seam: the outline needs only one, while the piece's
                         // triangles keep their own copy with its own normal and uv.
@@ -125,8 +140,11 @@ public sealed partial class VundMeshDataDissector
                         continue;
                     }
                     // Otherwise a point where the source mesh has a seam stands for several vertices; it stays a corner.
-                    if (seam) { i++; continue; }
-                    if (Vector3.DistanceSquared(wp, wq) < EqualitySquared) target = p;
+                    // Two points within the tolerance that come from one vertex of the source (crossings on two
+                    // long edges beside a vertex just off the plane) are one point: merged, even at a seam, or the
+                    // piece keeps a sliver between them.
+                    if (seam && !close) { i++; continue; }
+                    if (close) target = p;
                     else if (SameDirection(wq - wp, wr - wq) && CanMove(side, q, r, wr, remap, incident ??= Incidence(side), ref ctx)) target = r;
                     if (target < 0) { i++; continue; }
                     if (remap is null)
@@ -149,6 +167,47 @@ public sealed partial class VundMeshDataDissector
         }
         loops.RemoveAll(static l => l.Length == 0);
         return remap;
+    }
+
+    /// <summary>
+    /// Merges the two ends of every cut edge that lie within the platform's tolerance of each other and stem from
+    /// one source vertex: crossings on two long, nearly parallel edges beside a vertex just outside the weld
+    /// distance. They are one point, but a seam of the source may keep them apart in the outline, where the piece
+    /// would keep a sliver between them. Rewrites the cut edges; returns the merge target of every side vertex
+    /// (−1 when kept), or null when nothing merged.
+    /// </summary>
+    private static int[]? MergeCloseCutEnds(VundMeshSide side, ref CutContext ctx)
+    {
+        int[]? remap = null;
+        var edges = Span(side.CutEdges);
+        for (int i = 0; i < edges.Length; i++)
+        {
+            int a = edges[i].From, b = edges[i].To;
+            if (remap is not null) { a = Resolve(remap, a); b = Resolve(remap, b); }
+            if (a == b || Vector3.DistanceSquared(ctx.WorldOf(side, a), ctx.WorldOf(side, b)) >= EqualitySquared
+                || !ShareSourceVertex(side, a, b, ref ctx)) continue;
+            if (remap is null)
+            {
+                remap = new int[side.Count];
+                Array.Fill(remap, -1);
+            }
+            remap[b] = a;
+        }
+        if (remap is null) return null;
+        foreach (ref var e in edges) e = new IndexVector(Resolve(remap, e.From), Resolve(remap, e.To));
+        return remap;
+    }
+
+    /// <summary>
+    /// Whether two side vertices stem from a common source vertex: one is that vertex, or both are crossings on
+    /// edges that end at it. Copies of a point across a seam of the source stem from different vertices.
+    /// </summary>
+    private static bool ShareSourceVertex(VundMeshSide side, int p, int q, ref CutContext ctx)
+    {
+        int op = side.Origin[p], oq = side.Origin[q];
+        var ep = op >= 0 ? new IndexVector(op, op) : ctx.Crossings.Edge[~op];
+        var eq = oq >= 0 ? new IndexVector(oq, oq) : ctx.Crossings.Edge[~oq];
+        return ep.From == eq.From || ep.From == eq.To || ep.To == eq.From || ep.To == eq.To;
     }
 
     /// <summary>
