@@ -39,14 +39,19 @@ public sealed partial class VundMeshDataDissector
         foreach (var e in edges)
             if (e.From != e.To && !incoming.Contains(e.From)) (orphans ??= new PointWelder(16)).Add(ctx.WorldOf(side, e.From), e.From);
         if (orphans is not null)
+        {
+            List<int>? loose = null;
             foreach (var e in edges)
             {
                 if (e.From == e.To || outgoing.ContainsKey(e.To)) continue;
                 int o = orphans.Find(ctx.WorldOf(side, e.To));
-                if (o < 0 || o == e.To) continue;
+                if (o < 0) { (loose ??= []).Add(e.To); continue; }
+                if (o == e.To) continue;
                 (seam ??= [])[e.To] = o;
                 shared.Add(e.To);
             }
+            if (loose is not null) MatchLooseSeamEnds(loose, edges, incoming, side, ref ctx, ref seam, shared);
+        }
 
         var used = new bool[edges.Count];
         int Next(int v)
@@ -94,17 +99,8 @@ public sealed partial class VundMeshDataDissector
                 v = nv;
             }
         }
-        if (Trace is not null)
-        {
-            Trace($"side pos={side.Positive} edges:");
-            foreach (var e in edges) Trace($"  {e.From}->{e.To}  {ctx.WorldOf(side, e.From)} -> {ctx.WorldOf(side, e.To)} o={side.Origin[e.From]},{side.Origin[e.To]}");
-            if (seam is not null) foreach (var (a, b) in seam) Trace($"  seam {a}=>{b}");
-            foreach (var l in loops) Trace("  loop " + string.Join(",", l));
-            foreach (var l in loops) foreach (var x in l) Trace($"    {x} {ctx.WorldOf(side, x):G9} o={side.Origin[x]} e={(side.Origin[x] < 0 ? ctx.Crossings.Edge[~side.Origin[x]].ToString() : "")}");
-        }
         return loops;
     }
-    internal static Action<string>? Trace;
 
     /// <summary>
     /// Removes from each loop the vertices that add nothing to its outline: one at the position of its
@@ -145,7 +141,7 @@ public sealed partial class VundMeshDataDissector
                     // piece keeps a sliver between them.
                     if (seam && !close) { i++; continue; }
                     if (close) target = p;
-                    else if (SameDirection(wq - wp, wr - wq) && CanMove(side, q, r, wr, remap, incident ??= Incidence(side), ref ctx)) target = r;
+                    else if (SameDirection(wq - wp, wr - wq) && CanMove(side, q, r, wr, remap, incident ??= Incidence(side, remap), ref ctx)) target = r;
                     if (target < 0) { i++; continue; }
                     if (remap is null)
                     {
@@ -167,6 +163,50 @@ public sealed partial class VundMeshDataDissector
         }
         loops.RemoveAll(static l => l.Length == 0);
         return remap;
+    }
+
+    /// <summary>Farthest apart (metres) that two crossings at one seam of the source can come out.</summary>
+    private const float LooseSeamDistance = 1e-3f;
+
+    /// <summary>
+    /// Pairs chain ends left without a continuation with the nearest free chain start. Copies of an edge at a seam
+    /// may differ in the last bits of their ends; where the plane runs nearly along that edge, their crossing
+    /// points come out further apart than the tolerance. The start's crossing is moved onto its copy's edge at the
+    /// end's position (the two edges lie within a hair of each other), so that both sides and the piece's own
+    /// triangles agree on one point.
+    /// </summary>
+    private static void MatchLooseSeamEnds(List<int> loose, List<IndexVector> edges, HashSet<int> incoming,
+        VundMeshSide side, ref CutContext ctx, ref Dictionary<int, int>? seam, HashSet<int> shared)
+    {
+        var starts = new List<int>();
+        foreach (var e in edges)
+            if (e.From != e.To && !incoming.Contains(e.From) && (seam is null || !seam.ContainsValue(e.From))) starts.Add(e.From);
+        var cr = ctx.Crossings;
+        foreach (int end in loose)
+        {
+            var pe = ctx.WorldOf(side, end);
+            int best = -1;
+            float bestD = LooseSeamDistance * LooseSeamDistance;
+            foreach (int s in starts)
+            {
+                float d = Vector3.DistanceSquared(pe, ctx.WorldOf(side, s));
+                if (d < bestD) { bestD = d; best = s; }
+            }
+            if (best < 0) continue;
+            int o = side.Origin[best];
+            if (o < 0)
+            {
+                var edge = cr.Edge[~o];
+                Vector3 a = ctx.World[edge.From], b = ctx.World[edge.To];
+                var ab = b - a;
+                float t = Math.Clamp(Vector3.Dot(pe - a, ab) / MathF.Max(ab.LengthSquared(), 1e-30f), 0f, 1f);
+                cr.Ratio[~o] = t;
+                cr.World[~o] = a + ab * t;
+            }
+            starts.Remove(best);
+            (seam ??= [])[end] = best;
+            shared.Add(end);
+        }
     }
 
     /// <summary>
@@ -235,8 +275,11 @@ public sealed partial class VundMeshDataDissector
         return true;
     }
 
-    /// <summary>For every vertex of a side's divided triangles, where those triangles are.</summary>
-    private static Dictionary<int, List<(int submesh, int offset)>> Incidence(VundMeshSide side)
+    /// <summary>
+    /// For every vertex of a side's divided triangles, where those triangles are. A vertex already merged counts
+    /// as its target, so that a later move of the target sees the triangles it took over.
+    /// </summary>
+    private static Dictionary<int, List<(int submesh, int offset)>> Incidence(VundMeshSide side, int[]? remap)
     {
         var map = new Dictionary<int, List<(int, int)>>();
         for (int s = 0; s < side.Divided.Length; s++)
@@ -246,6 +289,7 @@ public sealed partial class VundMeshDataDissector
                 for (int k = 0; k < 3; k++)
                 {
                     int v = tris[t + k];
+                    if (remap is not null) v = Resolve(remap, v);
                     if (!map.TryGetValue(v, out var list)) map[v] = list = new List<(int, int)>(4);
                     list.Add((s, t));
                 }

@@ -62,7 +62,8 @@ public sealed partial class VundMeshDataDissector
         var od = other.Divided[submesh];
         od.Add3(otherAb, ob, oc);
         od.Add3(otherAb, oc, otherCa);
-        if (otherAb != otherCa) other.CutEdges.Add(new IndexVector(otherCa, otherAb));
+        if (otherAb == ob && otherCa == oc) (other.BorrowedEdges ??= []).Add(new IndexVector(otherCa, otherAb));
+        else if (otherAb != otherCa) other.CutEdges.Add(new IndexVector(otherCa, otherAb));
     }
 
     /// <summary>

@@ -19,6 +19,13 @@ internal sealed class VundMeshSide : IDisposable
     public readonly PooledIntList[] Divided;
     public readonly List<IndexVector> CutEdges = [];
 
+    /// <summary>
+    /// Cut edges of triangles whose part on this side has no area (both of its other corners lie on the plane):
+    /// the outline runs there only if a triangle of this side borders the edge. At a seam of the source the
+    /// bordering triangle may belong to the other copy of the edge, and the outline lies along that copy instead.
+    /// </summary>
+    public List<IndexVector>? BorrowedEdges;
+
     public VundMeshSide(Plane plane, bool positive, int sourceVertexCount, int submeshCount, ReadOnlySpan<int[]> submeshes)
     {
         Plane = plane;

@@ -37,7 +37,7 @@ public class VundMeshDataDissectorPropertyTests
     [Fact]
     public void EachSideOfACutThroughAClosedMeshIsClosedAndTheVolumesAddUp() => CheckCuts(Meshes);
 
-    [Fact(Skip = "Known open fault: about 1 cut in 5,000 of these, where the plane grazes a vertex at a saddle or on a seam so that the outline touches itself there, gets one overlapping cap triangle")]
+    [Fact]
     public void EachSideOfACutThroughAClosedToroidalOrSeamedMeshIsClosedAndTheVolumesAddUp() => CheckCuts(HardMeshes);
 
     private static void CheckCuts(Gen<(string name, VundMeshData mesh)> meshes)
