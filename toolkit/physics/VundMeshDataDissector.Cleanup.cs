@@ -258,6 +258,8 @@ public sealed partial class VundMeshDataDissector
     private static bool CanMove(VundMeshSide side, int q, int r, Vector3 wr, int[]? remap,
         Dictionary<int, List<(int submesh, int offset)>> incident, ref CutContext ctx)
     {
+        // A source vertex on the plane also has whole triangles, which the incidence does not list: it stays.
+        if (side.Origin[q] >= 0) return false;
         if (!incident.TryGetValue(q, out var triangles)) return true;
         foreach (var (submesh, offset) in triangles)
         {
