@@ -18,20 +18,21 @@ public abstract class Collider : Component
     private PhysicMaterial? instance;
     private static readonly PhysicMaterial defaultMaterial = new("Default");
 
-    internal PhysicsWorld? world;
-    internal readonly int id = System.Threading.Interlocked.Increment(ref nextId);
+    // The simulation's state of one collider: a copy made by Instantiate starts without it and joins on its own.
+    [NonSerialized] internal PhysicsWorld? world;
+    [NonSerialized] internal readonly int id = System.Threading.Interlocked.Increment(ref nextId);
     private static int nextId;
     /// <summary>Set while the collider is part of the simulation (enabled on an active object).</summary>
-    internal bool registered;
-    internal Rigidbody? owner;
+    [NonSerialized] internal bool registered;
+    [NonSerialized] internal Rigidbody? owner;
     /// <summary>The static body that carries this collider when it has no rigid body.</summary>
-    internal JRigidBody? staticBody;
-    internal readonly List<RigidBodyShape> shapes = new(1);
+    [NonSerialized] internal JRigidBody? staticBody;
+    [NonSerialized] internal readonly List<RigidBodyShape> shapes = new(1);
     /// <summary>World pose (and scale) the static body was last placed at.</summary>
-    internal Vector3 staticPosition, staticScale;
-    internal Quaternion staticRotation;
+    [NonSerialized] internal Vector3 staticPosition, staticScale;
+    [NonSerialized] internal Quaternion staticRotation;
     /// <summary>Whether this collider reports collision or trigger callbacks (cached from its receivers).</summary>
-    internal bool hasReceivers;
+    [NonSerialized] internal bool hasReceivers;
 
     /// <summary>Switches the collider; a disabled one neither collides nor reports, and queries skip it.</summary>
     public bool enabled

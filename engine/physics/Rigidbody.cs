@@ -19,24 +19,25 @@ public sealed partial class Rigidbody : Component
     private Vector3 userCenterOfMass;
     private bool centerOfMassSet;
 
-    internal PhysicsWorld? world;
-    internal JRigidBody? body;
-    internal readonly List<Collider> colliders = new();
-    internal bool shapesDirty = true;
+    // The simulation's state of one body: a copy made by Instantiate starts without it and joins on its own.
+    [NonSerialized] internal PhysicsWorld? world;
+    [NonSerialized] internal JRigidBody? body;
+    [NonSerialized] internal readonly List<Collider> colliders = new();
+    [NonSerialized] internal bool shapesDirty = true;
     /// <summary>Centre of mass in the body frame (the transform's rotation, origin at the transform's position).</summary>
-    internal Vector3 com;
-    internal int comVersion;
-    internal int depth;
+    [NonSerialized] internal Vector3 com;
+    [NonSerialized] internal int comVersion;
+    [NonSerialized] internal int depth;
 
-    internal Vector3 writtenPosition, previousPosition, currentPosition;
-    internal Quaternion writtenRotation = Quaternion.Identity, previousRotation = Quaternion.Identity, currentRotation = Quaternion.Identity;
-    internal bool hasMoveTarget;
-    internal bool interpolating, movedByCode;
-    internal Vector3 movePosition;
-    internal Quaternion moveRotation = Quaternion.Identity;
-    internal Vector3 velocityBeforeStep;
+    [NonSerialized] internal Vector3 writtenPosition, previousPosition, currentPosition;
+    [NonSerialized] internal Quaternion writtenRotation = Quaternion.Identity, previousRotation = Quaternion.Identity, currentRotation = Quaternion.Identity;
+    [NonSerialized] internal bool hasMoveTarget;
+    [NonSerialized] internal bool interpolating, movedByCode;
+    [NonSerialized] internal Vector3 movePosition;
+    [NonSerialized] internal Quaternion moveRotation = Quaternion.Identity;
+    [NonSerialized] internal Vector3 velocityBeforeStep;
     /// <summary>Velocities written before the body joined the simulation (while its scene was still being built).</summary>
-    internal Vector3 pendingVelocity, pendingAngularVelocity;
+    [NonSerialized] internal Vector3 pendingVelocity, pendingAngularVelocity;
 
     /// <summary>Mass in kilograms.</summary>
     public float mass

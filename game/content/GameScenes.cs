@@ -12,5 +12,6 @@ public static class GameScenes
         ShowcaseScene.Register(engine);
         ShowcaseCrowdScene.Register(engine);
         MotionShowcaseScene.Register(engine);
+        SlicingScene.Register(engine);
     }
 }
