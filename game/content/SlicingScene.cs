@@ -28,8 +28,8 @@ public static class SlicingScene
         var camera = cam.AddComponent<Camera>();
         camera.fieldOfView = 50f;
         camera.backgroundColor = new Color(0.2f, 0.22f, 0.28f);
-        cam.transform.position = new Vector3(0f, 2.3f, -5.6f);
-        cam.transform.LookAt(new Vector3(0f, 0.95f, 0.4f));
+        cam.transform.position = new Vector3(0f, 2.1f, -4.3f);
+        cam.transform.LookAt(new Vector3(0f, 0.85f, 0.6f));
 
         var sun = new GameObject("Sun");
         var light = sun.AddComponent<Light>();
@@ -46,22 +46,22 @@ public static class SlicingScene
         var cut = ProceduralModels.CreateMaterial("Prop Cut", new Color(1f, 0.78f, 0.15f));
         var flesh = ProceduralModels.CreateMaterial("Flesh", new Color(0.86f, 0.33f, 0.32f));
 
-        var box = Prop(BoxName, ProceduralMeshes.Box(new Vector3(0.8f, 0.8f, 0.8f)), new Color(0.35f, 0.55f, 0.9f), cut, new Vector3(-2.1f, 1.3f, 0.6f));
+        var box = Prop(BoxName, ProceduralMeshes.Box(new Vector3(0.8f, 0.8f, 0.8f)), new Color(0.35f, 0.55f, 0.9f), cut, new Vector3(-1.9f, 1.1f, 0.6f));
         box.transform.rotation = Quaternion.Euler(20f, 35f, 10f);
         box.AddComponent<BoxCollider>().size = new Vector3(0.8f, 0.8f, 0.8f);
 
-        var ico = Prop(IcosphereName, ProceduralMeshes.Icosphere(0.48f, 2), new Color(0.3f, 0.75f, 0.45f), cut, new Vector3(-0.75f, 1.35f, 0.6f));
+        var ico = Prop(IcosphereName, ProceduralMeshes.Icosphere(0.48f, 2), new Color(0.3f, 0.75f, 0.45f), cut, new Vector3(-0.65f, 1.1f, 0.8f));
         ico.AddComponent<SphereCollider>().radius = 0.48f;
 
         var torusMesh = ProceduralMeshes.Torus(0.42f, 0.15f);
-        var torus = Prop(TorusName, torusMesh, new Color(0.8f, 0.35f, 0.75f), cut, new Vector3(0.6f, 1.35f, 0.6f));
+        var torus = Prop(TorusName, torusMesh, new Color(0.8f, 0.35f, 0.75f), cut, new Vector3(0.55f, 1.15f, 0.6f));
         torus.transform.rotation = Quaternion.Euler(-70f, 0f, 0f);
         var hull = torus.AddComponent<MeshCollider>();
         hull.sharedMesh = torusMesh;
         hull.convex = true;
 
         var fighter = HumanoidModel.Create(FighterName, new Color(0.93f, 0.72f, 0.58f), new Color(0.75f, 0.22f, 0.18f), new Color(0.15f, 0.12f, 0.1f));
-        fighter.transform.SetPositionAndRotation(new Vector3(2.1f, 0f, 0.9f), Quaternion.Euler(0f, 200f, 0f));
+        fighter.transform.SetPositionAndRotation(new Vector3(1.8f, 0f, 1.0f), Quaternion.Euler(0f, 195f, 0f));
         Pose(fighter.transform);
         var capsule = fighter.AddComponent<CapsuleCollider>();
         capsule.radius = 0.3f;

@@ -15,7 +15,7 @@ public sealed class SlicingSceneCutter : MonoBehaviour
     /// <summary>Strokes shorter than this (pixels) are clicks and cut nothing.</summary>
     public const float MinStrokePixels = 12f;
     /// <summary>Speed (m/s) at which the two pieces of a cut part along the plane's normal.</summary>
-    public float partingSpeed = 0.9f;
+    public float partingSpeed = 0.6f;
     /// <summary>Seconds the line of a finished stroke stays on screen.</summary>
     public float lineLinger = 0.35f;
 

@@ -19,8 +19,8 @@ public sealed class SlicingSceneDemo : MonoBehaviour
         new(SlicingScene.BoxName, 0.5f, 60f),
         new(SlicingScene.IcosphereName, 0.9f, 100f),
         new(SlicingScene.TorusName, 1.3f, 15f),
-        new(SlicingScene.FighterName, 1.7f, 160f),
-        new(SlicingScene.BoxName + Cleave.Toolkit.Physics.VundSliceableBase.PositiveSuffix, 2.3f, -20f),
+        new(SlicingScene.FighterName, 1.7f, 8f),
+        new(SlicingScene.IcosphereName + Cleave.Toolkit.Physics.VundSliceableBase.PositiveSuffix, 2.1f, -20f),
     ];
 
     private int next;
