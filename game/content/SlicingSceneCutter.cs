@@ -7,7 +7,8 @@ namespace Cleave.Game.Content;
 
 /// <summary>
 /// Turns a mouse stroke into a cut: the plane holds the camera rays through the stroke's two ends, and every
-/// sliceable object that plane crosses inside the wedge between the rays is cut. Draws the stroke while the button
+/// sliceable object that plane crosses inside the wedge between the rays (the stroke runs across it on screen)
+/// is cut. Draws the stroke while the button
 /// is held, and R reloads the scene.
 /// </summary>
 public sealed class SlicingSceneCutter : MonoBehaviour
@@ -105,7 +106,7 @@ public sealed class SlicingSceneCutter : MonoBehaviour
         foreach (var target in FindObjectsOfType<VundSliceableBase>())
         {
             if (!target || !target.gameObject.activeInHierarchy || target.IsSlicing) continue;
-            if (!UnderStroke(target, origin, r0.direction, r1.direction, normal)) continue;
+            if (!UnderStroke(target, cam, plane, from, to)) continue;
             if (target.Slice(plane, id, result => OnCut(result, normal))) accepted++;
         }
         if (accepted > 0) Strokes++;
@@ -113,10 +114,10 @@ public sealed class SlicingSceneCutter : MonoBehaviour
     }
 
     /// <summary>
-    /// Whether the object's bounding sphere meets the plane within the wedge swept between the two rays (both
-    /// unit directions from one origin).
+    /// Whether the stroke runs across the object on screen (the segment meets the screen rectangle of its bounds)
+    /// and the plane has corners of its world bounds on both sides.
     /// </summary>
-    private static bool UnderStroke(VundSliceableBase target, Vector3 origin, Vector3 d0, Vector3 d1, Vector3 normal)
+    private static bool UnderStroke(VundSliceableBase target, Camera cam, Plane plane, Vector3 from, Vector3 to)
     {
         bool any = false;
         var bounds = new Bounds();
@@ -126,13 +127,38 @@ public sealed class SlicingSceneCutter : MonoBehaviour
             else bounds.Encapsulate(r.bounds);
         }
         if (!any) return false;
-        var c = bounds.center - origin;
-        float radius = bounds.extents.Length();
-        if (MathF.Abs(Vector3.Dot(normal, c)) > radius) return false;
-        // Signed distances (along the plane) of the centre past each ray, towards the inside of the wedge.
-        float pastStart = Vector3.Dot(Vector3.Cross(d0, c), normal);
-        float beforeEnd = Vector3.Dot(Vector3.Cross(c, d1), normal);
-        return pastStart >= -radius && beforeEnd >= -radius && Vector3.Dot(c, d0 + d1) > 0f;
+        bool below = false, above = false, inFront = false;
+        var lo = new Vector2(float.MaxValue);
+        var hi = new Vector2(float.MinValue);
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? bounds.min.X : bounds.max.X, (i & 2) == 0 ? bounds.min.Y : bounds.max.Y, (i & 4) == 0 ? bounds.min.Z : bounds.max.Z);
+            float d = Plane.DotCoordinate(plane, corner);
+            below |= d < 0f;
+            above |= d > 0f;
+            var screen = cam.WorldToScreenPoint(corner);
+            if (screen.Z <= 0f) continue;
+            inFront = true;
+            lo = Vector2.Min(lo, new Vector2(screen.X, screen.Y));
+            hi = Vector2.Max(hi, new Vector2(screen.X, screen.Y));
+        }
+        return below && above && inFront && SegmentMeetsRect(new Vector2(from.X, from.Y), new Vector2(to.X, to.Y), lo, hi);
+    }
+
+    /// <summary>Whether the segment a-b meets the axis-aligned rectangle lo-hi (clipping the segment's parameter range).</summary>
+    private static bool SegmentMeetsRect(Vector2 a, Vector2 b, Vector2 lo, Vector2 hi)
+    {
+        float t0 = 0f, t1 = 1f;
+        var d = b - a;
+        bool Clip(float p, float q)
+        {
+            if (p == 0f) return q >= 0f;
+            float t = q / p;
+            if (p < 0f) { if (t > t1) return false; if (t > t0) t0 = t; }
+            else { if (t < t0) return false; if (t < t1) t1 = t; }
+            return true;
+        }
+        return Clip(-d.X, a.X - lo.X) && Clip(d.X, hi.X - a.X) && Clip(-d.Y, a.Y - lo.Y) && Clip(d.Y, hi.Y - a.Y);
     }
 
     private void OnCut(VundSliceTryResult result, Vector3 normal)

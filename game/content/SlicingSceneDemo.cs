@@ -3,8 +3,8 @@ using Cleave.Engine.Rendering;
 namespace Cleave.Game.Content;
 
 /// <summary>
-/// Until the mouse is used, strokes across each sliceable object in turn (by name, at fixed times after the scene
-/// starts), so that the scene shows cuts on its own, with no one at the controls.
+/// Until the mouse is used, strokes across each sliceable object in turn (by name, from fixed times after the
+/// scene starts), so that the scene shows cuts on its own, with no one at the controls.
 /// </summary>
 public sealed class SlicingSceneDemo : MonoBehaviour
 {
@@ -29,19 +29,27 @@ public sealed class SlicingSceneDemo : MonoBehaviour
     /// <summary>Strokes issued so far.</summary>
     public int Issued => next;
 
+    /// <summary>Per issued stroke, how many objects accepted its cut.</summary>
+    public readonly List<int> accepted = [];
+
     public override void Update()
     {
         var cutter = FindObjectOfType<SlicingSceneCutter>();
         if (cutter is null || cutter.UserActive || next >= steps.Length || Camera.main is not { } cam) return;
         elapsed += Time.deltaTime;
         if (elapsed < steps[next].At) return;
-        var step = steps[next++];
-        if (GameObject.Find(step.Target) is not { } target) return;
+        // The stroke waits for its object: a piece still being cut (its worker busy) or not made yet. A piece of
+        // the named object counts, as a stroke may already have caught it in passing.
+        var step = steps[next];
+        var target = FindObjectsOfType<Cleave.Toolkit.Physics.VundSliceableBase>()
+            .FirstOrDefault(s => s.gameObject.name.StartsWith(step.Target, StringComparison.Ordinal) && !s.IsSlicing)?.gameObject;
+        if (target is null) return;
+        next++;
         var centre = cam.WorldToScreenPoint(RendererCentre(target));
         float a = step.AngleDegrees * MathF.PI / 180f;
         var half = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f) * (reach * cam.pixelHeight);
         var flat = new Vector3(centre.X, centre.Y, 0f);
-        cutter.Stroke(flat - half, flat + half);
+        accepted.Add(cutter.Stroke(flat - half, flat + half));
     }
 
     private static Vector3 RendererCentre(GameObject go)
