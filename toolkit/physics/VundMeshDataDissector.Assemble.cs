@@ -40,6 +40,8 @@ public sealed partial class VundMeshDataDissector
         if (remap is not null)
             foreach (var loop in loops)
                 for (int i = 0; i < loop.Length; i++) loop[i] = Resolve(remap, loop[i]);
+        // Only copies of one point (a seam, or a vertex on the plane seen from the other side) can pinch a loop.
+        if (shared.Count > 0 || side.HasPointCopies) SplitPinches(loops, side, ref ctx);
         var polygons = BuildCaps(loops, side, ref ctx);
         // Every vertex was taken on first use by a triangle; only merges and dropped triangles leave some unused.
         if (remap is not null || dropped) Compact(side, polygons);
@@ -95,7 +97,6 @@ public sealed partial class VundMeshDataDissector
     private static List<CapPolygon> BuildCaps(List<int[]> loops, VundMeshSide side, ref CutContext ctx)
     {
         if (loops.Count == 0) return [];
-        SplitPinches(loops, side, ref ctx);
         // Seen from the cap's front: the side plane's normal (out of the piece) turned onto +z.
         var rot = Quaternion.Inverse(Quaternion.FromToRotation(side.Plane.Normal, Vector3.UnitZ));
         var u = Vector3.Transform(Vector3.UnitX, rot);

@@ -109,6 +109,7 @@ public sealed partial class VundMeshDataDissector
             cr.Ratio[id] = weld == from ? 0f : 1f;
         }
         bool weldPositive = weld >= 0 && dist[weld] > 0f;
+        if (weld >= 0) (weldPositive ? ctx.Neg : ctx.Pos).HasPointCopies = true;
         cr.NegIndex[id] = weld >= 0 && !weldPositive ? ctx.Neg.Map(weld) : ctx.Neg.AddCrossing(id);
         cr.PosIndex[id] = weld >= 0 && weldPositive ? ctx.Pos.Map(weld) : ctx.Pos.AddCrossing(id);
         return id;

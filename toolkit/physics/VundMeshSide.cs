@@ -26,6 +26,12 @@ internal sealed class VundMeshSide : IDisposable
     /// </summary>
     public List<IndexVector>? BorrowedEdges;
 
+    /// <summary>
+    /// Whether this side got a vertex of its own at the position of a source vertex on the plane (one per edge
+    /// there), so that its outline may pass one point through several vertices.
+    /// </summary>
+    public bool HasPointCopies;
+
     public VundMeshSide(Plane plane, bool positive, int sourceVertexCount, int submeshCount, ReadOnlySpan<int[]> submeshes)
     {
         Plane = plane;
