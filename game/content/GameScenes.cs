@@ -19,6 +19,7 @@ public static class GameScenes
         ShowcaseScene.Register(engine);
         ShowcaseCrowdScene.Register(engine);
         MotionShowcaseScene.Register(engine);
+        SlicingScene.Register(engine);
     }
 
     /// <summary>The loader: the two SDK start-up components, which outlive it, and the loader of the saved level.</summary>

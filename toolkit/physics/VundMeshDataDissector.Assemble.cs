@@ -15,10 +15,18 @@ public sealed partial class VundMeshDataDissector
     {
         caps = new PolyMeshData();
         capTriangleCount = 0;
-        var loops = ChainLoops(side, ref ctx, out var shared);
-        var remap = CleanLoops(loops, side, shared, ref ctx);
         int sm = side.Whole.Length;
         bool dropped = false;
+        if (side.BorrowedEdges is not null) KeepBorderedEdges(side);
+        if (MergeCloseCutEnds(side, ref ctx) is { } merged)
+            for (int s = 0; s < sm; s++)
+            {
+                ApplyRemap(side.Whole[s], merged, null, ref ctx);
+                ApplyRemap(side.Divided[s], merged, null, ref ctx);
+                dropped = true;
+            }
+        var loops = ChainLoops(side, ref ctx, out var shared);
+        var remap = CleanLoops(loops, side, shared, ref ctx);
         for (int s = 0; s < sm; s++)
         {
             if (remap is not null) dropped |= ApplyRemap(side.Whole[s], remap, null, ref ctx);
@@ -32,6 +40,8 @@ public sealed partial class VundMeshDataDissector
         if (remap is not null)
             foreach (var loop in loops)
                 for (int i = 0; i < loop.Length; i++) loop[i] = Resolve(remap, loop[i]);
+        // Only copies of one point (a seam, or a vertex on the plane seen from the other side) can pinch a loop.
+        if (shared.Count > 0 || side.HasPointCopies) SplitPinches(loops, side, ref ctx);
         var polygons = BuildCaps(loops, side, ref ctx);
         // Every vertex was taken on first use by a triangle; only merges and dropped triangles leave some unused.
         if (remap is not null || dropped) Compact(side, polygons);
@@ -105,6 +115,67 @@ public sealed partial class VundMeshDataDissector
             pts.Add(p);
         }
         return CapTriangulator.Build(loops, pts);
+    }
+
+    /// <summary>Adds to the cut edges each borrowed edge that some triangle of the side (with three corners) runs along.</summary>
+    private static void KeepBorderedEdges(VundMeshSide side)
+    {
+        var wanted = new HashSet<long>();
+        foreach (var e in side.BorrowedEdges!) wanted.Add(((long)e.From << 32) | (uint)e.To);
+        var found = new HashSet<long>();
+        for (int s = 0; s < side.Whole.Length; s++)
+            foreach (var list in new[] { side.Whole[s], side.Divided[s] })
+            {
+                var tris = list.AsSpan();
+                for (int t = 0; t + 2 < tris.Length; t += 3)
+                {
+                    int a = tris[t], b = tris[t + 1], c = tris[t + 2];
+                    if (a == b || b == c || c == a) continue;
+                    long ab = ((long)a << 32) | (uint)b, bc = ((long)b << 32) | (uint)c, ca = ((long)c << 32) | (uint)a;
+                    if (wanted.Contains(ab)) found.Add(ab);
+                    if (wanted.Contains(bc)) found.Add(bc);
+                    if (wanted.Contains(ca)) found.Add(ca);
+                }
+            }
+        foreach (var e in side.BorrowedEdges!)
+            if (found.Contains(((long)e.From << 32) | (uint)e.To)) side.CutEdges.Add(e);
+    }
+
+    /// <summary>
+    /// Splits every loop that passes one point twice through two copies of it (a plane grazing a saddle or seam
+    /// vertex, so that the outline touches itself there) into the two loops on either side of that point. Left
+    /// whole, the ear clipper would see a polygon pinched to nothing there and could lay a cap triangle across the
+    /// pinch, over the other lobe.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void SplitPinches(List<int[]> loops, VundMeshSide side, ref CutContext ctx)
+    {
+        for (int l = 0; l < loops.Count; l++)
+        {
+            var loop = loops[l];
+            int n = loop.Length;
+            if (n < 6) continue;
+            var pts = new Vector3[n];
+            var order = new int[n];
+            var xs = new float[n];
+            for (int i = 0; i < n; i++) { pts[i] = ctx.WorldOf(side, loop[i]); order[i] = i; xs[i] = pts[i].X; }
+            Array.Sort(xs, order);
+            int first = -1, second = -1;
+            for (int a = 0; a < n && first < 0; a++)
+                for (int b = a + 1; b < n && xs[b] - xs[a] < 1e-5f; b++)
+                {
+                    int i = Math.Min(order[a], order[b]), j = Math.Max(order[a], order[b]);
+                    // Neighbours are a short edge, which the clean-up leaves when it must; only a revisit pinches.
+                    if (j - i < 3 || n - (j - i) < 3) continue;
+                    if (Vector3.DistanceSquared(pts[i], pts[j]) >= EqualitySquared) continue;
+                    first = i; second = j;
+                    break;
+                }
+            if (first < 0) continue;
+            loops[l] = loop[first..second];
+            loops.Add([.. loop[second..], .. loop[..first]]);
+            l--;
+        }
     }
 
     /// <summary>Drops vertices that no triangle uses, renumbering triangles and caps.</summary>

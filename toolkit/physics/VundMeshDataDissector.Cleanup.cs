@@ -39,14 +39,19 @@ public sealed partial class VundMeshDataDissector
         foreach (var e in edges)
             if (e.From != e.To && !incoming.Contains(e.From)) (orphans ??= new PointWelder(16)).Add(ctx.WorldOf(side, e.From), e.From);
         if (orphans is not null)
+        {
+            List<int>? loose = null;
             foreach (var e in edges)
             {
                 if (e.From == e.To || outgoing.ContainsKey(e.To)) continue;
                 int o = orphans.Find(ctx.WorldOf(side, e.To));
-                if (o < 0 || o == e.To) continue;
+                if (o < 0) { (loose ??= []).Add(e.To); continue; }
+                if (o == e.To) continue;
                 (seam ??= [])[e.To] = o;
                 shared.Add(e.To);
             }
+            if (loose is not null) MatchLooseSeamEnds(loose, edges, incoming, side, ref ctx, ref seam, shared);
+        }
 
         var used = new bool[edges.Count];
         int Next(int v)
@@ -60,11 +65,16 @@ public sealed partial class VundMeshDataDissector
 
         var path = new List<int>();
         var at = new Dictionary<int, int>();
+        // Walks start where a chain starts, not at the far side of a seam, so that a loop keeps its first copy of
+        // each seam point. An outline made only of seam pieces (a plane through a fan of pole triangles, each with
+        // its own copy of the pole) has no such start: a second pass starts what is left anywhere.
+        for (int pass = 0; pass < (seam is null ? 1 : 2); pass++)
         for (int i = 0; i < edges.Count; i++)
         {
             if (used[i] || edges[i].From == edges[i].To) continue;
-            int start = edges[i].From;
-            if (seam is not null && !incoming.Contains(start) && seam.ContainsValue(start)) continue;
+            // The second pass starts at an edge's end, so that the walk comes back to it through that edge.
+            int start = pass == 0 ? edges[i].From : edges[i].To;
+            if (pass == 0 && seam is not null && !incoming.Contains(start) && seam.ContainsValue(start)) continue;
             path.Clear();
             at.Clear();
             path.Add(start);
@@ -116,7 +126,8 @@ public sealed partial class VundMeshDataDissector
                     Vector3 wp = ctx.WorldOf(side, p), wq = ctx.WorldOf(side, q), wr = ctx.WorldOf(side, r);
                     int target = -1;
                     bool seam = shared.Count > 0 && (shared.Contains(q) || shared.Contains(p) || shared.Contains(r));
-                    if (seam && Vector3.DistanceSquared(wp, wq) < EqualitySquared)
+                    bool close = Vector3.DistanceSquared(wp, wq) < EqualitySquared;
+                    if (seam && close && !ShareSourceVertex(side, p, q, ref ctx))
                     {
                         // Two copies of one point across a seam: the outline needs only one, while the piece's
                         // triangles keep their own copy with its own normal and uv.
@@ -125,9 +136,12 @@ public sealed partial class VundMeshDataDissector
                         continue;
                     }
                     // Otherwise a point where the source mesh has a seam stands for several vertices; it stays a corner.
-                    if (seam) { i++; continue; }
-                    if (Vector3.DistanceSquared(wp, wq) < EqualitySquared) target = p;
-                    else if (SameDirection(wq - wp, wr - wq) && CanMove(side, q, r, wr, remap, incident ??= Incidence(side), ref ctx)) target = r;
+                    // Two points within the tolerance that come from one vertex of the source (crossings on two
+                    // long edges beside a vertex just off the plane) are one point: merged, even at a seam, or the
+                    // piece keeps a sliver between them.
+                    if (seam && !close) { i++; continue; }
+                    if (close) target = p;
+                    else if (SameDirection(wq - wp, wr - wq) && CanMove(side, q, r, wr, remap, incident ??= Incidence(side, remap), ref ctx)) target = r;
                     if (target < 0) { i++; continue; }
                     if (remap is null)
                     {
@@ -151,6 +165,91 @@ public sealed partial class VundMeshDataDissector
         return remap;
     }
 
+    /// <summary>Farthest apart (metres) that two crossings at one seam of the source can come out.</summary>
+    private const float LooseSeamDistance = 1e-3f;
+
+    /// <summary>
+    /// Pairs chain ends left without a continuation with the nearest free chain start. Copies of an edge at a seam
+    /// may differ in the last bits of their ends; where the plane runs nearly along that edge, their crossing
+    /// points come out further apart than the tolerance. The start's crossing is moved onto its copy's edge at the
+    /// end's position (the two edges lie within a hair of each other), so that both sides and the piece's own
+    /// triangles agree on one point.
+    /// </summary>
+    private static void MatchLooseSeamEnds(List<int> loose, List<IndexVector> edges, HashSet<int> incoming,
+        VundMeshSide side, ref CutContext ctx, ref Dictionary<int, int>? seam, HashSet<int> shared)
+    {
+        var starts = new List<int>();
+        foreach (var e in edges)
+            if (e.From != e.To && !incoming.Contains(e.From) && (seam is null || !seam.ContainsValue(e.From))) starts.Add(e.From);
+        var cr = ctx.Crossings;
+        foreach (int end in loose)
+        {
+            var pe = ctx.WorldOf(side, end);
+            int best = -1;
+            float bestD = LooseSeamDistance * LooseSeamDistance;
+            foreach (int s in starts)
+            {
+                float d = Vector3.DistanceSquared(pe, ctx.WorldOf(side, s));
+                if (d < bestD) { bestD = d; best = s; }
+            }
+            if (best < 0) continue;
+            int o = side.Origin[best];
+            if (o < 0)
+            {
+                var edge = cr.Edge[~o];
+                Vector3 a = ctx.World[edge.From], b = ctx.World[edge.To];
+                var ab = b - a;
+                float t = Math.Clamp(Vector3.Dot(pe - a, ab) / MathF.Max(ab.LengthSquared(), 1e-30f), 0f, 1f);
+                cr.Ratio[~o] = t;
+                cr.World[~o] = a + ab * t;
+            }
+            starts.Remove(best);
+            (seam ??= [])[end] = best;
+            shared.Add(end);
+        }
+    }
+
+    /// <summary>
+    /// Merges the two ends of every cut edge that lie within the platform's tolerance of each other and stem from
+    /// one source vertex: crossings on two long, nearly parallel edges beside a vertex just outside the weld
+    /// distance. They are one point, but a seam of the source may keep them apart in the outline, where the piece
+    /// would keep a sliver between them. Rewrites the cut edges; returns the merge target of every side vertex
+    /// (−1 when kept), or null when nothing merged.
+    /// </summary>
+    private static int[]? MergeCloseCutEnds(VundMeshSide side, ref CutContext ctx)
+    {
+        int[]? remap = null;
+        var edges = Span(side.CutEdges);
+        for (int i = 0; i < edges.Length; i++)
+        {
+            int a = edges[i].From, b = edges[i].To;
+            if (remap is not null) { a = Resolve(remap, a); b = Resolve(remap, b); }
+            if (a == b || Vector3.DistanceSquared(ctx.WorldOf(side, a), ctx.WorldOf(side, b)) >= EqualitySquared
+                || !ShareSourceVertex(side, a, b, ref ctx)) continue;
+            if (remap is null)
+            {
+                remap = new int[side.Count];
+                Array.Fill(remap, -1);
+            }
+            remap[b] = a;
+        }
+        if (remap is null) return null;
+        foreach (ref var e in edges) e = new IndexVector(Resolve(remap, e.From), Resolve(remap, e.To));
+        return remap;
+    }
+
+    /// <summary>
+    /// Whether two side vertices stem from a common source vertex: one is that vertex, or both are crossings on
+    /// edges that end at it. Copies of a point across a seam of the source stem from different vertices.
+    /// </summary>
+    private static bool ShareSourceVertex(VundMeshSide side, int p, int q, ref CutContext ctx)
+    {
+        int op = side.Origin[p], oq = side.Origin[q];
+        var ep = op >= 0 ? new IndexVector(op, op) : ctx.Crossings.Edge[~op];
+        var eq = oq >= 0 ? new IndexVector(oq, oq) : ctx.Crossings.Edge[~oq];
+        return ep.From == eq.From || ep.From == eq.To || ep.To == eq.From || ep.To == eq.To;
+    }
+
     /// <summary>
     /// Whether moving vertex q onto r keeps every triangle of the side that uses q (and not r) turned the way it
     /// was and of non-zero area. A straight run of the outline can still be the long edge of a thin triangle of
@@ -159,6 +258,8 @@ public sealed partial class VundMeshDataDissector
     private static bool CanMove(VundMeshSide side, int q, int r, Vector3 wr, int[]? remap,
         Dictionary<int, List<(int submesh, int offset)>> incident, ref CutContext ctx)
     {
+        // A source vertex on the plane also has whole triangles, which the incidence does not list: it stays.
+        if (side.Origin[q] >= 0) return false;
         if (!incident.TryGetValue(q, out var triangles)) return true;
         foreach (var (submesh, offset) in triangles)
         {
@@ -176,8 +277,11 @@ public sealed partial class VundMeshDataDissector
         return true;
     }
 
-    /// <summary>For every vertex of a side's divided triangles, where those triangles are.</summary>
-    private static Dictionary<int, List<(int submesh, int offset)>> Incidence(VundMeshSide side)
+    /// <summary>
+    /// For every vertex of a side's divided triangles, where those triangles are. A vertex already merged counts
+    /// as its target, so that a later move of the target sees the triangles it took over.
+    /// </summary>
+    private static Dictionary<int, List<(int submesh, int offset)>> Incidence(VundMeshSide side, int[]? remap)
     {
         var map = new Dictionary<int, List<(int, int)>>();
         for (int s = 0; s < side.Divided.Length; s++)
@@ -187,6 +291,7 @@ public sealed partial class VundMeshDataDissector
                 for (int k = 0; k < 3; k++)
                 {
                     int v = tris[t + k];
+                    if (remap is not null) v = Resolve(remap, v);
                     if (!map.TryGetValue(v, out var list)) map[v] = list = new List<(int, int)>(4);
                     list.Add((s, t));
                 }

@@ -62,7 +62,8 @@ public sealed partial class VundMeshDataDissector
         var od = other.Divided[submesh];
         od.Add3(otherAb, ob, oc);
         od.Add3(otherAb, oc, otherCa);
-        if (otherAb != otherCa) other.CutEdges.Add(new IndexVector(otherCa, otherAb));
+        if (otherAb == ob && otherCa == oc) (other.BorrowedEdges ??= []).Add(new IndexVector(otherCa, otherAb));
+        else if (otherAb != otherCa) other.CutEdges.Add(new IndexVector(otherCa, otherAb));
     }
 
     /// <summary>
@@ -108,6 +109,7 @@ public sealed partial class VundMeshDataDissector
             cr.Ratio[id] = weld == from ? 0f : 1f;
         }
         bool weldPositive = weld >= 0 && dist[weld] > 0f;
+        if (weld >= 0) (weldPositive ? ctx.Neg : ctx.Pos).HasPointCopies = true;
         cr.NegIndex[id] = weld >= 0 && !weldPositive ? ctx.Neg.Map(weld) : ctx.Neg.AddCrossing(id);
         cr.PosIndex[id] = weld >= 0 && weldPositive ? ctx.Pos.Map(weld) : ctx.Pos.AddCrossing(id);
         return id;

@@ -1,0 +1,102 @@
+using Cleave.Engine.Physics;
+using Cleave.Engine.Rendering;
+using Cleave.Game.Content;
+using Cleave.Toolkit.Physics;
+
+namespace Cleave.Game.Tests.Content;
+
+public class SlicingSceneTests
+{
+    /// <summary>
+    /// Null when every edge of the mesh (vertices identified by position, within 1e-5) is used once in each
+    /// direction: a closed, consistently wound surface. Otherwise the first fault.
+    /// </summary>
+    private static string? ClosedFault(Mesh mesh)
+    {
+        var v = mesh.vertices;
+        var id = new int[v.Length];
+        var firsts = new List<Vector3>();
+        for (int i = 0; i < v.Length; i++)
+        {
+            int found = firsts.FindIndex(p => Vector3.DistanceSquared(p, v[i]) < 1e-10f);
+            if (found < 0) { found = firsts.Count; firsts.Add(v[i]); }
+            id[i] = found;
+        }
+        var edges = new Dictionary<(int, int), int>();
+        for (int s = 0; s < mesh.subMeshCount; s++)
+        {
+            var t = mesh.GetTriangles(s);
+            for (int i = 0; i + 2 < t.Length; i += 3)
+                for (int k = 0; k < 3; k++)
+                {
+                    var e = (id[t[i + k]], id[t[i + (k + 1) % 3]]);
+                    edges[e] = edges.GetValueOrDefault(e) + 1;
+                }
+        }
+        foreach (var (e, count) in edges)
+        {
+            if (count != 1) return $"edge at {firsts[e.Item1]} used {count} times one way";
+            if (!edges.ContainsKey((e.Item2, e.Item1))) return $"edge at {firsts[e.Item1]} has no opposite";
+        }
+        return null;
+    }
+
+    private static Mesh? MeshOf(GameObject piece) =>
+        piece.GetComponentInChildren<SkinnedMeshRenderer>()?.sharedMesh ?? piece.GetComponent<MeshFilter>()?.sharedMesh;
+
+    [Fact]
+    public void The_scripted_strokes_cut_every_object_into_closed_capped_pieces_that_fall_onto_the_floor()
+    {
+        using var host = new HeadlessHost();
+        GameScenes.Register(host.Engine);
+        host.Engine.LoadSceneNow(SlicingScene.Name);
+        host.Step(600);
+
+        var problems = host.Engine.Log.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message).ToList();
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+
+        var demo = host.Engine.EnumerateComponents(includeInactive: false).OfType<SlicingSceneDemo>().Single();
+        var cutter = host.Engine.EnumerateComponents(includeInactive: false).OfType<SlicingSceneCutter>().Single();
+        Assert.Equal(demo.steps.Length, demo.Issued);
+        // Every stroke found its object; one may also catch a neighbour lying under it on screen.
+        Assert.True(demo.accepted.All(n => n >= 1), string.Join(",", demo.accepted));
+        Assert.True(cutter.CutsMade >= demo.steps.Length, $"{cutter.CutsMade} cuts");
+
+        var pieces = host.Engine.EnumerateComponents(includeInactive: false).OfType<VundSliceableBase>().Select(s => s.gameObject).ToList();
+        foreach (var name in new[] { SlicingScene.BoxName, SlicingScene.IcosphereName, SlicingScene.TorusName, SlicingScene.FighterName })
+        {
+            var own = pieces.Where(p => p.name.StartsWith(name, StringComparison.Ordinal)).ToList();
+            Assert.True(own.Count >= 2, $"{name}: {own.Count} pieces");
+            Assert.DoesNotContain(own, p => p.name == name);
+            float floorLevel = float.MaxValue;
+            foreach (var piece in own)
+            {
+                var mesh = MeshOf(piece);
+                Assert.NotNull(mesh);
+                // The cap is the last submesh, drawn with the cut material.
+                var renderer = piece.GetComponentInChildren<Renderer>()!;
+                Assert.Contains(renderer.sharedMaterials[^1]!.name, new[] { "Prop Cut", "Flesh" });
+                if (name != SlicingScene.FighterName)
+                    Assert.True(ClosedFault(mesh!) is null, $"{piece.name}: {ClosedFault(mesh!)}");
+
+                // Fallen: a body no longer held, come to rest, not through the floor.
+                var body = piece.GetComponent<Rigidbody>()!;
+                Assert.False(body.isKinematic, piece.name);
+                // Props by their lowest vertex; the skinned fighter by its (looser) renderer bounds.
+                float lowest = name == SlicingScene.FighterName
+                    ? renderer.bounds.min.Y
+                    : mesh!.vertices.Min(v => piece.transform.TransformPoint(v).Y);
+                Assert.True(lowest >= (name == SlicingScene.FighterName ? -0.5f : -0.05f), $"{piece.name} sank to {lowest}");
+                Assert.True(body.velocity.Length() < 0.5f, $"{piece.name} still moves at {body.velocity}");
+                floorLevel = Math.Min(floorLevel, lowest);
+                Assert.NotNull(piece.GetComponent<MeshCollider>());
+            }
+            // Some piece of each object came down to the floor (others may rest on top of it).
+            Assert.True(floorLevel < 0.3f, $"{name}: lowest piece at {floorLevel}");
+        }
+        // The fighter's cut faces are flesh-coloured, the props' a contrasting colour.
+        var fighterCap = pieces.First(p => p.name.StartsWith(SlicingScene.FighterName, StringComparison.Ordinal))
+            .GetComponentInChildren<SkinnedMeshRenderer>()!.sharedMaterials[^1]!;
+        Assert.Equal("Flesh", fighterCap.name);
+    }
+}
