@@ -70,8 +70,18 @@ public sealed class CharacterSlicerSampleFast : VundSliceableCharacterBase
         var anim = GetComponent<Animator>();
         var velocity = anim ? anim!.velocity : Vector3.Zero;
         var angularVelocity = anim ? anim!.angularVelocity : Vector3.Zero;
+        int guardLayers = GuardLayers();
         foreach (var piece in new[] { neg, pos })
         {
+            // A dead piece offers no guard: its blocks would still meet the parry ray and make a living fighter
+            // beyond it parry. Their objects are switched off rather than moved to another layer, so they never turn
+            // into solid parts, and so do the hulls the cut hands them later for the share each piece got.
+            foreach (var c in piece.GetComponentsInChildren<Collider>())
+            {
+                if ((guardLayers & (1 << c.gameObject.layer)) == 0) continue;
+                if (c.gameObject == piece) c.enabled = false;
+                else c.gameObject.SetActive(false);
+            }
             if (piece.GetComponent<Animator>() is { } pieceAnim) Destroy(pieceAnim);
             var rootCollider = piece.GetComponent<Collider>();
             if (rootCollider) Destroy(rootCollider);
@@ -85,6 +95,15 @@ public sealed class CharacterSlicerSampleFast : VundSliceableCharacterBase
                 body.interpolation = RigidbodyInterpolation.Interpolate;
             }
         }
+    }
+
+    /// <summary>The layers the player's parry ray looks at (the cutter never parries, so its mask is left out).</summary>
+    static int GuardLayers()
+    {
+        int mask = 0;
+        foreach (var knife in EngineObject.FindObjectsOfType<VundKnife>(includeInactive: true))
+            if (!knife.isCutter) mask |= knife.hitLayer.value;
+        return mask;
     }
 
     static IEnumerator Settle(GameObject piece, Vector3 velocity, Vector3 angularVelocity)
