@@ -93,6 +93,15 @@ public sealed class AIManager : MonoBehaviour
         if (movePermission && agent && agent!.isActiveAndEnabled) agent.destination = player.position;
     }
 
+    /// <summary>
+    /// The blade's cut removes this behaviour while the body's animation plays on until the kill; with nobody left to
+    /// answer the strike's event, the strike is switched off as it would be outside the range.
+    /// </summary>
+    public override void OnDestroy()
+    {
+        if (anim) anim!.SetLayerWeight(StrikeLayer, 0f);
+    }
+
     /// <summary>Called by the wave generator once a dropped enemy has landed.</summary>
     public void SetAnimToRun()
     {

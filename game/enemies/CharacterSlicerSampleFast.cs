@@ -1,6 +1,7 @@
 using System.Collections;
 using Cleave.Engine.Animation;
 using Cleave.Engine.Physics;
+using Cleave.Engine.Rendering;
 using Cleave.Game.Level;
 using Cleave.Toolkit.Physics;
 
@@ -18,6 +19,9 @@ public sealed class CharacterSlicerSampleFast : VundSliceableCharacterBase
     const float HighSpeed = 60f;
     const float SettleSeconds = 2f;
     const float SettleDepenetration = 2f;
+    /// <summary>Smallest side of the box a bodiless piece falls with, metres; a piece smaller in every way is hidden.</summary>
+    const float MinPieceSize = 0.02f;
+    const float PieceMass = 1f;
 
     /// <summary>Skip the velocity watch once, on the first frame.</summary>
     public bool OnInitEnemy;
@@ -58,7 +62,48 @@ public sealed class CharacterSlicerSampleFast : VundSliceableCharacterBase
             if (!piece) continue;
             piece!.IsDead = true;
             piece._maxSliceCount = _maxSliceCount;
+            piece.StartCoroutine(FallIfBodiless(piece.gameObject));
         }
+    }
+
+    /// <summary>
+    /// A piece the plane gave only skin, none of the parts' colliders, loses every body at the end of the cut's frame
+    /// and would hang where it was cut. Once they are gone it gets one box body round what it shows, so it
+    /// falls; a piece that shows nothing is switched off.
+    /// </summary>
+    static IEnumerator FallIfBodiless(GameObject piece)
+    {
+        // The cut's removals are queued for the end of a frame; a cut applied between frames sees them done only
+        // at the end of the next one.
+        yield return null;
+        yield return null;
+        if (!piece || piece.GetComponentsInChildren<Rigidbody>(true).Length > 0) yield break;
+        var root = piece.transform;
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (var r in piece.GetComponentsInChildren<Renderer>())
+        {
+            var b = r.bounds;
+            if (b.size == Vector3.Zero) continue;
+            for (int i = 0; i < 8; i++)
+            {
+                var corner = new Vector3((i & 1) == 0 ? b.min.X : b.max.X, (i & 2) == 0 ? b.min.Y : b.max.Y, (i & 4) == 0 ? b.min.Z : b.max.Z);
+                var local = root.InverseTransformPoint(corner);
+                min = Vector3.Min(min, local);
+                max = Vector3.Max(max, local);
+            }
+        }
+        var size = max - min;
+        if (!(size.X > MinPieceSize || size.Y > MinPieceSize || size.Z > MinPieceSize))
+        {
+            piece.SetActive(false);
+            yield break;
+        }
+        var box = piece.AddComponent<BoxCollider>();
+        box.center = (min + max) * 0.5f;
+        box.size = Vector3.Max(size, new Vector3(MinPieceSize));
+        var body = piece.AddComponent<Rigidbody>();
+        body.mass = PieceMass;
+        body.interpolation = RigidbodyInterpolation.Interpolate;
     }
 
     void Kill(GameObject neg, GameObject pos)
@@ -70,8 +115,18 @@ public sealed class CharacterSlicerSampleFast : VundSliceableCharacterBase
         var anim = GetComponent<Animator>();
         var velocity = anim ? anim!.velocity : Vector3.Zero;
         var angularVelocity = anim ? anim!.angularVelocity : Vector3.Zero;
+        int guardLayers = GuardLayers();
         foreach (var piece in new[] { neg, pos })
         {
+            // A dead piece offers no guard: its blocks would still meet the parry ray and make a living fighter
+            // beyond it parry. Their objects are switched off rather than moved to another layer, so they never turn
+            // into solid parts, and so do the hulls the cut hands them later for the share each piece got.
+            foreach (var c in piece.GetComponentsInChildren<Collider>())
+            {
+                if ((guardLayers & (1 << c.gameObject.layer)) == 0) continue;
+                if (c.gameObject == piece) c.enabled = false;
+                else c.gameObject.SetActive(false);
+            }
             if (piece.GetComponent<Animator>() is { } pieceAnim) Destroy(pieceAnim);
             var rootCollider = piece.GetComponent<Collider>();
             if (rootCollider) Destroy(rootCollider);
@@ -85,6 +140,15 @@ public sealed class CharacterSlicerSampleFast : VundSliceableCharacterBase
                 body.interpolation = RigidbodyInterpolation.Interpolate;
             }
         }
+    }
+
+    /// <summary>The layers the player's parry ray looks at (the cutter never parries, so its mask is left out).</summary>
+    static int GuardLayers()
+    {
+        int mask = 0;
+        foreach (var knife in EngineObject.FindObjectsOfType<VundKnife>(includeInactive: true))
+            if (!knife.isCutter) mask |= knife.hitLayer.value;
+        return mask;
     }
 
     static IEnumerator Settle(GameObject piece, Vector3 velocity, Vector3 angularVelocity)

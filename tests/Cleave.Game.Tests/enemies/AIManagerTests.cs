@@ -89,6 +89,23 @@ public sealed class AIManagerTests
         Assert.Equal(0f, anim.GetLayerWeight(1));
     }
 
+    [Fact]
+    public void A_striking_enemy_whose_behaviour_is_removed_stops_striking_without_a_word()
+    {
+        var (host, s) = Start(new Vector3(0, 0, 0), new Vector3(0, 0, 1.5f), ai => ai.movePermission = false);
+        using var _ = host;
+        var anim = s.ai.GetComponent<Animator>()!;
+        host.Step(1);
+        Assert.Equal(1f, anim.GetLayerWeight(1));
+        GameObject.Destroy(s.ai);
+        host.Step(1);
+        Assert.Equal(0f, anim.GetLayerWeight(1));
+        Assert.True(anim.enabled);
+        host.RunSeconds(3f * (HumanoidClips.StrikeHitTime + 0.1f));
+        Assert.Equal(100, s.body.health);
+        Assert.DoesNotContain(host.Engine.Log.Entries, e => e.Message.Contains("has no receiver"));
+    }
+
     [Theory]
     [InlineData(10f, false)]
     [InlineData(7f, true)]

@@ -102,6 +102,35 @@ public sealed class CharacterSlicerSampleFastTests
     }
 
     [Fact]
+    public void A_piece_that_got_only_skin_falls_with_a_body_of_its_own_the_other_keeps_its_ragdoll()
+    {
+        var (host, f, body) = Start();
+        using var _ = host;
+        body.GetComponent<AIManager>()!.DropSword(); // as the blade does before it asks for the cut
+        // A level plane above every part's collider and below the top of the skin takes a cap of skin alone.
+        float partsTop = body.GetComponentsInChildren<Collider>().Where(c => c.attachedRigidbody is not null).Max(c => c.bounds.max.Y);
+        float skinTop = body.GetComponentInChildren<SkinnedMeshRenderer>()!.bounds.max.Y;
+        Assert.True(skinTop > partsTop + 0.02f, $"skin top {skinTop}, parts top {partsTop}");
+        VundSliceTryResult? result = null;
+        Assert.True(body.Slice(Through(new Vector3(0, (partsTop + skinTop) / 2f, 0), Vector3.UnitY), 51, r => result = r));
+        Assert.True(result!.sliced);
+        var cap = result.outObjectPos!;
+        float capLow = cap.GetComponentInChildren<SkinnedMeshRenderer>()!.bounds.min.Y;
+        host.Step(3);
+        var capBody = Assert.Single(cap.GetComponentsInChildren<Rigidbody>());
+        Assert.Same(cap, capBody.gameObject);
+        Assert.False(capBody.isKinematic);
+        Assert.NotNull(cap.GetComponent<BoxCollider>());
+        Assert.True(result.outObjectNeg!.GetComponentsInChildren<Rigidbody>().Length > 1);
+        Assert.Null(result.outObjectNeg.GetComponent<BoxCollider>());
+
+        host.RunSeconds(2f);
+        Assert.True(cap.activeInHierarchy);
+        float low = cap.GetComponentInChildren<SkinnedMeshRenderer>()!.bounds.min.Y;
+        Assert.True(low < capLow - 1f && low > -0.2f, $"cap from {capLow} to {low}");
+    }
+
+    [Fact]
     public void A_plane_beside_the_body_calls_the_fallback_cutter_and_leaves_the_allowance_unchanged()
     {
         var (host, f, body) = Start();

@@ -72,6 +72,29 @@ public sealed class VundKnifeTests
     }
 
     [Fact]
+    public void The_blocks_of_a_killed_enemy_s_pieces_no_longer_make_a_fighter_behind_them_parry()
+    {
+        // The dead fighter stands in the parry ray's reach; the living one beyond it, its own block out of reach.
+        var (host, f, dead) = Start();
+        using var _ = host;
+        var behind = f.Fighter(new Vector3(0, 0, 2));
+        host.Step(1);
+        VundSliceTryResult? result = null;
+        Assert.True(dead.GetComponent<CharacterSlicerSampleFast>()!.Slice(Through(new Vector3(0, 1.05f, 0), new Vector3(0.1f, 1f, 0.05f)), 41, r => result = r));
+        Assert.True(result!.sliced);
+        host.Step(2);
+        foreach (var piece in new[] { result.outObjectNeg!, result.outObjectPos! })
+            Assert.All(piece.GetComponentsInChildren<Collider>(true).Where(c => c.gameObject.layer == EnemyLayers.Block),
+                c => Assert.False(c.enabled && c.gameObject.activeInHierarchy));
+
+        f.blade.OnTriggerExit(ReceiverOf(behind.gameObject));
+        Assert.Equal(0, Count(host, "Detect: Block"));
+        Assert.False(behind.parry);
+        Assert.True(Logged(host, "Slicing"));
+        Assert.Null(behind.sword!.parent);
+    }
+
+    [Fact]
     public void A_blade_whose_first_contact_comes_before_its_first_frame_still_cuts()
     {
         var (host, f, ai) = Start(VundKnife.ParryMetho.Math);
