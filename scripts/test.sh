@@ -18,8 +18,7 @@ for path in glob.glob(sys.argv[1] + "/*.trx"):
     text = open(path, encoding="utf-8").read()
     m = re.search(r'<Counters [^>]*total="(\d+)"[^>]*passed="(\d+)"[^>]*failed="(\d+)"', text)
     if m: p += int(m.group(2)); f += int(m.group(3))
-    m2 = re.search(r'notExecuted="(\d+)"', text)
-    if m2: s += int(m2.group(1))
+    s += len(re.findall(r'<UnitTestResult [^>]*outcome="NotExecuted"', text))
     for name in re.findall(r'<UnitTestResult [^>]*testName="([^"]+)"[^>]*outcome="Failed"', text):
         print("failed: " + name)
 print(f"{p} passed, {f} failed, {s} skipped")
