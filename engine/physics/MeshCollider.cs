@@ -49,7 +49,7 @@ public sealed class MeshCollider : Collider
         for (int i = 0; i < points.Length; i++) points[i] = source[i] * scale;
         var hull = HullPoints.Reduce(points);
         RigidBodyShape? shape = null;
-        if (IsSolid(hull)) shape = grow > 0f ? new InflatedPointCloudShape(hull, grow) : new PointCloudShape(hull);
+        if (IsSolid(hull)) shape = new HullShape(hull, grow);
         hullShape = shape;
         hullMesh = mesh;
         hullVersion = mesh.version;

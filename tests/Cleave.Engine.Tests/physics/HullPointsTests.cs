@@ -49,7 +49,7 @@ public class HullPointsTests
     {
         var cloud = LongBoxCloud(400);
         new PointCloudShape(cloud).CalculateMassInertia(out _, out _, out float full);
-        new PointCloudShape(HullPoints.Reduce(cloud)).CalculateMassInertia(out _, out _, out float reduced);
+        new HullShape(HullPoints.Reduce(cloud), 0f).CalculateMassInertia(out _, out _, out float reduced);
         Assert.InRange(reduced / full, 0.97f, 1.0001f);
     }
 
@@ -57,7 +57,7 @@ public class HullPointsTests
     public void Inflated_hull_counts_its_skin_in_mass_and_bounds()
     {
         JVector[] cube = [new(-1, -1, -1), new(1, -1, -1), new(1, 1, -1), new(-1, 1, -1), new(-1, -1, 1), new(1, -1, 1), new(1, 1, 1), new(-1, 1, 1)];
-        var shape = new InflatedPointCloudShape(cube, 0.1f);
+        var shape = new HullShape(cube, 0.1f);
         shape.CalculateMassInertia(out _, out _, out float mass);
         // 8 m³ core, 2.4 m³ of slabs on the faces, a little more along the edges and corners.
         Assert.InRange(mass, 10.4f, 10.8f);
