@@ -24,6 +24,12 @@ internal sealed unsafe class SceneDrawer : IDisposable
     /// <summary>Native draw calls in the last frame.</summary>
     public int drawCalls;
 
+    // Per-draw uniforms as last sent (a program keeps its uniforms); most meshes in a row share them, and each
+    // upload is a driver call. Forgotten at the start of every scene draw.
+    private Vector4 sentEmission, sentUv;
+    private int sentShading;
+    private bool sentValid;
+
     public SceneDrawer(GpuResources gpu)
     {
         this.gpu = gpu;
@@ -50,6 +56,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     /// <summary>Clears and draws the list as seen by <paramref name="view"/> into the current target of the given size.</summary>
     public void Draw(DrawList list, in CameraView view, int width, int height, bool firstOnTarget)
     {
+        sentValid = false;
         Clear(view, width, height, firstOnTarget, list.lighting.sky);
         var cam3 = new RL.Camera3D(view.position, view.position + Vector3.Transform(Vector3.UnitZ, view.rotation),
             Vector3.Transform(Vector3.UnitY, view.rotation), view.fieldOfView, RL.CameraProjection.Perspective);
@@ -129,9 +136,16 @@ internal sealed unsafe class SceneDrawer : IDisposable
         material.Maps[(int)RL.MaterialMapIndex.Albedo].Texture = tex ?? new RL.Texture2D { Id = RL.Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
         material.Maps[(int)RL.MaterialMapIndex.Albedo].Color = ToNative(d.color);
         var e = d.shading == ShadingStyle.Unlit && d.emission == Color.black ? default : d.emission;
-        RL.Raylib.SetShaderValue(shader, locEmission, new Vector4(e.r, e.g, e.b, e.a), RL.ShaderUniformDataType.Vec4);
-        RL.Raylib.SetShaderValue(shader, locShading, (int)d.shading, RL.ShaderUniformDataType.Int);
-        RL.Raylib.SetShaderValue(shader, locUv, new Vector4(d.textureScale.X, d.textureScale.Y, d.textureOffset.X, d.textureOffset.Y), RL.ShaderUniformDataType.Vec4);
+        var emission = new Vector4(e.r, e.g, e.b, e.a);
+        var uv = new Vector4(d.textureScale.X, d.textureScale.Y, d.textureOffset.X, d.textureOffset.Y);
+        int shading = (int)d.shading;
+        if (!sentValid || emission != sentEmission) RL.Raylib.SetShaderValue(shader, locEmission, emission, RL.ShaderUniformDataType.Vec4);
+        if (!sentValid || shading != sentShading) RL.Raylib.SetShaderValue(shader, locShading, shading, RL.ShaderUniformDataType.Int);
+        if (!sentValid || uv != sentUv) RL.Raylib.SetShaderValue(shader, locUv, uv, RL.ShaderUniformDataType.Vec4);
+        sentEmission = emission;
+        sentShading = shading;
+        sentUv = uv;
+        sentValid = true;
         if (d.doubleSided) RL.Rlgl.DisableBackfaceCulling();
         var world = Matrix4x4.Transpose(d.world);
         foreach (var chunk in g.submeshes[d.submesh])

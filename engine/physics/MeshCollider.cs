@@ -11,13 +11,18 @@ namespace Cleave.Engine.Physics;
 /// </summary>
 public sealed class MeshCollider : Collider
 {
-    /// <summary>More hull points than this are thinned out by sampling the hull.</summary>
-    private const int MaxHullPoints = 300;
-
     private Mesh? mesh;
     private bool convexValue;
     private bool inflate;
     private float skin = 0.01f;
+
+    // The last hull built, kept while mesh, scale and skin stay the same: a compound body rebuilds all its
+    // shapes when one of its colliders changes, and the hull is by far the dearest to make.
+    private RigidBodyShape? hullShape;
+    private Mesh? hullMesh;
+    private int hullVersion;
+    private Vector3 hullScale;
+    private float hullSkin;
 
     /// <summary>The mesh that gives the shape (null: no shape).</summary>
     public Mesh? sharedMesh { get => mesh; set { mesh = value; ShapeChanged(); } }
@@ -36,13 +41,21 @@ public sealed class MeshCollider : Collider
         offset = Vector3.Zero;
         rotation = Quaternion.Identity;
         if (mesh is null || mesh.vertexCount == 0) return null;
+        float grow = inflate ? skin : 0f;
+        if (hullShape is not null && ReferenceEquals(hullMesh, mesh) && hullVersion == mesh.version && hullScale == scale && hullSkin == grow)
+            return hullShape;
         var source = mesh.vertexSpan;
         var points = new JVector[source.Length];
         for (int i = 0; i < points.Length; i++) points[i] = source[i] * scale;
-        ReadOnlySpan<JVector> hull = points;
-        if (points.Length > MaxHullPoints) hull = ShapeHelper.SampleHull(points, 4).ToArray();
-        if (!IsSolid(hull)) return null;
-        return inflate && skin > 0f ? new InflatedPointCloudShape(hull, skin) : new PointCloudShape(hull);
+        var hull = HullPoints.Reduce(points);
+        RigidBodyShape? shape = null;
+        if (IsSolid(hull)) shape = new HullShape(hull, grow);
+        hullShape = shape;
+        hullMesh = mesh;
+        hullVersion = mesh.version;
+        hullScale = scale;
+        hullSkin = grow;
+        return shape;
     }
 
     internal override List<Vector3>? TriangleSoup(Vector3 scale)

@@ -2,6 +2,12 @@ namespace Cleave.Engine.Rendering;
 
 public sealed partial class SkinnedMeshRenderer
 {
+    // The bone matrices the posed mesh was last skinned with: a piece lying still keeps its pose, and skinning
+    // it again (and uploading the vertices again) would give the same mesh.
+    [NonSerialized] private Matrix4x4[] posedMatrices = [];
+    [NonSerialized] private Matrix4x4 posedOwn;
+    [NonSerialized] private bool posedSkinned;
+
     /// <summary>
     /// The pose in world space for this frame, skinned once per frame and kept in a mesh this renderer owns
     /// (drawn with an identity world matrix). Null when there is no mesh.
@@ -13,6 +19,7 @@ public sealed partial class SkinnedMeshRenderer
         if (posedFrame == frame && posed is not null && ReferenceEquals(posedSource, src) && posedSourceVersion == src.version) return posed;
         if (posed is null || !ReferenceEquals(posedSource, src) || posedSourceVersion != src.version)
         {
+            posedSkinned = false;
             posed ??= new Mesh(src.name + " (Posed)");
             posed.Clear();
             posed.indexFormat = src.indexFormat;
@@ -26,7 +33,19 @@ public sealed partial class SkinnedMeshRenderer
             posedSource = src;
             posedSourceVersion = src.version;
         }
-        Skin(src, Matrix4x4.Identity, posed.WritablePositions, src.HasNormals ? posed.WritableNormals : null);
+        var own = FillSkinMatrices(src, Matrix4x4.Identity);
+        int boneCount = boneList.Length;
+        if (posedSkinned && own == posedOwn && posedMatrices.Length == boneCount &&
+            skinMatrices.AsSpan(0, boneCount).SequenceEqual(posedMatrices))
+        {
+            posedFrame = frame;
+            return posed;
+        }
+        ApplySkin(src, own, posed.WritablePositions, src.HasNormals ? posed.WritableNormals : null);
+        if (posedMatrices.Length != boneCount) posedMatrices = new Matrix4x4[boneCount];
+        skinMatrices.AsSpan(0, boneCount).CopyTo(posedMatrices);
+        posedOwn = own;
+        posedSkinned = true;
         posed.MarkVerticesChanged();
         posedBounds = Bounds.FromPoints(posed.vertexSpan);
         posedFrame = frame;
@@ -38,7 +57,11 @@ public sealed partial class SkinnedMeshRenderer
     /// <paramref name="post"/> (world to the output space). Vertices without weights, and weights of missing
     /// bones, follow the renderer's own transform.
     /// </summary>
-    internal void Skin(Mesh src, Matrix4x4 post, Span<Vector3> outPositions, Span<Vector3> outNormals)
+    internal void Skin(Mesh src, Matrix4x4 post, Span<Vector3> outPositions, Span<Vector3> outNormals) =>
+        ApplySkin(src, FillSkinMatrices(src, post), outPositions, outNormals);
+
+    /// <summary>Fills the first bones-count entries of the skin matrices; returns the renderer's own matrix (both then times <paramref name="post"/>).</summary>
+    private Matrix4x4 FillSkinMatrices(Mesh src, Matrix4x4 post)
     {
         var binds = src.bindposeSpan;
         int boneCount = boneList.Length;
@@ -49,6 +72,12 @@ public sealed partial class SkinnedMeshRenderer
             var b = boneList[i];
             skinMatrices[i] = b is not null && b && i < binds.Length ? binds[i] * b.localToWorldMatrix * post : own;
         }
+        return own;
+    }
+
+    private void ApplySkin(Mesh src, Matrix4x4 own, Span<Vector3> outPositions, Span<Vector3> outNormals)
+    {
+        int boneCount = boneList.Length;
         var positions = src.vertexSpan;
         var normals = src.normalSpan;
         var weights = src.boneWeightSpan;

@@ -13,6 +13,12 @@ public sealed class UiModule : EngineModule
     private readonly List<(Canvas Canvas, int Order)> canvases = new();
     private readonly List<Canvas> sorted = new();
     private readonly Vector3[] corners = new Vector3[4];
+    // Scratch for the outermost walk, so that a frame's walks allocate nothing; a walk started by a visitor
+    // (nested) uses lists of its own.
+    private readonly List<Canvas> walking = new();
+    private readonly List<Graphic> graphics = new();
+    private int walkDepth;
+    private Action<Graphic, UiBox>? emit;
     private int registrations;
 
     /// <summary>This frame's UI, in window pixels; rebuilt in the draw phase.</summary>
@@ -40,7 +46,7 @@ public sealed class UiModule : EngineModule
         DrawList.Clear();
         DrawList.ScreenWidth = input.screenWidth;
         DrawList.ScreenHeight = input.screenHeight;
-        Walk((g, box) => g.Emit(DrawList, box));
+        Walk(emit ??= (g, box) => g.Emit(DrawList, box));
     }
 
     /// <summary>The root canvases that draw this frame, bottom first.</summary>
@@ -48,8 +54,16 @@ public sealed class UiModule : EngineModule
     {
         canvases.RemoveAll(e => e.Canvas.isDestroyed);
         sorted.Clear();
-        foreach (var (c, _) in canvases.OrderBy(e => e.Canvas.sortingOrder).ThenBy(e => e.Order))
+        foreach (var (c, _) in canvases)
             if (c.isActiveAndEnabled && c.isRootCanvas) sorted.Add(c);
+        // Registration order is the list order, so a stable sort by sorting order alone gives the drawing order.
+        for (int i = 1; i < sorted.Count; i++)
+        {
+            var x = sorted[i];
+            int j = i - 1;
+            while (j >= 0 && sorted[j].sortingOrder > x.sortingOrder) { sorted[j + 1] = sorted[j]; j--; }
+            sorted[j + 1] = x;
+        }
         return sorted;
     }
 
@@ -57,10 +71,23 @@ public sealed class UiModule : EngineModule
     public void Walk(Action<Graphic, UiBox> visit)
     {
         int height = engine.GetOrAddModule<InputModule>().screenHeight;
-        foreach (var canvas in RootCanvases().ToArray())
+        // A visitor may walk again or change the canvases; this walk keeps its own copy of the list.
+        var list = walkDepth == 0 ? walking : new List<Canvas>();
+        list.Clear();
+        list.AddRange(RootCanvases());
+        walkDepth++;
+        try
         {
-            canvas.PlaceOnScreen();
-            WalkObject(canvas.transform, null, height, visit);
+            foreach (var canvas in list)
+            {
+                canvas.PlaceOnScreen();
+                WalkObject(canvas.transform, null, height, visit);
+            }
+        }
+        finally
+        {
+            walkDepth--;
+            if (walkDepth == 0) walking.Clear();
         }
     }
 
@@ -79,9 +106,12 @@ public sealed class UiModule : EngineModule
                 var own = new Rect(box.Left, box.Top, box.Size.X, box.Size.Y);
                 clip = clip is { } outer ? Rect.Intersect(outer, own) : own;
             }
-            var components = go.GetComponents<Graphic>();
+            // Graphics of this object, copied first: a visitor may add or remove components.
+            var components = walkDepth > 1 ? new List<Graphic>() : graphics;
+            go.GetComponents(components);
             foreach (var g in components)
                 if (g.isActiveAndEnabled) visit(g, box);
+            components.Clear();
         }
         for (int i = 0; i < t.childCount; i++) WalkObject(t.GetChild(i), clip, screenHeight, visit);
     }

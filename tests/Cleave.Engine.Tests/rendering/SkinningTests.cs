@@ -74,6 +74,35 @@ public class SkinningTests
     }
 
     [Fact]
+    public void A_pose_whose_bones_stay_put_is_not_skinned_again_and_a_moved_bone_is_seen()
+    {
+        using var host = new HeadlessHost();
+        SkinnedMeshRenderer r = null!;
+        Transform a = null!, b = null!;
+        host.Load(s =>
+        {
+            new GameObject("Cam").AddComponent<Camera>();
+            (r, a, b) = Rig(s);
+        });
+        host.Step();
+        var posed = Assert.Single(RenderingModule.Of(host.Engine).drawList.meshes).mesh;
+        int version = posed.version;
+        host.Step(3);
+        // Same bones, same matrices: the drawn mesh is untouched (the window host would upload it again otherwise).
+        Assert.Same(posed, Assert.Single(RenderingModule.Of(host.Engine).drawList.meshes).mesh);
+        Assert.Equal(version, posed.version);
+        b.localPosition = new Vector3(0, 2, 1);
+        host.Step();
+        Assert.NotEqual(version, posed.version);
+        Assert.True(Vector3.Distance(new Vector3(1, 2, 0.75f), posed.vertices[0]) < 1e-5f, $"{posed.vertices[0]}");
+        // The renderer itself moving (vertices without a live bone follow it) counts as well.
+        version = posed.version;
+        r.transform.root.position = new Vector3(0, 0, 5);
+        host.Step();
+        Assert.NotEqual(version, posed.version);
+    }
+
+    [Fact]
     public void A_missing_bone_leaves_its_vertices_with_the_renderer()
     {
         using var host = new HeadlessHost();
