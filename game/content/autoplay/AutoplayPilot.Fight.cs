@@ -41,10 +41,8 @@ public sealed partial class AutoplayPilot
                     if (f.enabled && !f.isDead && f.agent is { } a && a.enabled && f.transform.position.Y < 1f) living.Add(f.transform);
                 }
                 else if (root.GetComponent<EnemeyCoward>() is not null) living.Add(root.transform);
-                // A disarmed body whose cut request is still on its way; once its cut has missed it stands on
-                // "Dead Enemy", out of the blade's reach, and the fallback cutter divides it.
-                else if (root.GetComponent<CharacterSlicerSampleFast>() is { IsDead: false } && root.layer != LevelLayers.DeadEnemy
-                         && root.transform.position.Y > -2f)
+                // An enemy whose cut missed its body stands disarmed until a blade divides it.
+                else if (root.GetComponent<CharacterSlicerSampleFast>() is { IsDead: false } && root.transform.position.Y > -2f)
                     living.Add(root.transform);
             }
             return living;

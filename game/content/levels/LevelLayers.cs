@@ -8,8 +8,8 @@ namespace Cleave.Game.Content.Levels;
 /// arena, finish) are layers of their own so each test sees only its area. The enemies' layers come from their
 /// templates: cut receivers on "Enemy", ragdoll parts on "Ragdoll", blocks on "Block". The blade touches living
 /// enemies' receivers and loose props only; what has been thrown out of the fight ("AI Root": dropped swords,
-/// rock-killed fighters) no longer meets the blade or the rocks; an enemy marked "Dead Enemy" (its cut missed) is
-/// left to the fallback cutter, whose cut goes through the enemy's receiver and so always divides it.
+/// rock-killed fighters) no longer meets the blade or the rocks; an enemy marked "Dead Enemy" (its cut missed) still
+/// meets both blades, so the player can finish it when the fallback cutter cannot.
 /// </summary>
 public static class LevelLayers
 {
@@ -46,7 +46,8 @@ public static class LevelLayers
     private static readonly (int a, int[] b)[] meets =
     [
         (Player, [.. Walkable, Player, Rock, Trigger]),
-        (Blade, [Enemy, Prop]),
+        // The blade also finishes an enemy the fallback cutter could not divide (it stands disarmed on "Dead Enemy").
+        (Blade, [Enemy, DeadEnemy, Prop]),
         (Cutter, [DeadEnemy]),
         (Rock, [Player, Enemy]),
         (Gem, Walkable),

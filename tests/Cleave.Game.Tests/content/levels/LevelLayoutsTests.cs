@@ -58,7 +58,7 @@ public class LevelLayoutsTests
     [Theory]
     [InlineData(LevelLayers.Blade, LevelLayers.Enemy, true)]
     [InlineData(LevelLayers.Blade, LevelLayers.Prop, true)]
-    [InlineData(LevelLayers.Blade, LevelLayers.DeadEnemy, false)]
+    [InlineData(LevelLayers.Blade, LevelLayers.DeadEnemy, true)]
     [InlineData(LevelLayers.Blade, LevelLayers.AIRoot, false)]
     [InlineData(LevelLayers.Blade, LevelLayers.Ragdoll, false)]
     [InlineData(LevelLayers.Cutter, LevelLayers.DeadEnemy, true)]
