@@ -73,14 +73,27 @@ public sealed class MeshCollider : Collider
         return soup;
     }
 
-    /// <summary>Whether the points span a volume (a flat or empty cloud makes no convex shape).</summary>
-    private static bool IsSolid(ReadOnlySpan<JVector> p)
+    /// <summary>
+    /// Whether the points span a volume: a flat cloud (at any tilt), a line or a point makes no convex shape. The test
+    /// grows a tetrahedron from the farthest points and asks for a thickness of at least 0.1 mm off its base plane.
+    /// </summary>
+    internal static bool IsSolid(ReadOnlySpan<JVector> p)
     {
+        const float minThickness = 1e-4f;
         if (p.Length < 4) return false;
-        var min = (Vector3)p[0];
-        var max = min;
-        foreach (var x in p) { min = Vector3.Min(min, x); max = Vector3.Max(max, x); }
-        var size = max - min;
-        return size.X > 1e-5f && size.Y > 1e-5f && size.Z > 1e-5f;
+        var a = (Vector3)p[0];
+        Vector3 b = a;
+        float best = 0f;
+        foreach (var x in p) { float d = Vector3.DistanceSquared((Vector3)x, a); if (d > best) { best = d; b = x; } }
+        if (best < minThickness * minThickness) return false;
+        var axis = Vector3.Normalize(b - a);
+        Vector3 c = a;
+        best = 0f;
+        foreach (var x in p) { float d = Vector3.Cross((Vector3)x - a, axis).LengthSquared(); if (d > best) { best = d; c = x; } }
+        if (best < minThickness * minThickness) return false;
+        var normal = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+        best = 0f;
+        foreach (var x in p) best = MathF.Max(best, MathF.Abs(Vector3.Dot((Vector3)x - a, normal)));
+        return best >= minThickness;
     }
 }
