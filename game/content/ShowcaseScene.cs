@@ -15,21 +15,8 @@ public static class ShowcaseScene
 
     public static void Build(Scene scene)
     {
-        RenderSettings.ambientLight = new Color(0.42f, 0.44f, 0.5f);
-        RenderSettings.skyColor = new Color(0.28f, 0.48f, 0.8f);
-
-        var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
-        var camera = cam.AddComponent<Camera>();
-        camera.fieldOfView = 50f;
-        camera.backgroundColor = new Color(0.78f, 0.86f, 0.95f);
-        cam.transform.position = new Vector3(0f, 3.0f, -7f);
-        cam.transform.LookAt(new Vector3(0f, 1.0f, 2f));
-
-        var sun = new GameObject("Sun");
-        var light = sun.AddComponent<Light>();
-        light.color = new Color(1f, 0.96f, 0.88f);
-        light.intensity = 1.05f;
-        sun.transform.rotation = Quaternion.Euler(48f, -35f, 0f);
+        SceneStage.MainCamera(new Vector3(0f, 3.0f, -7f), new Vector3(0f, 1.0f, 2f), new Color(0.78f, 0.86f, 0.95f));
+        SceneStage.Lighting(new Vector3(48f, -35f, 0f));
 
         ProceduralModels.CreateFloorTile("Floor", 26f, 26f, new Color32(108, 150, 92, 255), new Color32(96, 136, 82, 255));
 

@@ -21,21 +21,8 @@ public static class SlicingScene
 
     public static void Build(Scene scene)
     {
-        RenderSettings.ambientLight = new Color(0.42f, 0.44f, 0.5f);
-        RenderSettings.skyColor = new Color(0.28f, 0.48f, 0.8f);
-
-        var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
-        var camera = cam.AddComponent<Camera>();
-        camera.fieldOfView = 50f;
-        camera.backgroundColor = new Color(0.2f, 0.22f, 0.28f);
-        cam.transform.position = new Vector3(0f, 2.1f, -4.3f);
-        cam.transform.LookAt(new Vector3(0f, 0.85f, 0.6f));
-
-        var sun = new GameObject("Sun");
-        var light = sun.AddComponent<Light>();
-        light.color = new Color(1f, 0.96f, 0.88f);
-        light.intensity = 1.05f;
-        sun.transform.rotation = Quaternion.Euler(50f, -30f, 0f);
+        SceneStage.MainCamera(new Vector3(0f, 2.1f, -4.3f), new Vector3(0f, 0.85f, 0.6f), new Color(0.2f, 0.22f, 0.28f));
+        SceneStage.Lighting(new Vector3(50f, -30f, 0f));
 
         var floor = ProceduralModels.CreateFloorTile("Floor", 20f, 20f, new Color32(92, 98, 112, 255), new Color32(80, 86, 100, 255));
         var ground = floor.AddComponent<BoxCollider>();
