@@ -19,8 +19,13 @@ public static class SlicingScene
 
     public static void Register(GameEngine engine) => engine.Scenes.AddNamed(Name, Build);
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Build(scene, asynchronous: true);
+
+    /// <param name="asynchronous">Whether the objects cut on worker threads (the scene's own choice) or in the
+    /// calling frame, which makes a run repeat exactly.</param>
+    public static void Build(Scene scene, bool asynchronous)
     {
+        cutOnWorkers = asynchronous;
         SceneStage.MainCamera(new Vector3(0f, 2.1f, -4.3f), new Vector3(0f, 0.85f, 0.6f), new Color(0.2f, 0.22f, 0.28f));
         SceneStage.Lighting(new Vector3(50f, -30f, 0f));
 
@@ -69,6 +74,8 @@ public static class SlicingScene
         return go;
     }
 
+    [ThreadStatic] private static bool cutOnWorkers;
+
     /// <summary>A body that waits (kinematic) until its first cut, and the cutting component.</summary>
     private static void Sliceable(GameObject go, Material cut, float mass)
     {
@@ -77,7 +84,7 @@ public static class SlicingScene
         body.mass = mass;
         var s = go.AddComponent<VundSliceableBase>();
         s._defaultSliceMaterial = cut;
-        s._asynchronously = true;
+        s._asynchronously = cutOnWorkers;
         s._delayBetweenSlices = 0f;
     }
 

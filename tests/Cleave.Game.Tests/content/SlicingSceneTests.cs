@@ -48,13 +48,10 @@ public class SlicingSceneTests
     public void The_scripted_strokes_cut_every_object_into_closed_capped_pieces_that_fall_onto_the_floor()
     {
         using var host = new HeadlessHost();
-        GameScenes.Register(host.Engine);
-        host.Engine.LoadSceneNow(SlicingScene.Name);
+        // Cut in the frame that asks, so the run repeats exactly (worker-thread cuts land on varying frames; the
+        // slicer's own tests show both paths give the same pieces).
+        host.Load(scene => SlicingScene.Build(scene, asynchronous: false), SlicingScene.Name);
         host.Step(600);
-        // The cuts run on worker threads, so the frame a piece starts to fall varies from run to run; a piece that
-        // lands on its round side may roll a while longer before it settles.
-        host.RunUntil(() => host.Engine.EnumerateComponents(includeInactive: false).OfType<VundSliceableBase>()
-            .All(s => s.GetComponent<Rigidbody>() is not { } b || b.isKinematic || b.velocity.Length() < 0.5f), maxFrames: 1800);
 
         var problems = host.Engine.Log.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message).ToList();
         Assert.True(problems.Count == 0, string.Join("\n", problems));
