@@ -90,13 +90,7 @@ public sealed class MotionShowcaseClips : MonoBehaviour
         c.AddParameter("yBlend", AnimatorControllerParameterType.Float);
         var sm = c.AddLayer("Base Layer").stateMachine;
         sm.AddState("Idle", HumanoidClips.Idle);
-        var walk = new BlendTree("Walk", BlendTreeType.SimpleDirectional2D, "xBlend", "yBlend");
-        walk.AddChild(HumanoidClips.Idle, Vector2.Zero);
-        walk.AddChild(HumanoidClips.WalkForward, new Vector2(0f, 1f));
-        walk.AddChild(HumanoidClips.WalkBack, new Vector2(0f, -1f));
-        walk.AddChild(HumanoidClips.StrafeLeft, new Vector2(-1f, 0f));
-        walk.AddChild(HumanoidClips.StrafeRight, new Vector2(1f, 0f));
-        sm.AddState("Walk", walk);
+        sm.AddState("Walk", HumanoidControllers.WalkBlend());
         sm.AddState("Run", HumanoidClips.Run);
         sm.AddState("Fighter Idle", HumanoidClips.FighterIdle);
         sm.AddState("Parry", HumanoidClips.Parry);
@@ -110,14 +104,7 @@ public sealed class MotionShowcaseClips : MonoBehaviour
         attack.avatarMask = AvatarMask.UpperBody();
         attack.stateMachine.AddState("Strike", HumanoidClips.Strike);
         c.AddParameter("xLean", AnimatorControllerParameterType.Float).defaultFloat = 1f;
-        var lean = c.AddLayer("Lean");
-        lean.defaultWeight = 0f;
-        lean.blendingMode = AnimatorLayerBlendingMode.Additive;
-        lean.avatarMask = new AvatarMask("Spine", HumanBodyBones.Spine, HumanBodyBones.Chest);
-        var leanTree = new BlendTree("Lean", BlendTreeType.Simple1D, "xLean");
-        leanTree.AddChild(HumanoidClips.Upright, 0f);
-        leanTree.AddChild(HumanoidClips.LeanForward, 1f);
-        lean.stateMachine.AddState("Lean", leanTree);
+        HumanoidControllers.AddLeanLayer(c);
         return c;
     }
 

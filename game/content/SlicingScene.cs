@@ -25,7 +25,6 @@ public static class SlicingScene
     /// calling frame, which makes a run repeat exactly.</param>
     public static void Build(Scene scene, bool asynchronous)
     {
-        cutOnWorkers = asynchronous;
         SceneStage.MainCamera(new Vector3(0f, 2.1f, -4.3f), new Vector3(0f, 0.85f, 0.6f), new Color(0.2f, 0.22f, 0.28f));
         SceneStage.Lighting(new Vector3(50f, -30f, 0f));
 
@@ -38,15 +37,15 @@ public static class SlicingScene
         var cut = ProceduralModels.CreateMaterial("Prop Cut", new Color(1f, 0.78f, 0.15f));
         var flesh = ProceduralModels.CreateMaterial("Flesh", new Color(0.86f, 0.33f, 0.32f));
 
-        var box = Prop(BoxName, ProceduralMeshes.Box(new Vector3(0.8f, 0.8f, 0.8f)), new Color(0.35f, 0.55f, 0.9f), cut, new Vector3(-1.9f, 1.1f, 0.6f));
+        var box = Prop(BoxName, ProceduralMeshes.Box(new Vector3(0.8f, 0.8f, 0.8f)), new Color(0.35f, 0.55f, 0.9f), cut, new Vector3(-1.9f, 1.1f, 0.6f), asynchronous);
         box.transform.rotation = Quaternion.Euler(20f, 35f, 10f);
         box.AddComponent<BoxCollider>().size = new Vector3(0.8f, 0.8f, 0.8f);
 
-        var ico = Prop(IcosphereName, ProceduralMeshes.Icosphere(0.48f, 2), new Color(0.3f, 0.75f, 0.45f), cut, new Vector3(-0.65f, 1.1f, 0.8f));
+        var ico = Prop(IcosphereName, ProceduralMeshes.Icosphere(0.48f, 2), new Color(0.3f, 0.75f, 0.45f), cut, new Vector3(-0.65f, 1.1f, 0.8f), asynchronous);
         ico.AddComponent<SphereCollider>().radius = 0.48f;
 
         var torusMesh = ProceduralMeshes.Torus(0.42f, 0.15f);
-        var torus = Prop(TorusName, torusMesh, new Color(0.8f, 0.35f, 0.75f), cut, new Vector3(0.55f, 1.15f, 0.6f));
+        var torus = Prop(TorusName, torusMesh, new Color(0.8f, 0.35f, 0.75f), cut, new Vector3(0.55f, 1.15f, 0.6f), asynchronous);
         torus.transform.rotation = Quaternion.Euler(-70f, 0f, 0f);
         var hull = torus.AddComponent<MeshCollider>();
         hull.sharedMesh = torusMesh;
@@ -59,32 +58,30 @@ public static class SlicingScene
         capsule.radius = 0.3f;
         capsule.height = 1.8f;
         capsule.center = new Vector3(0f, 0.9f, 0f);
-        Sliceable(fighter, flesh, mass: 70f);
+        Sliceable(fighter, flesh, mass: 70f, asynchronous);
 
         new GameObject("Slicing").AddComponent<SlicingSceneCutter>();
         new GameObject("Slicing Demo").AddComponent<SlicingSceneDemo>();
         SlicingSceneUi.Build();
     }
 
-    private static GameObject Prop(string name, Mesh mesh, Color color, Material cut, Vector3 at)
+    private static GameObject Prop(string name, Mesh mesh, Color color, Material cut, Vector3 at, bool asynchronous)
     {
         var go = ProceduralModels.CreateMeshObject(name, mesh, null, ProceduralModels.CreateMaterial(name, color));
         go.transform.position = at;
-        Sliceable(go, cut, mass: 4f);
+        Sliceable(go, cut, mass: 4f, asynchronous);
         return go;
     }
 
-    [ThreadStatic] private static bool cutOnWorkers;
-
     /// <summary>A body that waits (kinematic) until its first cut, and the cutting component.</summary>
-    private static void Sliceable(GameObject go, Material cut, float mass)
+    private static void Sliceable(GameObject go, Material cut, float mass, bool asynchronous)
     {
         var body = go.AddComponent<Rigidbody>();
         body.isKinematic = true;
         body.mass = mass;
         var s = go.AddComponent<VundSliceableBase>();
         s._defaultSliceMaterial = cut;
-        s._asynchronously = cutOnWorkers;
+        s._asynchronously = asynchronous;
         s._delayBetweenSlices = 0f;
     }
 

@@ -25,6 +25,7 @@ public sealed class SlicingSceneDemo : MonoBehaviour
 
     private int next;
     private float elapsed;
+    private SlicingSceneCutter? cutter;
 
     /// <summary>Strokes issued so far.</summary>
     public int Issued => next;
@@ -34,7 +35,8 @@ public sealed class SlicingSceneDemo : MonoBehaviour
 
     public override void Update()
     {
-        var cutter = FindObjectOfType<SlicingSceneCutter>();
+        // The cutter lives as long as the scene, so it is looked for once rather than every frame.
+        if (!cutter) cutter = FindObjectOfType<SlicingSceneCutter>();
         if (cutter is null || cutter.UserActive || next >= steps.Length || Camera.main is not { } cam) return;
         elapsed += Time.deltaTime;
         if (elapsed < steps[next].At) return;

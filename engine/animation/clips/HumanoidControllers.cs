@@ -23,18 +23,37 @@ public static class HumanoidControllers
 
         var baseLayer = c.AddLayer("Base Layer");
         baseLayer.iKPass = true;
+        baseLayer.stateMachine.AddState("Locomotion", WalkBlend()).speedParameter = "MoveSpeed";
+
+        var hands = c.AddLayer("Hands");
+        hands.avatarMask = AvatarMask.UpperBody();
+        hands.stateMachine.AddState("Hold", HumanoidClips.HoldSword);
+
+        AddLeanLayer(c);
+        return c;
+    }
+
+    /// <summary>
+    /// The 2D walk blend driven by "xBlend" / "yBlend": idle at the centre, walking forward, back and strafing
+    /// left and right at the four sides.
+    /// </summary>
+    public static BlendTree WalkBlend()
+    {
         var walk = new BlendTree("Walk", BlendTreeType.SimpleDirectional2D, "xBlend", "yBlend");
         walk.AddChild(HumanoidClips.Idle, Vector2.Zero);
         walk.AddChild(HumanoidClips.WalkForward, new Vector2(0f, 1f));
         walk.AddChild(HumanoidClips.WalkBack, new Vector2(0f, -1f));
         walk.AddChild(HumanoidClips.StrafeLeft, new Vector2(-1f, 0f));
         walk.AddChild(HumanoidClips.StrafeRight, new Vector2(1f, 0f));
-        baseLayer.stateMachine.AddState("Locomotion", walk).speedParameter = "MoveSpeed";
+        return walk;
+    }
 
-        var hands = c.AddLayer("Hands");
-        hands.avatarMask = AvatarMask.UpperBody();
-        hands.stateMachine.AddState("Hold", HumanoidClips.HoldSword);
-
+    /// <summary>
+    /// Adds the layer "Lean": additive on the spine and chest, weight 0 at first, blending from upright to leaning
+    /// forward by the float "xLean" (which the caller declares).
+    /// </summary>
+    public static AnimatorControllerLayer AddLeanLayer(AnimatorController c)
+    {
         var lean = c.AddLayer("Lean");
         lean.defaultWeight = 0f;
         lean.blendingMode = AnimatorLayerBlendingMode.Additive;
@@ -43,7 +62,7 @@ public static class HumanoidControllers
         leanTree.AddChild(HumanoidClips.Upright, 0f);
         leanTree.AddChild(HumanoidClips.LeanForward, 1f);
         lean.stateMachine.AddState("Lean", leanTree);
-        return c;
+        return lean;
     }
 
     /// <summary>
