@@ -1,4 +1,3 @@
-using System.Reflection;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Cleave.Engine.Core;
@@ -27,7 +26,6 @@ public class Level5Benchmarks
     [IterationSetup]
     public void Setup()
     {
-        ForgetSingletons();
         dataDirectory = Path.Combine(Path.GetTempPath(), "cleave-bench-" + Guid.NewGuid().ToString("N"));
         host = new HeadlessHost(new EngineOptions { Seed = 1, DataDirectory = dataDirectory, LogToConsole = false });
         GameScenes.Register(host.Engine);
@@ -40,19 +38,6 @@ public class Level5Benchmarks
     {
         host.Dispose();
         try { Directory.Delete(dataDirectory, true); } catch (IOException) { }
-    }
-
-    /// <summary>
-    /// The game's singletons are process-wide and a disposed engine leaves them set; a real app runs one engine,
-    /// so every fresh start here forgets them first.
-    /// </summary>
-    private static void ForgetSingletons()
-    {
-        GameManager.instance = null;
-        HandPuppetsManager.Instance = null;
-        AnalyticsInitializer.instance = null;
-        typeof(SocialTracker).GetField("instance", BindingFlags.NonPublic | BindingFlags.Static)?.SetValue(null, null);
-        typeof(Singleton<VfxManager>).GetProperty("instance", BindingFlags.Public | BindingFlags.Static)?.SetValue(null, null);
     }
 
     [Benchmark(OperationsPerInvoke = Frames)]

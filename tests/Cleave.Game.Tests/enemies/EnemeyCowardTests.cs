@@ -19,7 +19,6 @@ public sealed class EnemeyCowardTests
 
     static (HeadlessHost host, Arena a) Start(Vector3 playerAt, Vector3[] cowardsAt, float x0 = -10, float x1 = 10, float z0 = -10, float z1 = 10)
     {
-        Singletons.Reset();
         var host = new HeadlessHost();
         var a = new Arena();
         host.Load(_ =>

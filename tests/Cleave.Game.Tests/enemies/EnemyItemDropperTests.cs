@@ -18,7 +18,6 @@ public sealed class EnemyItemDropperTests
 
     static (HeadlessHost host, Drop d) Start()
     {
-        Singletons.Reset();
         var host = new HeadlessHost();
         var d = new Drop();
         host.Load(scene =>

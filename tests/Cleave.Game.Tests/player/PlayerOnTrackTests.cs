@@ -117,7 +117,6 @@ public class PlayerOnTrackTests
 
     static (HeadlessHost host, Track track, ScriptedInput input) Build()
     {
-        Singletons.Reset();
         var host = new HeadlessHost();
         var input = ScriptedInput.AttachTo(host.Engine);
         input.SetScreenSize(960, 540);
