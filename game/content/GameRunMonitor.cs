@@ -77,7 +77,7 @@ public sealed class GameRunMonitor : EngineModule
         }
         string before = current?.outcome ?? "running";
         string outcome = manager.isGameFinished ? "won" : manager.isGameOver ? "lost" : "running";
-        current = new LevelRecord(engine.ActiveScene.buildIndex, outcome, LevelState.Kills(manager), manager.gemCounter,
+        current = new LevelRecord(engine.ActiveScene.buildIndex, outcome, manager.KilledEnemyCount, manager.gemCounter,
             body && body!.IsAlive ? body.health : current?.health ?? 0);
         if (before == "running" && outcome == "won")
         {

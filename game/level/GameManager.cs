@@ -58,7 +58,8 @@ public sealed class GameManager : MonoBehaviour
     /// <summary>Game over was reported; the result panels read it.</summary>
     public bool isGameOver;
 
-    private int KilledEnemyCount { get; set; }
+    /// <summary>Kills counted in this level so far; only <see cref="UpdateKilledEnemyCount"/> adds to it.</summary>
+    public int KilledEnemyCount { get; private set; }
 
     public override void Awake()
     {

@@ -40,7 +40,7 @@ public sealed partial class LevelSounds : MonoBehaviour
     {
         if (!manager) return;
         var m = manager!;
-        int k = LevelState.Kills(m), g = m.gemCounter, h = body ? body!.health : 0;
+        int k = m.KilledEnemyCount, g = m.gemCounter, h = body ? body!.health : 0;
         if (seen)
         {
             if (k > kills) Play(GameSounds.Cut);

@@ -15,7 +15,7 @@ public class AutoplayLevelTests
         var parts = run.parts!;
         bool won = run.host.RunUntil(() => parts.manager!.isGameFinished || parts.manager.isGameOver, 60 * 240);
         Assert.True(won && parts.manager!.isGameFinished,
-            $"{run.pilot!.activity}; kills {Cleave.Game.Content.Levels.LevelState.Kills(parts.manager!)}/{parts.layout.levelEnemyCount}, health {parts.body!.health}, over {parts.manager.isGameOver}");
+            $"{run.pilot!.activity}; kills {parts.manager!.KilledEnemyCount}/{parts.layout.levelEnemyCount}, health {parts.body!.health}, over {parts.manager.isGameOver}");
         int gems = parts.manager.gemCounter;
         Assert.True(gems >= 4 * parts.layout.levelEnemyCount - 4, $"gems {gems}");
         Assert.Equal(gems, GameData.GetGem());
