@@ -1,5 +1,8 @@
 using Cleave.Engine.Core;
 using Cleave.Game.Content.Levels;
+using Cleave.Game.Content.Showcase;
+using Cleave.Game.Content.Showcase.Motion;
+using Cleave.Game.Content.Showcase.Slicing;
 using Cleave.Game.Level;
 
 namespace Cleave.Game.Content;

@@ -1,4 +1,7 @@
-namespace Cleave.Engine.Animation.Clips;
+using Cleave.Engine.Animation;
+using Cleave.Engine.Animation.Clips;
+
+namespace Cleave.Game.Content.Animation;
 
 public static partial class HumanoidClips
 {
@@ -11,7 +14,7 @@ public static partial class HumanoidClips
             .Arm(L, 4f, 7f + arms).Elbow(L, 12f + arms).Arm(R, 4f, 7f + arms).Elbow(R, 12f + arms)
             .Thigh(L, 3f, 3f).Knee(L, 5f).Foot(L, -2f).Thigh(R, 3f, 3f).Knee(R, 5f).Foot(R, -2f)
             .HipsAt(0f, 0.995f);
-        return Build("Idle", 2.4f, true,
+        return HumanoidPose.Clip("Idle", 2.4f, true,
             (0f, Breath(0f, 0f, -3f)),
             (1.2f, Breath(-2.5f, 2f, 3f).HipsAt(0f, 1.0f)));
     }
@@ -42,7 +45,7 @@ public static partial class HumanoidClips
             if (fighter) p.Arm(R, 30f, 12f).Elbow(R, 60f, 10f);
             return p;
         }
-        var clip = Build(name, len, true,
+        var clip = HumanoidPose.Clip(name, len, true,
             (0f, Contact()),
             (len * 0.25f, Passing()),
             (len * 0.5f, KeepSwordArm(Contact().Mirrored(), fighter, 25f)),
@@ -79,7 +82,7 @@ public static partial class HumanoidClips
         };
         // Walking backwards is the forward stride played in reverse.
         if (backwards) keys = keys.Select(k => (k.Item1 == 0f ? 0f : len - k.Item1, k.Item2)).OrderBy(k => k.Item1).ToArray();
-        var clip = Build(name, len, true, keys);
+        var clip = HumanoidPose.Clip(name, len, true, keys);
         clip.rootVelocity = new Vector3(0f, 0f, backwards ? -1.1f : 1.4f);
         return clip;
     }
@@ -101,12 +104,12 @@ public static partial class HumanoidClips
                 .Arm(L, 5f, 6f).Elbow(L, 20f).Arm(R, 5f, 14f).Elbow(R, 20f).HipsAt(0.01f, 1.0f)),
         };
         if (left) keys = keys.Select(k => (k.Item1, k.Item2.Mirrored())).ToArray();
-        var clip = Build(name, len, true, keys);
+        var clip = HumanoidPose.Clip(name, len, true, keys);
         clip.rootVelocity = new Vector3(left ? -1.1f : 1.1f, 0f, 0f);
         return clip;
     }
 
-    private static AnimationClip BuildHoldSword() => Build("Hold Sword", 1f, true,
+    private static AnimationClip BuildHoldSword() => HumanoidPose.Clip("Hold Sword", 1f, true,
         (0f, new HumanoidPose().Arm(L, 45f, 5f).Elbow(L, 50f, 25f).Arm(R, 50f, 8f).Elbow(R, 45f, 20f)));
 
     private static AnimationClip BuildFighterIdle()
@@ -116,7 +119,7 @@ public static partial class HumanoidClips
             .Hips(0f, 10f).Spine(4f, -6f).Chest(breath, -4f).Head(0f, -2f)
             .Arm(L, 15f, 14f).Elbow(L, 30f, 10f).Arm(R, 30f + breath, 12f).Elbow(R, 55f, 15f)
             .HipsAt(0f, 0.975f + breath * 0.002f);
-        return Build("Fighter Idle", 2f, true, (0f, Stance(0f)), (1f, Stance(-2.5f)));
+        return HumanoidPose.Clip("Fighter Idle", 2f, true, (0f, Stance(0f)), (1f, Stance(-2.5f)));
     }
 
     private static AnimationClip BuildStrike()
@@ -126,7 +129,7 @@ public static partial class HumanoidClips
             .Arm(R, 35f, 12f).Elbow(R, 55f, 15f).Arm(L, 20f, 14f).Elbow(L, 35f, 10f);
         // The wrist carries the blade through the arc: up at the ready, hanging down the back at the top of the
         // wind-up, then flexed so that at the blow and after it the blade runs on from the arm, forward and down.
-        var clip = Build("Strike", len, true,
+        var clip = HumanoidPose.Clip("Strike", len, true,
             (0f, Ready()),
             (0.2f, new HumanoidPose().Spine(-2f, 6f).Chest(-3f, 7f).Head(-2f, -5f)
                 .Arm(R, 110f, 16f).Elbow(R, 60f, 10f).Wrist(R, 0f).Arm(L, 30f, 17f).Elbow(L, 42f, 10f)),
@@ -157,7 +160,7 @@ public static partial class HumanoidClips
             // The hand turned so the blade, which would point back past the head, lies across the face to the left.
             .Wrist(R, 75.5f, -79f, -65f)
             .HipsAt(0f, 0.94f);
-        var clip = Build("Parry", ParryLength, false, (0f, stand), (0.2f, guard), (ParryLength, guard.Copy()));
+        var clip = HumanoidPose.Clip("Parry", ParryLength, false, (0f, stand), (0.2f, guard), (ParryLength, guard.Copy()));
         clip.AddEvent(new AnimationEvent(ParryLength, "UnParry"));
         return clip;
     }
@@ -175,7 +178,7 @@ public static partial class HumanoidClips
             .HipsAt(0f, 0.955f).Hips(0f, 0f, 0f).Spine(2f).Chest(0f).Head(0f)
             .Thigh(R, 6f, 4f).Knee(R, 15f).Thigh(L, 6f, 4f).Knee(L, 15f)
             .Arm(L, rising ? 80f : 60f, 50f).Elbow(L, 70f, 10f).Arm(R, rising ? 60f : 80f, 50f).Elbow(R, 70f, 10f);
-        return Build("Rumba Dance", len, true,
+        return HumanoidPose.Clip("Rumba Dance", len, true,
             (0f, Sway()), (len * 0.25f, Centre(true)), (len * 0.5f, Sway().Mirrored()), (len * 0.75f, Centre(false)));
     }
 
@@ -188,7 +191,7 @@ public static partial class HumanoidClips
             .Thigh(L, 30f, 8f, -turn).Knee(L, 45f).Foot(L, -12f)
             .Thigh(R, 30f, 8f, -turn).Knee(R, 45f).Foot(R, -12f)
             .Arm(L, 20f - turn * 0.6f, 40f).Elbow(L, 75f, 15f).Arm(R, 20f + turn * 0.6f, 40f).Elbow(R, 75f, 15f);
-        return Build("Twist Dance", len, true,
+        return HumanoidPose.Clip("Twist Dance", len, true,
             (0f, Twist(35f)), (len * 0.25f, Twist(0f).HipsAt(0f, 0.95f)), (len * 0.5f, Twist(-35f)), (len * 0.75f, Twist(0f).HipsAt(0f, 0.95f)));
     }
 
@@ -209,7 +212,7 @@ public static partial class HumanoidClips
             .Hips(-6f, 0f).Spine(-10f).Chest(-6f).Head(8f, 0f, -10f)
             .Arm(L, 60f, 90f).Elbow(L, 45f).Arm(R, 60f, 90f).Elbow(R, 45f)
             .HipsAt(0f, 0.93f);
-        var clip = Build("Goofy Run", len, true,
+        var clip = HumanoidPose.Clip("Goofy Run", len, true,
             (0f, Flight()), (len * 0.25f, Stance()), (len * 0.5f, Flight().Mirrored()), (len * 0.75f, Stance().Mirrored()));
         clip.rootVelocity = new Vector3(0f, 0f, 4.5f);
         return clip;

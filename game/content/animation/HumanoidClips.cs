@@ -1,4 +1,7 @@
-namespace Cleave.Engine.Animation.Clips;
+using Cleave.Engine.Animation;
+using Cleave.Engine.Animation.Clips;
+
+namespace Cleave.Game.Content.Animation;
 
 /// <summary>
 /// The clips every humanoid of the game shares, keyframed on the <see cref="HumanoidSkeleton"/> bones. Built
@@ -55,8 +58,8 @@ public static partial class HumanoidClips
     private static readonly Lazy<AnimationClip> walkBack = new(() => BuildWalk("Walk Back", backwards: true));
     private static readonly Lazy<AnimationClip> strafeRight = new(() => BuildStrafe("Strafe Right", left: false));
     private static readonly Lazy<AnimationClip> strafeLeft = new(() => BuildStrafe("Strafe Left", left: true));
-    private static readonly Lazy<AnimationClip> leanForward = new(() => Build("Lean Forward", 1f, true, (0f, new HumanoidPose().Spine(14f).Chest(8f))));
-    private static readonly Lazy<AnimationClip> upright = new(() => Build("Upright", 1f, true, (0f, new HumanoidPose().Spine(0f).Chest(0f))));
+    private static readonly Lazy<AnimationClip> leanForward = new(() => HumanoidPose.Clip("Lean Forward", 1f, true, (0f, new HumanoidPose().Spine(14f).Chest(8f))));
+    private static readonly Lazy<AnimationClip> upright = new(() => HumanoidPose.Clip("Upright", 1f, true, (0f, new HumanoidPose().Spine(0f).Chest(0f))));
     private static readonly Lazy<AnimationClip> holdSword = new(BuildHoldSword);
     private static readonly Lazy<AnimationClip> fighterIdle = new(BuildFighterIdle);
     private static readonly Lazy<AnimationClip> fighterRun = new(() => BuildRun("Fighter Run", fighter: true));
@@ -65,22 +68,4 @@ public static partial class HumanoidClips
     private static readonly Lazy<AnimationClip> rumba = new(BuildRumba);
     private static readonly Lazy<AnimationClip> twist = new(BuildTwist);
     private static readonly Lazy<AnimationClip> goofyRun = new(BuildGoofyRun);
-
-    /// <summary>Makes a clip from key poses; a bone missing from a key is at rest there.</summary>
-    private static AnimationClip Build(string name, float length, bool loop, params (float time, HumanoidPose pose)[] keys)
-    {
-        var clip = new AnimationClip(name, length, loop);
-        var bones = keys.SelectMany(k => k.pose.euler.Keys).Distinct().OrderBy(b => (int)b).ToArray();
-        foreach (var bone in bones)
-        {
-            var rk = keys.Select(k => new RotationKey(k.time, Quaternion.Euler(k.pose.euler.GetValueOrDefault(bone)))).ToArray();
-            clip.SetRotationCurve(HumanoidSkeleton.NameOf(bone), rk);
-        }
-        if (keys.Any(k => k.pose.hips is not null))
-        {
-            var rest = HumanoidSkeleton.Bones[(int)HumanBodyBones.Hips].RestOffset;
-            clip.SetPositionCurve(HumanoidSkeleton.NameOf(HumanBodyBones.Hips), keys.Select(k => new Vector3Key(k.time, k.pose.hips ?? rest)).ToArray());
-        }
-        return clip;
-    }
 }

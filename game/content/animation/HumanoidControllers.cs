@@ -1,4 +1,6 @@
-namespace Cleave.Engine.Animation.Clips;
+using Cleave.Engine.Animation;
+
+namespace Cleave.Game.Content.Animation;
 
 /// <summary>
 /// Ready-made controllers for the game's humanoids, on the shared <see cref="HumanoidClips"/>. Each call makes

@@ -1,6 +1,7 @@
 using Cleave.Engine.Animation.Clips;
 using Cleave.Engine.Navigation;
 using Cleave.Game.Enemies;
+using Cleave.Game.Content.Animation;
 
 namespace Cleave.Game.Content.Enemies;
 

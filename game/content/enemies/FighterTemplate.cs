@@ -4,6 +4,8 @@ using Cleave.Engine.Navigation;
 using Cleave.Engine.Physics;
 using Cleave.Engine.Rendering.Procedural;
 using Cleave.Game.Enemies;
+using Cleave.Game.Content.Models;
+using Cleave.Game.Content.Animation;
 
 namespace Cleave.Game.Content.Enemies;
 
@@ -32,7 +34,7 @@ public static class FighterTemplate
             HumanoidControllers.Fighter());
 
         var hand = bones[(int)HumanBodyBones.RightHand];
-        var sword = ProceduralModels.CreateSword(SwordName, hand);
+        var sword = PropModels.CreateSword(SwordName, hand);
         sword.transform.localPosition = new Vector3(0f, -0.05f, 0f);
         sword.transform.localEulerAngles = new Vector3(90f, 0f, 0f);
         var swordBody = sword.AddComponent<Rigidbody>();

@@ -5,6 +5,8 @@ using Cleave.Engine.Packages.Puppet;
 using Cleave.Engine.Physics;
 using Cleave.Engine.Rendering.Procedural;
 using Cleave.Game.Player;
+using Cleave.Game.Content.Models;
+using Cleave.Game.Content.Animation;
 
 namespace Cleave.Game.Content.Levels;
 
@@ -110,7 +112,7 @@ public sealed partial class LevelBuilder
 
         var blade = new GameObject("Blade", holder.transform) { layer = LevelLayers.Blade };
         blade.transform.localPosition = new Vector3(0f, -HiltDrop, 0f);
-        var model = ProceduralModels.CreateSword("Sword Model", blade.transform);
+        var model = PropModels.CreateSword("Sword Model", blade.transform);
         model.transform.localPosition = new Vector3(0f, -0.15f, 0f);
         model.transform.localScale = new Vector3(2.4f, 1.45f, 2.4f);
         model.layer = LevelLayers.Blade;

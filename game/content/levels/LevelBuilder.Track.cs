@@ -2,6 +2,7 @@ using Cleave.Engine.Navigation;
 using Cleave.Engine.Physics;
 using Cleave.Engine.Rendering;
 using Cleave.Engine.Rendering.Procedural;
+using Cleave.Game.Content.Models;
 
 namespace Cleave.Game.Content.Levels;
 
@@ -54,7 +55,7 @@ public sealed partial class LevelBuilder
         var finish = layout.finishHalfSize;
 
         // Start line: the gate at the arena's near edge; the start area rides with it so it leaves with the line.
-        var startLine = ProceduralModels.CreateGate("Start Line", LevelPalette.StartLine, checkered: false, width: 2f * start.X);
+        var startLine = PropModels.CreateGate("Start Line", LevelPalette.StartLine, checkered: false, width: 2f * start.X);
         startLine.transform.position = new Vector3(0f, 0f, layout.ArenaStartZ);
         AwayPoint(startLine.transform);
         Slab("Start Area", startLine.transform, LevelLayers.StartArea, new Vector3(0f, 0f, -start.Y), new Vector2(start.X, start.Y),
@@ -68,7 +69,7 @@ public sealed partial class LevelBuilder
         // Finish line: the gate at the arena's far edge. Without a door the finish area rides with it, so the finish
         // can be reached only once the cleared level brings the line back; with a door the finish area stays and the
         // door (a bridge) closes the gap in front of it.
-        var finishLine = ProceduralModels.CreateGate("Finish Line", Color.white, checkered: true, width: 2f * finish.X);
+        var finishLine = PropModels.CreateGate("Finish Line", Color.white, checkered: true, width: 2f * finish.X);
         finishLine.transform.position = new Vector3(0f, 0f, layout.FinishStartZ);
         AwayPoint(finishLine.transform);
         parts.finishLine = finishLine.transform;
@@ -79,7 +80,7 @@ public sealed partial class LevelBuilder
         }
         else Slab("Finish Area", finishLine.transform, LevelLayers.FinishArea, new Vector3(0f, 0f, finish.Y), finish, LevelPalette.FinishA, LevelPalette.FinishB);
 
-        var cross = ProceduralModels.CreateCrossMarker("Cross", LevelPalette.CrossIdle);
+        var cross = PropModels.CreateCrossMarker("Cross", LevelPalette.CrossIdle);
         cross.transform.position = new Vector3(0f, 0.03f, layout.ArenaEndZ - 3f);
         cross.transform.localScale = new Vector3(2.2f, 1f, 2.2f);
         parts.cross = cross.GetComponent<MeshRenderer>();
@@ -152,7 +153,7 @@ public sealed partial class LevelBuilder
             var w = ProceduralModels.CreateMeshObject("Wall", ProceduralMeshes.Box(new Vector3(side, 2.4f, 0.6f)), null, wallMat);
             w.transform.position = new Vector3(sign * (gate + side * 0.5f), 1.2f, layout.ArenaEndZ - 0.3f);
         }
-        var arch = ProceduralModels.CreateDoor("Gateway", 2f * gate, 3.2f);
+        var arch = PropModels.CreateDoor("Gateway", 2f * gate, 3.2f);
         arch.transform.position = new Vector3(0f, 0f, layout.ArenaEndZ - 0.3f);
         // The arch's own leaf stands open; the bridge is what closes the way.
         arch.transform.GetChild(0).localRotation = Quaternion.Euler(0f, -100f, 0f);

@@ -1,6 +1,10 @@
-namespace Cleave.Engine.Rendering.Procedural;
+using Cleave.Engine.Rendering;
+using Cleave.Engine.Rendering.Procedural;
 
-public static partial class ProceduralMeshes
+namespace Cleave.Game.Content.Models;
+
+/// <summary>Meshes of the game's props, built from the engine's mesh builders.</summary>
+public static class PropMeshes
 {
     /// <summary>Submeshes of <see cref="Sword"/>.</summary>
     public const int SwordBlade = 0, SwordGuard = 1, SwordGrip = 2;
@@ -30,9 +34,9 @@ public static partial class ProceduralMeshes
         Flat(b, low[0], low[1], low[2], axisMid);
         Flat(b, low[0], low[2], low[3], axisMid);
         b.submesh = SwordGuard;
-        AddBox(b, new Vector3(0, guardY + 0.015f, 0), new Vector3(length * 0.22f, 0.03f, length * 0.045f), Quaternion.Identity);
+        ProceduralMeshes.AddBox(b, new Vector3(0, guardY + 0.015f, 0), new Vector3(length * 0.22f, 0.03f, length * 0.045f), Quaternion.Identity);
         b.submesh = SwordGrip;
-        int first = AddCylinder(b, 0.016f, 0.018f, gripLen, 10);
+        int first = ProceduralMeshes.AddCylinder(b, 0.016f, 0.018f, gripLen, 10);
         b.Transform(first, Matrix4x4.CreateTranslation(0, gripLen * 0.5f, 0));
         int pommel = b.vertexCount;
         var profile = new List<Vector2>();
@@ -58,26 +62,26 @@ public static partial class ProceduralMeshes
         var b = new MeshBuilder();
         float post = 0.25f;
         b.submesh = GatePosts;
-        AddBox(b, new Vector3(-width * 0.5f, height * 0.5f, 0), new Vector3(post, height, post), Quaternion.Identity);
-        AddBox(b, new Vector3(width * 0.5f, height * 0.5f, 0), new Vector3(post, height, post), Quaternion.Identity);
+        ProceduralMeshes.AddBox(b, new Vector3(-width * 0.5f, height * 0.5f, 0), new Vector3(post, height, post), Quaternion.Identity);
+        ProceduralMeshes.AddBox(b, new Vector3(width * 0.5f, height * 0.5f, 0), new Vector3(post, height, post), Quaternion.Identity);
         b.submesh = GateBanner;
-        AddBox(b, new Vector3(0, height - 0.35f, 0), new Vector3(width + post, 0.7f, 0.12f), Quaternion.Identity, new Vector2(0.7f, 0.7f));
+        ProceduralMeshes.AddBox(b, new Vector3(0, height - 0.35f, 0), new Vector3(width + post, 0.7f, 0.12f), Quaternion.Identity, new Vector2(0.7f, 0.7f));
         return b.ToMesh(name);
     }
 
     /// <summary>A line strip flat on the ground across x, <paramref name="width"/> long, for start and finish lines.</summary>
     public static Mesh GroundStrip(float width = 6f, float depth = 0.6f, string name = "Strip") =>
-        Box(new Vector3(width, 0.04f, depth), new Vector2(depth * 0.5f, depth * 0.5f), name);
+        ProceduralMeshes.Box(new Vector3(width, 0.04f, depth), new Vector2(depth * 0.5f, depth * 0.5f), name);
 
     /// <summary>A door frame on the ground: two jambs and a lintel around an opening of width × height (the leaf is separate).</summary>
     public static Mesh DoorFrame(float width = 1.6f, float height = 2.6f, float thickness = 0.3f, string name = "Door Frame")
     {
         var b = new MeshBuilder();
         float j = 0.25f;
-        AddBox(b, new Vector3(-(width + j) * 0.5f, height * 0.5f, 0), new Vector3(j, height, thickness), Quaternion.Identity);
-        AddBox(b, new Vector3((width + j) * 0.5f, height * 0.5f, 0), new Vector3(j, height, thickness), Quaternion.Identity);
+        ProceduralMeshes.AddBox(b, new Vector3(-(width + j) * 0.5f, height * 0.5f, 0), new Vector3(j, height, thickness), Quaternion.Identity);
+        ProceduralMeshes.AddBox(b, new Vector3((width + j) * 0.5f, height * 0.5f, 0), new Vector3(j, height, thickness), Quaternion.Identity);
         // The lintel overhangs the jambs a little, so no edge of it lies on a jamb's edge.
-        AddBox(b, new Vector3(0, height + j * 0.5f, 0), new Vector3(width + 2 * j + 0.06f, j, thickness + 0.04f), Quaternion.Identity);
+        ProceduralMeshes.AddBox(b, new Vector3(0, height + j * 0.5f, 0), new Vector3(width + 2 * j + 0.06f, j, thickness + 0.04f), Quaternion.Identity);
         return b.ToMesh(name);
     }
 
@@ -88,7 +92,7 @@ public static partial class ProceduralMeshes
     public static Mesh DoorLeaf(float width = 1.6f, float height = 2.6f, float thickness = 0.12f, string name = "Door")
     {
         var b = new MeshBuilder();
-        AddBox(b, new Vector3(width * 0.5f, height * 0.5f, 0), new Vector3(width, height, thickness), Quaternion.Identity);
+        ProceduralMeshes.AddBox(b, new Vector3(width * 0.5f, height * 0.5f, 0), new Vector3(width, height, thickness), Quaternion.Identity);
         return b.ToMesh(name);
     }
 
@@ -96,7 +100,7 @@ public static partial class ProceduralMeshes
     public static Mesh CrossBar(float length = 1.2f, float width = 0.25f, float thickness = 0.05f, float angleDegrees = 45f, string name = "Cross Bar")
     {
         var b = new MeshBuilder();
-        AddBox(b, new Vector3(0, thickness * 0.5f, 0), new Vector3(length, thickness, width),
+        ProceduralMeshes.AddBox(b, new Vector3(0, thickness * 0.5f, 0), new Vector3(length, thickness, width),
             Quaternion.CreateFromAxisAngle(Vector3.UnitY, angleDegrees * MathF.PI / 180f));
         return b.ToMesh(name);
     }

@@ -1,7 +1,8 @@
 using Cleave.Engine.Rendering;
 using Cleave.Engine.Rendering.Procedural;
+using Cleave.Game.Content.Models;
 
-namespace Cleave.Game.Content;
+namespace Cleave.Game.Content.Showcase;
 
 /// <summary>
 /// Load scenes for measuring the drawing: "showcase-level" holds a level's worth of content (12 moving skinned
@@ -51,8 +52,8 @@ public static class ShowcaseCrowdScene
             {
                 0 => ProceduralModels.CreateMeshObject("Rock " + i, rocks[i % 3], null, rockMat),
                 1 => ProceduralModels.CreateMeshObject("Crate " + i, box, null, crate),
-                2 => ProceduralModels.CreateGem("Gem " + i),
-                _ => ProceduralModels.CreateSword("Sword " + i),
+                2 => PropModels.CreateGem("Gem " + i),
+                _ => PropModels.CreateSword("Sword " + i),
             };
             go.transform.position = p;
         }

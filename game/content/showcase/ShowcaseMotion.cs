@@ -1,6 +1,6 @@
 using Cleave.Engine.Rendering;
 
-namespace Cleave.Game.Content;
+namespace Cleave.Game.Content.Showcase;
 
 /// <summary>Small motions of the showcase: spinning props, a bobbing gem, a waving line, a replayed burst, a swinging door and a flip-book.</summary>
 public sealed class ShowcaseMotion : MonoBehaviour

@@ -1,7 +1,7 @@
 using Cleave.Engine.Animation;
 using Cleave.Engine.Rendering;
 
-namespace Cleave.Game.Content;
+namespace Cleave.Game.Content.Showcase;
 
 /// <summary>Bends a humanoid's joints in a slow loop so the skinning can be watched: arms, elbows, knees, spine and head.</summary>
 public sealed class ShowcasePoser : MonoBehaviour

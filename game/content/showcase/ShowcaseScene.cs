@@ -1,7 +1,8 @@
 using Cleave.Engine.Rendering;
 using Cleave.Engine.Rendering.Procedural;
+using Cleave.Game.Content.Models;
 
-namespace Cleave.Game.Content;
+namespace Cleave.Game.Content.Showcase;
 
 /// <summary>
 /// The "showcase" scene: every procedural model, two skinned characters bending their joints, particles, a line,
@@ -28,7 +29,7 @@ public static class ShowcaseScene
         foe.transform.SetPositionAndRotation(new Vector3(1.3f, 0f, 1.2f), Quaternion.Euler(0f, 200f, 0f));
         foe.AddComponent<ShowcasePoser>().phase = 0.8f;
         var hand = foe.transform.Find("Hips/Spine/Chest/RightUpperArm/RightLowerArm/RightHand");
-        var sword = ProceduralModels.CreateSword("Medival Sword", hand);
+        var sword = PropModels.CreateSword("Medival Sword", hand);
         sword.transform.localPosition = new Vector3(0f, -0.07f, 0.01f);
         sword.transform.localRotation = Quaternion.Euler(90f, 0f, 0f);
 
@@ -56,28 +57,28 @@ public static class ShowcaseScene
         var rock2 = ProceduralModels.CreateRock("Rock", 0.45f, 8);
         rock2.transform.position = new Vector3(-3.6f, 0.35f, -1.3f);
 
-        var gem = ProceduralModels.CreateGem("Gem");
+        var gem = PropModels.CreateGem("Gem");
         gem.transform.position = new Vector3(0f, 1.1f, -1.4f);
         var bob = gem.AddComponent<ShowcaseMotion>();
         bob.kind = ShowcaseMotion.Kind.Bob;
         bob.amount = 0.12f;
-        var gem2 = ProceduralModels.CreateGem("Gem", new Color(0.35f, 0.55f, 1f));
+        var gem2 = PropModels.CreateGem("Gem", new Color(0.35f, 0.55f, 1f));
         gem2.transform.position = new Vector3(0.6f, 0.9f, -1.2f);
         var bob2 = gem2.AddComponent<ShowcaseMotion>();
         bob2.kind = ShowcaseMotion.Kind.Bob;
         bob2.amount = 0.1f;
 
-        var start = ProceduralModels.CreateGate("Start Line", new Color(0.2f, 0.75f, 0.3f), checkered: false, width: 7f);
+        var start = PropModels.CreateGate("Start Line", new Color(0.2f, 0.75f, 0.3f), checkered: false, width: 7f);
         start.transform.position = new Vector3(-2.6f, 0f, 7.5f);
-        var finish = ProceduralModels.CreateGate("Finish Line", Color.white, checkered: true, width: 7f);
+        var finish = PropModels.CreateGate("Finish Line", Color.white, checkered: true, width: 7f);
         finish.transform.position = new Vector3(3.2f, 0f, 10.5f);
 
-        var door = ProceduralModels.CreateDoor("Door");
+        var door = PropModels.CreateDoor("Door");
         door.transform.SetPositionAndRotation(new Vector3(-5.2f, 0f, 1.6f), Quaternion.Euler(0f, 30f, 0f));
         var swing = door.transform.GetChild(0).gameObject.AddComponent<ShowcaseMotion>();
         swing.kind = ShowcaseMotion.Kind.Door;
 
-        var cross = ProceduralModels.CreateCrossMarker("Cross");
+        var cross = PropModels.CreateCrossMarker("Cross");
         cross.transform.position = new Vector3(2.6f, 0.01f, -1.9f);
         // The marker is recoloured through a property block on it and its first child, leaving the material shared.
         var block = new MaterialPropertyBlock();

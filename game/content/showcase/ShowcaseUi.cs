@@ -1,7 +1,7 @@
 using Cleave.Engine.Packages.Joystick;
 using Cleave.Engine.UI;
 
-namespace Cleave.Game.Content;
+namespace Cleave.Game.Content.Showcase;
 
 /// <summary>The showcase's screen layer: a panel with a label and a counting button, and the on-screen joystick.</summary>
 public static class ShowcaseUi

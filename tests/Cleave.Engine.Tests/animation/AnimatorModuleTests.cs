@@ -79,7 +79,7 @@ public class AnimatorModuleTests
         {
             var template = GameObject.CreateTemplate("Fighter");
             HumanoidSkeleton.Build(template.transform);
-            template.AddComponent<Animator>().runtimeAnimatorController = HumanoidControllers.Fighter();
+            template.AddComponent<Animator>().runtimeAnimatorController = Rig.StandAndRun();
             a = EngineObject.Instantiate(template);
             b = EngineObject.Instantiate(template);
         });
@@ -102,7 +102,7 @@ public class AnimatorModuleTests
         host.Load(_ => go = new GameObject("Late"));
         host.Step();
         var a = go.AddComponent<Animator>();
-        a.runtimeAnimatorController = Rig.Single(HumanoidClips.Run);
+        a.runtimeAnimatorController = Rig.Single(Rig.Stride);
         host.Step();
         Assert.Null(a.GetBoneTransform(HumanBodyBones.Hips));
         var bones = HumanoidSkeleton.Build(go.transform);

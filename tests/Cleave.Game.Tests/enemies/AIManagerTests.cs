@@ -3,6 +3,7 @@ using Cleave.Engine.Animation.Clips;
 using Cleave.Engine.Physics;
 using Cleave.Game.Enemies;
 using static Cleave.Game.Tests.Enemies.EnemyFixture;
+using Cleave.Game.Content.Animation;
 
 namespace Cleave.Game.Tests.Enemies;
 

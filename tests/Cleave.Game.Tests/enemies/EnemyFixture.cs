@@ -5,6 +5,7 @@ using Cleave.Engine.Physics;
 using Cleave.Game.Enemies;
 using Cleave.Game.Player;
 using Cleave.Game.Tests.Player;
+using Cleave.Game.Content.Animation;
 
 namespace Cleave.Game.Tests.Enemies;
 

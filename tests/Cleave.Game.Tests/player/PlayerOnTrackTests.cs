@@ -10,6 +10,8 @@ using Cleave.Engine.UI;
 using Cleave.Game.Level;
 using Cleave.Game.Player;
 using Cleave.Game.Tests.Level;
+using Cleave.Game.Content.Models;
+using Cleave.Game.Content.Animation;
 
 namespace Cleave.Game.Tests.Player;
 
@@ -67,7 +69,7 @@ public class PlayerOnTrackTests
             puppet = puppetObject.AddComponent<PuppetMaster>();
             puppet.targetRoot = character.transform;
 
-            var holder = ProceduralModels.CreateSword("Medival Sword");
+            var holder = PropModels.CreateSword("Medival Sword");
             holder.transform.position = new Vector3(1.5f, 4.35f, 0);
             sword = holder.transform;
             holder.AddComponent<Rigidbody>().isKinematic = true;

@@ -2,7 +2,7 @@ using Cleave.Engine.Animation;
 using Cleave.Engine.Animation.Clips;
 using Cleave.Engine.UI;
 
-namespace Cleave.Game.Content;
+namespace Cleave.Game.Content.Showcase.Motion;
 
 /// <summary>
 /// A screen button that presses itself in a slow beat: its animator plays the shared pressed / released pair by

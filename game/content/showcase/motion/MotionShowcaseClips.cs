@@ -2,8 +2,10 @@ using Cleave.Engine.Animation;
 using Cleave.Engine.Animation.Clips;
 using Cleave.Engine.Rendering.Procedural;
 using Cleave.Engine.UI;
+using Cleave.Game.Content.Models;
+using Cleave.Game.Content.Animation;
 
-namespace Cleave.Game.Content;
+namespace Cleave.Game.Content.Showcase.Motion;
 
 /// <summary>
 /// Plays every shared humanoid clip in turn on its object's animator and names the one playing on a screen label.
@@ -65,7 +67,7 @@ public sealed class MotionShowcaseClips : MonoBehaviour
         var animator = performer.AddComponent<Animator>();
         animator.runtimeAnimatorController = Controller();
         var hand = performer.transform.Find("Hips/Spine/Chest/RightUpperArm/RightLowerArm/RightHand");
-        var sword = ProceduralModels.CreateSword("Medival Sword", hand);
+        var sword = PropModels.CreateSword("Medival Sword", hand);
         sword.transform.localPosition = new Vector3(0f, -0.07f, 0.01f);
         sword.transform.localRotation = Quaternion.Euler(90f, 0f, 0f);
         var clips = performer.AddComponent<MotionShowcaseClips>();

@@ -1,7 +1,7 @@
 using Cleave.Engine.Rendering;
 using Cleave.Engine.UI;
 
-namespace Cleave.Game.Content;
+namespace Cleave.Game.Content.Showcase.Motion;
 
 /// <summary>Keeps a screen tag above a point of the world as seen by the main camera; hidden while the point is behind it.</summary>
 public sealed class MotionShowcaseLabel : MonoBehaviour

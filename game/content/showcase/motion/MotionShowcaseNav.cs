@@ -4,8 +4,10 @@ using Cleave.Engine.Navigation;
 using Cleave.Engine.Physics;
 using Cleave.Engine.Rendering;
 using Cleave.Engine.Rendering.Procedural;
+using Cleave.Game.Content.Models;
+using Cleave.Game.Content.Animation;
 
-namespace Cleave.Game.Content;
+namespace Cleave.Game.Content.Showcase.Motion;
 
 /// <summary>
 /// The navigation yard: on start it bakes a grid from the floor with two crates cut out, offers it through a
@@ -62,7 +64,7 @@ public sealed class MotionShowcaseNav : MonoBehaviour
         f.transform.SetPositionAndRotation(nav.waypoints[^1], Quaternion.Euler(0f, -90f, 0f));
         f.AddComponent<Animator>().runtimeAnimatorController = HumanoidControllers.Fighter();
         var hand = f.transform.Find("Hips/Spine/Chest/RightUpperArm/RightLowerArm/RightHand");
-        var sword = ProceduralModels.CreateSword("Medival Sword", hand);
+        var sword = PropModels.CreateSword("Medival Sword", hand);
         sword.transform.localPosition = new Vector3(0f, -0.07f, 0.01f);
         sword.transform.localRotation = Quaternion.Euler(90f, 0f, 0f);
         nav.fighter = f;

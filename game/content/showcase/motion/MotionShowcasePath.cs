@@ -1,8 +1,9 @@
 using Cleave.Engine.Paths;
 using Cleave.Engine.Rendering;
 using Cleave.Engine.Rendering.Procedural;
+using Cleave.Game.Content.Models;
 
-namespace Cleave.Game.Content;
+namespace Cleave.Game.Content.Showcase.Motion;
 
 /// <summary>A cart riding a closed Bezier loop that rises and falls, the loop itself drawn as a line.</summary>
 public sealed class MotionShowcasePath : MonoBehaviour
@@ -46,7 +47,7 @@ public sealed class MotionShowcasePath : MonoBehaviour
 
         var cart = ProceduralModels.CreateMeshObject("Cart", ProceduralMeshes.Box(new Vector3(0.34f, 0.2f, 0.5f)), null,
             ProceduralModels.CreateMaterial("Cart", new Color(0.85f, 0.25f, 0.2f)));
-        var gem = ProceduralModels.CreateGem("Cart Gem", new Color(0.35f, 0.75f, 1f), cart.transform);
+        var gem = PropModels.CreateGem("Cart Gem", new Color(0.35f, 0.75f, 1f), cart.transform);
         gem.transform.localPosition = new Vector3(0f, 0.3f, 0f);
         gem.transform.localScale = new Vector3(0.7f, 0.7f, 0.7f);
         var rider = cart.AddComponent<MotionShowcasePath>();

@@ -4,8 +4,9 @@ using Cleave.Engine.Packages.Puppet;
 using Cleave.Engine.Physics;
 using Cleave.Engine.Rendering.Procedural;
 using Cleave.Engine.UI;
+using Cleave.Game.Content.Animation;
 
-namespace Cleave.Game.Content;
+namespace Cleave.Game.Content.Showcase.Motion;
 
 /// <summary>
 /// A stage for the active ragdoll: a humanoid in its fighting stance with a puppet that follows it stands for

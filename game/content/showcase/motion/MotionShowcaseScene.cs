@@ -2,7 +2,7 @@ using Cleave.Engine.Physics;
 using Cleave.Engine.Rendering;
 using Cleave.Engine.Rendering.Procedural;
 
-namespace Cleave.Game.Content;
+namespace Cleave.Game.Content.Showcase.Motion;
 
 /// <summary>
 /// The "motion" scene: the moving parts of the engine side by side under one camera. In the middle a humanoid

@@ -1,7 +1,7 @@
 using Cleave.Engine.Rendering.Procedural;
 using Cleave.Engine.Tween;
 
-namespace Cleave.Game.Content;
+namespace Cleave.Game.Content.Showcase.Motion;
 
 /// <summary>
 /// A board of rails, one per ease curve, each with a cube that a tween slides to the far end and back again,

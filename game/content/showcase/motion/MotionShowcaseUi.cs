@@ -1,6 +1,6 @@
 using Cleave.Engine.UI;
 
-namespace Cleave.Game.Content;
+namespace Cleave.Game.Content.Showcase.Motion;
 
 /// <summary>The motion scene's screen layer: a title bar and dark tags that name what stands where.</summary>
 public sealed class MotionShowcaseUi

@@ -3,7 +3,7 @@ using Cleave.Engine.Rendering;
 using Cleave.Engine.Rendering.Procedural;
 using Cleave.Toolkit.Physics;
 
-namespace Cleave.Game.Content;
+namespace Cleave.Game.Content.Showcase.Slicing;
 
 /// <summary>
 /// The "slicing" scene: a box, an icosphere and a torus hover over a floor beside a posed character; a mouse

@@ -3,7 +3,7 @@ using Cleave.Engine.Physics;
 using Cleave.Engine.Rendering;
 using Cleave.Toolkit.Physics;
 
-namespace Cleave.Game.Content;
+namespace Cleave.Game.Content.Showcase.Slicing;
 
 /// <summary>
 /// Turns a mouse stroke into a cut: the plane holds the camera rays through the stroke's two ends, and every

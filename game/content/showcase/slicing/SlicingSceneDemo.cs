@@ -1,6 +1,6 @@
 using Cleave.Engine.Rendering;
 
-namespace Cleave.Game.Content;
+namespace Cleave.Game.Content.Showcase.Slicing;
 
 /// <summary>
 /// Until the mouse is used, strokes across each sliceable object in turn (by name, from fixed times after the

@@ -1,6 +1,6 @@
 using Cleave.Engine.UI;
 
-namespace Cleave.Game.Content;
+namespace Cleave.Game.Content.Showcase.Slicing;
 
 /// <summary>The slicing scene's screen layer: a panel that explains the controls.</summary>
 public static class SlicingSceneUi

@@ -1,7 +1,9 @@
 using Cleave.Engine.Animation;
+using Cleave.Engine.Tests.Animation;
 using Cleave.Engine.Animation.Clips;
+using Cleave.Game.Content.Animation;
 
-namespace Cleave.Engine.Tests.Animation;
+namespace Cleave.Game.Tests.Content.Animation;
 
 public class HumanoidClipTests
 {

@@ -1,7 +1,8 @@
 using Cleave.Engine.Animation;
-using Cleave.Engine.Animation.Clips;
+using Cleave.Engine.Tests.Animation;
+using Cleave.Game.Content.Animation;
 
-namespace Cleave.Engine.Tests.Animation;
+namespace Cleave.Game.Tests.Content.Animation;
 
 public class HumanoidControllerTests
 {
@@ -72,28 +73,6 @@ public class HumanoidControllerTests
         Assert.All(a.parameters, p => Assert.Equal(AnimatorControllerParameterType.Float, p.type));
         Assert.Equal(3, a.layerCount);
         Assert.Equal(0f, a.GetLayerWeight(2));
-    }
-
-    [Fact]
-    public void The_button_shrinks_while_IsPressed_and_springs_back()
-    {
-        using var host = new HeadlessHost();
-        Animator a = null!;
-        GameObject button = null!;
-        host.Load(_ =>
-        {
-            button = new GameObject("Button");
-            a = button.AddComponent<Animator>();
-            a.runtimeAnimatorController = ButtonAnimations.Controller();
-        });
-        host.Step(2);
-        Assert.Equal(Vector3.One, button.transform.localScale);
-        a.SetBool("IsPressed", true);
-        host.Step(10);
-        Assert.Equal(ButtonAnimations.PressedScale, button.transform.localScale.X, 3);
-        a.SetBool("IsPressed", false);
-        host.Step(10);
-        Assert.Equal(1f, button.transform.localScale.X, 3);
     }
 
     [Fact]

@@ -3,8 +3,9 @@ using Cleave.Engine.Packages.Puppet;
 using Cleave.Engine.Physics;
 using Cleave.Engine.Rendering;
 using Cleave.Game.Content;
+using Cleave.Game.Content.Showcase.Motion;
 
-namespace Cleave.Game.Tests.Content;
+namespace Cleave.Game.Tests.Content.Showcase.Motion;
 
 public class MotionShowcaseSceneTests
 {

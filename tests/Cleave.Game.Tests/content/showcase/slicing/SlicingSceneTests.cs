@@ -2,8 +2,9 @@ using Cleave.Engine.Physics;
 using Cleave.Engine.Rendering;
 using Cleave.Game.Content;
 using Cleave.Toolkit.Physics;
+using Cleave.Game.Content.Showcase.Slicing;
 
-namespace Cleave.Game.Tests.Content;
+namespace Cleave.Game.Tests.Content.Showcase.Slicing;
 
 public class SlicingSceneTests
 {
