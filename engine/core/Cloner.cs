@@ -210,9 +210,3 @@ internal static class Cloner
         throw new NotSupportedException($"{original.GetType().Name} '{original.name}' cannot be instantiated.");
     }
 }
-
-/// <summary>An asset (mesh, material) that Instantiate copies.</summary>
-public interface ICloneableAsset
-{
-    EngineObject CloneAsset();
-}

@@ -376,6 +376,3 @@ public sealed class Transform : Component
         Changed();
     }
 }
-
-/// <summary>The space a translation or rotation is given in.</summary>
-public enum Space { World, Self }

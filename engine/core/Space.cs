@@ -1,0 +1,7 @@
+using System.Numerics;
+using Cleave.Engine.Mathematics;
+
+namespace Cleave.Engine.Core;
+
+/// <summary>The space a translation or rotation is given in.</summary>
+public enum Space { World, Self }
