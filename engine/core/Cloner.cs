@@ -53,7 +53,7 @@ internal static class Cloner
             engine.deferDepth--;
         }
         // Awake and OnEnable of the clone run here, before Instantiate returns, unless a scene build is under way.
-        if (engine.deferDepth == 0) engine.FlushDeferredPublic();
+        if (engine.deferDepth == 0) engine.FlushDeferred();
         if (parent is not null && parent) engine.NotifyChildrenChanged(parent);
         return original is GameObject ? (T)(object)clone : (T)map[original];
     }
