@@ -66,7 +66,7 @@ public sealed class GameRunMonitor : EngineModule
     public override void OnAfterFrame()
     {
         var manager = GameManager.instance;
-        if (!manager || !manager!.IsAlive) return;
+        if (!manager.IsLive() || !manager.IsAlive) return;
         if (!ReferenceEquals(manager, watched))
         {
             if (current is not null) killsBefore += current.kills;
@@ -78,7 +78,7 @@ public sealed class GameRunMonitor : EngineModule
         string before = current?.outcome ?? "running";
         string outcome = manager.isGameFinished ? "won" : manager.isGameOver ? "lost" : "running";
         current = new LevelRecord(engine.ActiveScene.buildIndex, outcome, manager.KilledEnemyCount, manager.gemCounter,
-            body && body!.IsAlive ? body.health : current?.health ?? 0);
+            body.IsLive() && body.IsAlive ? body.health : current?.health ?? 0);
         if (before == "running" && outcome == "won")
         {
             levelsWon++;
@@ -87,7 +87,7 @@ public sealed class GameRunMonitor : EngineModule
         else if (before == "running" && outcome == "lost")
         {
             levelsLost++;
-            losses.Add((current.scene, engine.Clock.time - levelStart, current.kills, current.levelGems, current.health, body && body!.IsAlive ? body.transform.position : default));
+            losses.Add((current.scene, engine.Clock.time - levelStart, current.kills, current.levelGems, current.health, body.IsLive() && body.IsAlive ? body.transform.position : default));
         }
     }
 

@@ -23,8 +23,8 @@ public abstract class GemTallyPanel : MonoBehaviour
     protected static int CountedAmount()
     {
         var manager = GameManager.instance;
-        if (!manager) return 0;
-        int g = manager!.gemCounter;
+        if (!manager.IsLive()) return 0;
+        int g = manager.gemCounter;
         return manager.isGameOver ? (int)MathF.Ceiling(g / 5f) : g;
     }
 
@@ -32,8 +32,8 @@ public abstract class GemTallyPanel : MonoBehaviour
     protected void ShowStartValues()
     {
         int amount = CountedAmount();
-        if (gemText) gemText!.text = amount.ToString();
-        if (mainGemText) mainGemText!.text = (GameData.GetGem() - amount).ToString();
+        if (gemText.IsLive()) gemText.text = amount.ToString();
+        if (mainGemText.IsLive()) mainGemText.text = (GameData.GetGem() - amount).ToString();
     }
 
     protected void StartCounts()
@@ -53,7 +53,7 @@ public abstract class GemTallyPanel : MonoBehaviour
         int total = GameData.GetGem();
         float start = total - CountedAmount(), end = total;
         yield return Count(mainGemText, start, end);
-        if (nextButton) nextButton!.SetActive(true);
+        if (nextButton.IsLive()) nextButton.SetActive(true);
     }
 
     /// <summary>Shows the truncated value of each frame, then the end value in the default float format.</summary>
@@ -62,10 +62,10 @@ public abstract class GemTallyPanel : MonoBehaviour
         float t = 0f;
         while (t < CountSeconds)
         {
-            if (label) label!.text = ((int)(start + (end - start) * t)).ToString();
+            if (label.IsLive()) label.text = ((int)(start + (end - start) * t)).ToString();
             t += Time.unscaledDeltaTime;
             yield return null;
         }
-        if (label) label!.text = end.ToString();
+        if (label.IsLive()) label.text = end.ToString();
     }
 }

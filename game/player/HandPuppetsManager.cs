@@ -40,11 +40,11 @@ public sealed class HandPuppetsManager : MonoBehaviour
     /// </summary>
     public Vector3 GetMoveDirection(Vector3 charPos)
     {
-        if (!target || !rightJoystick)
+        if (!target.IsLive() || !rightJoystick.IsLive())
         {
             SetupReport.Missing(this, !target ? nameof(target) : nameof(rightJoystick));
             return Vector3.Zero;
         }
-        return target!.forward * rightJoystick!.Vertical + target.right * rightJoystick.Horizontal;
+        return target.forward * rightJoystick.Vertical + target.right * rightJoystick.Horizontal;
     }
 }

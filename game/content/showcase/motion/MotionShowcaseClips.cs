@@ -179,7 +179,7 @@ public sealed class MotionShowcaseClips : MonoBehaviour
         animator.SetLayerWeight(1, e.strike ? 1f : 0f);
         if (e.strike) animator.Play("Strike", 1);
         animator.SetLayerWeight(2, e.lean ? 1f : 0f);
-        sword?.SetActive(e.sword);
+        if (sword.IsLive()) sword.SetActive(e.sword);
         Refresh();
     }
 }

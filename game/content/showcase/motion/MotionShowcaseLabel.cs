@@ -19,7 +19,7 @@ public sealed class MotionShowcaseLabel : MonoBehaviour
         var cam = Camera.main;
         var rt = GetComponent<RectTransform>();
         if (cam is null || rt is null || canvas is null) return;
-        var world = target ? target!.TransformPoint(offset) : offset;
+        var world = target.IsLive() ? target.TransformPoint(offset) : offset;
         var screen = cam.WorldToScreenPoint(world);
         if (screen.Z <= 0f) { rt.anchoredPosition = new Vector2(-10000f, -10000f); return; }
         float scale = canvas.scaleFactor;

@@ -107,7 +107,7 @@ public sealed class MotionShowcaseNav : MonoBehaviour
             goal = waypoints[target];
         }
         if (Flat(agent.destination - goal).LengthSquared() > 1e-6f || !agent.hasPath && !agent.pathPending) agent.SetDestination(goal);
-        animator?.SetBool("Run", agent.velocity.Length() > 0.8f);
+        if (animator.IsLive()) animator.SetBool("Run", agent.velocity.Length() > 0.8f);
     }
 
     public override void LateUpdate()
