@@ -5,6 +5,7 @@ using Cleave.Game.Content.Animation;
 
 namespace Cleave.Game.Tests.Content.Animation;
 
+[Collection(nameof(HumanoidClipTests))]
 public class HumanoidClipTests
 {
     static Rig Show(HeadlessHost host, params AnimationClip[] clips)

@@ -4,6 +4,7 @@ using Cleave.Game.Content.Animation;
 
 namespace Cleave.Game.Tests.Content.Animation;
 
+[Collection(nameof(HumanoidControllerTests))]
 public class HumanoidControllerTests
 {
     sealed class Fighter : MonoBehaviour

@@ -4,6 +4,7 @@ using Cleave.Game.Content.Models;
 
 namespace Cleave.Game.Tests.Content.Models;
 
+[Collection(nameof(PropMeshTests))]
 public class PropMeshTests
 {
     public static TheoryData<string> Builders => new(Meshes.Keys);

@@ -7,6 +7,7 @@ using Cleave.Game.Content.Showcase.Motion;
 
 namespace Cleave.Game.Tests.Content.Showcase.Motion;
 
+[Collection(nameof(MotionShowcaseSceneTests))]
 public class MotionShowcaseSceneTests
 {
     private static T Find<T>(HeadlessHost host) where T : Component =>
