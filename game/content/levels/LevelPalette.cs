@@ -27,8 +27,9 @@ public static class LevelPalette
     public static readonly Color PlayerClothes = new(0.15f, 0.45f, 0.95f);
     public static readonly Color PlayerDetail = new(0.95f, 0.95f, 1f);
 
-
     public static readonly Color Panel = new(0.08f, 0.1f, 0.16f, 0.88f);
+    public static readonly Color Caption = new(0.8f, 0.85f, 0.95f);
+    public static readonly Color EnemiesLeft = new(1f, 0.55f, 0.45f);
     public static readonly Color GemUi = new(0.25f, 0.95f, 0.55f);
     public static readonly Color Heart = new(1f, 0.3f, 0.35f);
     public static readonly Color WinTitle = new(1f, 0.85f, 0.25f);
