@@ -28,9 +28,11 @@ public sealed partial class LevelBuilder
 
         var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         var camera = cam.AddComponent<Camera>();
-        camera.fieldOfView = 55f;
+        // Wide and pitched low enough that a kill's gems, thrown from 7 m above the body, stay in view from the
+        // throw to the sword.
+        camera.fieldOfView = 60f;
         camera.backgroundColor = LevelPalette.Sky;
-        cam.transform.SetPositionAndRotation(new Vector3(0f, 10f, -9.5f), Quaternion.Euler(42f, 0f, 0f));
+        cam.transform.SetPositionAndRotation(new Vector3(0f, 10f, -9.5f), Quaternion.Euler(38f, 0f, 0f));
         parts.camera = camera;
 
         var sun = new GameObject("Sun");

@@ -52,6 +52,12 @@ public sealed partial class LevelBuilder
         stick.handle!.GetComponent<Image>()!.color = LevelPalette.StickKnob;
         parts.handPuppets!.rightJoystick = stick;
 
+        var flash = UiKit.Stretch("Kill Flash", game.transform).gameObject.AddComponent<Image>();
+        flash.color = new Color(1f, 0.97f, 0.9f, 0f);
+        flash.raycastTarget = false;
+        flash.enabled = false;
+        game.AddComponent<KillFlash>().overlay = flash;
+
         var paused = UiKit.Box("Pause Overlay", canvas.transform, Centre, Vector2.Zero, new Vector2(420f, 150f), LevelPalette.Panel, Image.Shape.Rounded, 24f);
         UiKit.Label("Paused", paused.transform, Centre, new Vector2(0f, 22f), new Vector2(400f, 60f), "PAUSED", 52f, Color.white);
         UiKit.Label("Resume Hint", paused.transform, Centre, new Vector2(0f, -38f), new Vector2(400f, 40f), "PRESS ESC TO PLAY", 24f, new Color(0.8f, 0.85f, 0.95f));
