@@ -1,6 +1,7 @@
 using Cleave.Engine.UI;
+using Cleave.Game.Content.Showcase.Motion;
 
-namespace Cleave.Game.Content.Showcase.Motion;
+namespace Cleave.Game.Content;
 
 /// <summary>The motion scene's screen layer: a title bar and dark tags that name what stands where.</summary>
 public sealed class MotionShowcaseUi
