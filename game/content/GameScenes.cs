@@ -18,7 +18,7 @@ public static class GameScenes
     {
         engine.Scenes.Add("Loader", _ => BuildLoader());
         foreach (var layout in LevelLayouts.All)
-            engine.Scenes.Add(layout.title, _ => LevelBuilder.Build(layout));
+            engine.Scenes.Add(layout.Title, _ => LevelBuilder.Build(layout));
         ShowcaseScene.Register(engine);
         ShowcaseCrowdScene.Register(engine);
         MotionShowcaseScene.Register(engine);

@@ -19,7 +19,7 @@ public sealed partial class LevelBuilder
 
     private void BuildPlayer()
     {
-        var spawn = new Vector3(0f, 0.35f, -layout.startHalfSize.Y * 0.4f);
+        var spawn = new Vector3(0f, 0.35f, -layout.StartHalfSize.Y * 0.4f);
         var root = new GameObject("--Player-- Root");
         root.transform.position = spawn;
         parts.playerRoot = root.transform;
@@ -56,7 +56,7 @@ public sealed partial class LevelBuilder
         body.startMask = LevelLayers.Mask(LevelLayers.StartArea);
         body.arenaMask = LevelLayers.Mask(LevelLayers.Arena);
         body.finishMask = LevelLayers.Mask(LevelLayers.FinishArea);
-        body.health = layout.healthAtStart;
+        body.health = layout.HealthAtStart;
         parts.body = body;
 
         var follow = parts.camera!.gameObject.AddComponent<CameraMovement>();

@@ -69,9 +69,9 @@ public sealed partial class LevelBuilder
 
     private void BuildTrack()
     {
-        var start = layout.startHalfSize;
-        var arena = layout.arenaHalfSize;
-        var finish = layout.finishHalfSize;
+        var start = layout.StartHalfSize;
+        var arena = layout.ArenaHalfSize;
+        var finish = layout.FinishHalfSize;
 
         // Start line: the gate at the arena's near edge; the start area rides with it so it leaves with the line.
         var startLine = PropModels.CreateGate("Start Line", LevelPalette.StartLine, checkered: false, width: 2f * start.X);
@@ -90,7 +90,7 @@ public sealed partial class LevelBuilder
         var arenaSlab = Slab("Arena", null, LevelLayers.Ground, new Vector3(0f, 0f, layout.ArenaCentreZ), arena, LevelPalette.ArenaA, LevelPalette.ArenaB);
         Cliff(arenaSlab.transform, arena);
         ArenaBounds(arena);
-        ArenaEdges(arena, start.X, layout.hasDoor ? arena.X : finish.X);
+        ArenaEdges(arena, start.X, layout.HasDoor ? arena.X : finish.X);
 
         // Finish line: the gate at the arena's far edge. Without a door the finish area rides with it, so the finish
         // can be reached only once the cleared level brings the line back; with a door the finish area stays and the
@@ -100,7 +100,7 @@ public sealed partial class LevelBuilder
         AwayPoint(finishLine.transform);
         parts.finishLine = finishLine.transform;
         GameObject finishArea;
-        if (layout.hasDoor)
+        if (layout.HasDoor)
         {
             finishArea = Slab("Finish Area", null, LevelLayers.FinishArea, new Vector3(0f, 0f, layout.FinishCentreZ), finish, LevelPalette.FinishA, LevelPalette.FinishB);
             BuildDoor();
@@ -219,15 +219,15 @@ public sealed partial class LevelBuilder
 
     private void BuildDoor()
     {
-        var finish = layout.finishHalfSize;
-        float gapCentre = layout.ArenaEndZ + layout.doorGap * 0.5f;
+        var finish = layout.FinishHalfSize;
+        float gapCentre = layout.ArenaEndZ + layout.DoorGap * 0.5f;
         // The door is a bridge waiting below the gap; opening raises it level with the arena.
         var door = new GameObject("Door");
         door.transform.position = new Vector3(0f, -DoorDepth, gapCentre);
-        var plank = ProceduralModels.CreateFloorTile("Bridge", 2f * finish.X - 2f, layout.doorGap, new Color32(150, 100, 60, 255), new Color32(135, 88, 52, 255), door.transform);
+        var plank = ProceduralModels.CreateFloorTile("Bridge", 2f * finish.X - 2f, layout.DoorGap, new Color32(150, 100, 60, 255), new Color32(135, 88, 52, 255), door.transform);
         plank.layer = LevelLayers.Arena;
         var box = plank.AddComponent<BoxCollider>();
-        box.size = new Vector3(2f * finish.X - 2f, SlabThickness, layout.doorGap);
+        box.size = new Vector3(2f * finish.X - 2f, SlabThickness, layout.DoorGap);
         box.center = new Vector3(0f, -SlabThickness * 0.5f, 0f);
         var open = new GameObject("Door Open Point");
         open.transform.position = new Vector3(0f, 0f, gapCentre);
@@ -236,7 +236,7 @@ public sealed partial class LevelBuilder
 
         // A wall across the arena's far edge with a gateway over the gap.
         var wallMat = ProceduralModels.CreateMaterial("Wall", LevelPalette.Wall);
-        float half = layout.arenaHalfSize.X, gate = finish.X - 1f;
+        float half = layout.ArenaHalfSize.X, gate = finish.X - 1f;
         float side = half - gate;
         foreach (var sign in new[] { -1f, 1f })
         {
@@ -252,7 +252,7 @@ public sealed partial class LevelBuilder
     /// <summary>The fighters' and cowards' walkable ground: the arena rectangle at height 0.</summary>
     private void BakeNavigation()
     {
-        var half = layout.arenaHalfSize;
+        var half = layout.ArenaHalfSize;
         float z0 = layout.ArenaStartZ, z1 = layout.ArenaEndZ;
         var bounds = new Bounds(new Vector3(0f, 0f, layout.ArenaCentreZ), new Vector3(2f * half.X + 1f, 4f, z1 - z0 + 1f));
         var grid = NavGrid.Bake(bounds, 0.5f, 0.4f,

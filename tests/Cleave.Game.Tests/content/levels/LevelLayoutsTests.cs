@@ -13,15 +13,15 @@ public class LevelLayoutsTests
     public void Every_level_fits_its_arena_and_keeps_the_rock_lane_clear(int index)
     {
         var l = LevelLayouts.All[index - 1];
-        Assert.Equal(index, l.index);
-        if (l.waveEnemyCount > 0) Assert.True(l.wavePoints.Length >= 4);
-        var h = l.arenaHalfSize;
-        foreach (var p in l.placedFighters.Concat(l.cowards).Concat(l.props).Concat(l.waveEnemyCount > 0 ? l.wavePoints : []))
+        Assert.Equal(index, l.Index);
+        if (l.WaveEnemyCount > 0) Assert.True(l.WavePoints.Length >= 4);
+        var h = l.ArenaHalfSize;
+        foreach (var p in l.PlacedFighters.Concat(l.Cowards).Concat(l.Props).Concat(l.WaveEnemyCount > 0 ? l.WavePoints : []))
         {
             Assert.InRange(p.X, -h.X + 1f, h.X - 1f);
             Assert.InRange(p.Y, -h.Y + 1f, h.Y - 1f);
             // Nothing stands where the rocks pass.
-            if (l.hasRocks) Assert.True(p.X > l.RockLaneX + LevelBuilder.RockRadius, $"{p} in the rocks' way");
+            if (l.HasRocks) Assert.True(p.X > l.RockLaneX + LevelBuilder.RockRadius, $"{p} in the rocks' way");
         }
     }
 
@@ -47,19 +47,19 @@ public class LevelLayoutsTests
             quiet = appeared.Count == 0 ? quiet + 1 : 0;
             foreach (var _ in appeared) manager.UpdateKilledEnemyCount();
         }
-        Assert.True(manager.allEnemiesDead, $"level {index}: {counted.Count} enemies came for {run.parts.layout.levelEnemyCount} kills");
-        Assert.Equal(run.parts.layout.levelEnemyCount, manager.KilledEnemyCount);
+        Assert.True(manager.allEnemiesDead, $"level {index}: {counted.Count} enemies came for {run.parts.layout.LevelEnemyCount} kills");
+        Assert.Equal(run.parts.layout.LevelEnemyCount, manager.KilledEnemyCount);
     }
 
     [Fact]
     public void The_levels_grow_harder()
     {
         var all = LevelLayouts.All;
-        Assert.True(all[^1].levelEnemyCount > all[0].levelEnemyCount);
-        Assert.True(all[4].isWaving && all[4].hasDoor && all[4].hasRocks && all[4].cowards.Length > 0 && all[4].props.Length > 0);
-        Assert.True(all[1].isWaving);
-        Assert.True(all[2].hasDoor && all[2].cowards.Length > 0 && all[2].props.Length > 0);
-        Assert.True(all[3].hasRocks);
+        Assert.True(all[^1].LevelEnemyCount > all[0].LevelEnemyCount);
+        Assert.True(all[4].IsWaving && all[4].HasDoor && all[4].HasRocks && all[4].Cowards.Length > 0 && all[4].Props.Length > 0);
+        Assert.True(all[1].IsWaving);
+        Assert.True(all[2].HasDoor && all[2].Cowards.Length > 0 && all[2].Props.Length > 0);
+        Assert.True(all[3].HasRocks);
     }
 
     static readonly (int a, int b, bool meet)[] Matrix =
