@@ -14,23 +14,23 @@ namespace Cleave.Game.Content.Showcase.Motion;
 public sealed class MotionShowcaseClips : MonoBehaviour
 {
     /// <summary>One step of the round: the state played, how long, the walk direction and whether the sword is held.</summary>
-    public readonly record struct Entry(string title, string state, float seconds, Vector2 walk = default, bool sword = false, bool strike = false, bool lean = false, string note = "");
+    public readonly record struct Entry(string Title, string State, float Seconds, Vector2 Walk = default, bool Sword = false, bool Strike = false, bool Lean = false, string Note = "");
 
     /// <summary>The round, in playing order.</summary>
     public static IReadOnlyList<Entry> Round { get; } =
     [
         new("Idle", "Idle", 3f),
-        new("Walk Forward", "Walk", 3f, new Vector2(0f, 1f), note: "2D blend \"yBlend\" = 1"),
-        new("Walk Back", "Walk", 3f, new Vector2(0f, -1f), note: "2D blend \"yBlend\" = -1"),
-        new("Strafe Left", "Walk", 3f, new Vector2(-1f, 0f), note: "2D blend \"xBlend\" = -1"),
-        new("Strafe Right", "Walk", 3f, new Vector2(1f, 0f), note: "2D blend \"xBlend\" = 1"),
-        new("Lean Forward", "Walk", 3f, new Vector2(0f, 1f), lean: true, note: "additive layer \"Lean\", \"xLean\" = 1"),
+        new("Walk Forward", "Walk", 3f, new Vector2(0f, 1f), Note: "2D blend \"yBlend\" = 1"),
+        new("Walk Back", "Walk", 3f, new Vector2(0f, -1f), Note: "2D blend \"yBlend\" = -1"),
+        new("Strafe Left", "Walk", 3f, new Vector2(-1f, 0f), Note: "2D blend \"xBlend\" = -1"),
+        new("Strafe Right", "Walk", 3f, new Vector2(1f, 0f), Note: "2D blend \"xBlend\" = 1"),
+        new("Lean Forward", "Walk", 3f, new Vector2(0f, 1f), Lean: true, Note: "additive layer \"Lean\", \"xLean\" = 1"),
         new("Run", "Run", 3f),
-        new("Fighter Idle", "Fighter Idle", 3f, sword: true),
-        new("Strike", "Fighter Idle", 3.3f, sword: true, strike: true, note: "upper-body layer \"Attack\""),
-        new("Parry", "Parry", 3f, sword: true),
-        new("Fighter Run", "Fighter Run", 3f, sword: true),
-        new("Hold Sword", "Hold Sword", 2.5f, sword: true),
+        new("Fighter Idle", "Fighter Idle", 3f, Sword: true),
+        new("Strike", "Fighter Idle", 3.3f, Sword: true, Strike: true, Note: "upper-body layer \"Attack\""),
+        new("Parry", "Parry", 3f, Sword: true),
+        new("Fighter Run", "Fighter Run", 3f, Sword: true),
+        new("Hold Sword", "Hold Sword", 2.5f, Sword: true),
         new("Rumba Dance", "Rumba Dance", 4f),
         new("Twist Dance", "Twist Dance", 3.2f),
         new("Goofy Run", "Goofy Run", 3f),
@@ -120,15 +120,15 @@ public sealed class MotionShowcaseClips : MonoBehaviour
     {
         if (animator is null) return;
         var e = Round[index];
-        if (Time.time - entered >= e.seconds)
+        if (Time.time - entered >= e.Seconds)
         {
             Enter((index + 1) % Round.Count);
             e = Round[index];
         }
-        animator.SetFloat("xBlend", e.walk.X, 0.25f, Time.deltaTime);
-        animator.SetFloat("yBlend", e.walk.Y, 0.25f, Time.deltaTime);
+        animator.SetFloat("xBlend", e.Walk.X, 0.25f, Time.deltaTime);
+        animator.SetFloat("yBlend", e.Walk.Y, 0.25f, Time.deltaTime);
         // The guard holds its last pose; raising it again now and then shows the motion.
-        if (e.state == "Parry" && Time.time >= nextParry)
+        if (e.State == "Parry" && Time.time >= nextParry)
         {
             animator.Play("Parry", 0);
             nextParry = Time.time + 1.5f;
@@ -161,9 +161,9 @@ public sealed class MotionShowcaseClips : MonoBehaviour
         if (label is null || index < 0) return;
         var e = Round[index];
         // Spaces stay inside the coloured runs, so every run starts on a glyph.
-        string note = e.note.Length > 0 ? $"<color=#9fb4d8>  ({e.note})</color>" : "";
+        string note = e.Note.Length > 0 ? $"<color=#9fb4d8>  ({e.Note})</color>" : "";
         string flash = Time.time < eventUntil ? $"<color=#ff7a5a>  event {lastEvent}()</color>" : "";
-        string text = $"<color=#9fb4d8>Animator clip {index + 1}/{Round.Count}: </color><b><color=#ffcc44>{e.title}</color></b>{note}{flash}";
+        string text = $"<color=#9fb4d8>Animator clip {index + 1}/{Round.Count}: </color><b><color=#ffcc44>{e.Title}</color></b>{note}{flash}";
         if (text == shown) return;
         shown = text;
         MotionShowcaseUi.SetText(label, text);
@@ -175,11 +175,11 @@ public sealed class MotionShowcaseClips : MonoBehaviour
         entered = Time.time;
         nextParry = Time.time + 1.5f;
         var e = Round[index];
-        animator!.CrossFadeInFixedTime(e.state, 0.25f, 0);
-        animator.SetLayerWeight(1, e.strike ? 1f : 0f);
-        if (e.strike) animator.Play("Strike", 1);
-        animator.SetLayerWeight(2, e.lean ? 1f : 0f);
-        if (sword.IsLive()) sword.SetActive(e.sword);
+        animator!.CrossFadeInFixedTime(e.State, 0.25f, 0);
+        animator.SetLayerWeight(1, e.Strike ? 1f : 0f);
+        if (e.Strike) animator.Play("Strike", 1);
+        animator.SetLayerWeight(2, e.Lean ? 1f : 0f);
+        if (sword.IsLive()) sword.SetActive(e.Sword);
         Refresh();
     }
 }

@@ -82,7 +82,7 @@ public class MotionShowcaseSceneTests
             if (puppetShow.count >= 2 && puppetShow.puppet is { isAlive: true } pm && pm.muscles.Count > 0)
                 standingAgain |= pm.GetMuscle(HumanBodyBones.Head)!.rigidbody.transform.position.Y > 1.4f;
         };
-        float round = MotionShowcaseClips.Round.Sum(e => e.seconds);
+        float round = MotionShowcaseClips.Round.Sum(e => e.Seconds);
         host.RunSeconds(round + 0.5f);
 
         var problems = host.Engine.Log.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message).ToList();
