@@ -82,7 +82,7 @@ public sealed class Logger : IDisposable
 
     /// <summary>
     /// Logs an exception with where it happened. The same exception from the same place again (same type, same
-    /// stack) is counted instead while a <see cref="RepeatClock"/> is set, and reported as "(repeated N times)"
+    /// throwing frame) is counted instead while a <see cref="RepeatClock"/> is set, and reported as "(repeated N times)"
     /// at most once a second.
     /// </summary>
     public void Exception(Exception e, string? where = null)
@@ -95,7 +95,11 @@ public sealed class Logger : IDisposable
             return;
         }
         double now = clock();
-        string key = $"{where}\n{e.GetType().FullName}\n{e.StackTrace}";
+        // The place is where it was caught and the frame that threw: the frames between may change from call
+        // to call (reflection switches how it calls after the first few), the fault does not.
+        string? stack = e.StackTrace;
+        int firstLine = stack?.IndexOf('\n') ?? -1;
+        string key = $"{where}\n{e.GetType().FullName}\n{(firstLine < 0 ? stack : stack![..firstLine])}";
         string? summary = null;
         lock (gate)
         {

@@ -25,17 +25,17 @@ public partial class VundSliceableBase : MonoBehaviour
     [NonSerialized] protected Queue<SliceTry> _sliceTrys = new();
     [NonSerialized] private bool finishing;
     /// <summary>
-    /// Frame of the last accepted request. Copied to the positive piece with the rest of the object, so neither
-    /// piece takes another cut in the frame of the one that made them: its colliders' removals are still queued
-    /// for the end of the frame and would be cut again.
+    /// Frame in which a cut of this object was last made. Copied to the positive piece with the rest of the
+    /// object, so neither piece takes another cut in the frame of the one that made them: their colliders'
+    /// removals are still queued for the end of the frame and would be cut, and doubled, again.
     /// </summary>
-    private int acceptedFrame = -1;
+    private int cutFrame = -1;
 
     /// <summary>
     /// Asks for a cut along <paramref name="plane"/> (world space, unit normal towards the positive piece).
     /// Main thread. Returns whether the request was accepted; a refused one changes nothing and calls nothing.
-    /// Refused too: a request while an earlier one is being divided or applied, and a second request in the frame
-    /// of an accepted one (whatever its identifier).
+    /// Refused too: a request while an earlier one is being divided or applied, and any request in the frame in
+    /// which a cut of this object was made (whatever its identifier).
     /// </summary>
     public bool Slice(Plane plane, int sliceId, Action<VundSliceTryResult>? callBack)
     {
@@ -44,9 +44,7 @@ public partial class VundSliceableBase : MonoBehaviour
         if (sliceId == 0 ? now < _lastSliceTime + _delayBetweenSlices : sliceId == _sliceId) return false;
         _sliceTrys ??= new Queue<SliceTry>();
         if (finishing || _sliceTrys.Count > 0) return false;
-        int frame = Time.frameCount;
-        if (frame == acceptedFrame) return false;
-        acceptedFrame = frame;
+        if (cutFrame == Time.frameCount) return false;
         _sliceId = sliceId;
         _lastSliceTime = now;
         if (!_defaultSliceMaterial) throw new InvalidOperationException("DefaultSliceMaterial == null");
