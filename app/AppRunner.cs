@@ -147,7 +147,7 @@ public static class AppRunner
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return $"'{path}' cannot be written ({e.Message})";
+            return $"'{path}' cannot be written ({e.Message.TrimEnd('.')})";
         }
     }
 

@@ -214,7 +214,7 @@ public sealed class Logger : IDisposable
             // The console and the capture still have the line; a full disk must not stop the game.
             fileFailed = true;
             CloseFile();
-            return e.Message;
+            return e.Message.TrimEnd('.');
         }
     }
 

@@ -145,7 +145,7 @@ public sealed class PreferenceStore
         {
             // Unreadable is not damaged: the file is left for a later run that may read it.
             keepFile = true;
-            log.Error($"The preference store '{FilePath}' could not be read ({e.Message}); defaults are used and this run's values are kept in memory only.");
+            log.Error($"The preference store '{FilePath}' could not be read ({e.Message.TrimEnd('.')}); defaults are used and this run's values are kept in memory only.");
             return;
         }
         if (Parse(text) is { } problem) Damaged(problem);
@@ -168,8 +168,8 @@ public sealed class PreferenceStore
             }
             return null;
         }
-        catch (JsonException e) { return e.Message; }
-        catch (ArgumentException e) { return e.Message; }
+        catch (JsonException e) { return e.Message.TrimEnd('.'); }
+        catch (ArgumentException e) { return e.Message.TrimEnd('.'); }
     }
 
     private string? BreaksRule(string key, JsonNode? node)
@@ -206,7 +206,7 @@ public sealed class PreferenceStore
             try { File.Move(FilePath, aside); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                why = e.Message;
+                why = e.Message.TrimEnd('.');
                 return false;
             }
             why = null;
@@ -293,7 +293,7 @@ public sealed class PreferenceStore
         for (string? up = Path.GetDirectoryName(dir); up is not null; up = Path.GetDirectoryName(up))
             if (File.Exists(up)) return $"'{up}' is a file, not a folder";
         if (Directory.Exists(FilePath)) return "it is a folder, not a file";
-        return e.Message;
+        return e.Message.TrimEnd('.');
     }
 
     private void ReportWriteFailure(string reason)
