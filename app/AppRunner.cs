@@ -68,6 +68,8 @@ public static class AppRunner
         // Nothing draws a headless run's frames.
         Cleave.Engine.Rendering.RenderingModule.Of(engine).buildDrawList = false;
         using var signals = new StopSignals(engine);
+        if (options.Screenshot is not null)
+            stderr.WriteLine(OneLine($"warning: No screenshot is taken in a headless run: nothing is drawn ('{options.Screenshot}' is left alone)."));
         LoadStartScene(engine, options.Scene);
         int frames = options.Frames ?? (options.UntilWon is null ? 600 : int.MaxValue);
         for (int i = 0; i < frames && !session.Done; i++) host.Step();

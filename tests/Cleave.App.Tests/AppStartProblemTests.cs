@@ -86,6 +86,7 @@ public sealed class AppStartProblemTests : IDisposable
         GameSingletons.Reset();
         var err = new StringWriter();
         Assert.Equal(0, AppRunner.Run(["--headless", "--frames", "3", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data")], new StringWriter(), err));
+        Assert.Contains("No screenshot is taken in a headless run", err.ToString());
         Assert.False(File.Exists(shot));
         Assert.True(Directory.Exists(Path.GetDirectoryName(shot)));
     }
