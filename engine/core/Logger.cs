@@ -214,8 +214,16 @@ public sealed class Logger : IDisposable
             // The console and the capture still have the line; a full disk must not stop the game.
             fileFailed = true;
             CloseFile();
-            return e.Message.TrimEnd('.');
+            return WhyNotWritten(e);
         }
+    }
+
+    /// <summary>The reason a log file cannot be written, in the words of the disk's state where it can be told.</summary>
+    private string WhyNotWritten(System.Exception e)
+    {
+        for (string? up = Path.GetDirectoryName(Path.GetFullPath(filePath!)); !string.IsNullOrEmpty(up); up = Path.GetDirectoryName(up))
+            if (File.Exists(up)) return $"'{up}' is a file, not a folder";
+        return e.Message.TrimEnd('.');
     }
 
     private void CloseFile()
