@@ -33,8 +33,17 @@ public class WindowModeTests
     [Fact]
     public void The_showcase_runs_headless()
     {
-        var output = new StringWriter();
-        Assert.Equal(0, AppRunner.Run(["--headless", "--scene", "showcase", "--frames", "30"], output, new StringWriter()));
-        Assert.Contains("\"errors\":0", output.ToString());
+        // Its own data folder: the user's one may be held by a game that is running.
+        string dir = Path.Combine(Path.GetTempPath(), "cleave-showcase-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var output = new StringWriter();
+            Assert.Equal(0, AppRunner.Run(["--headless", "--scene", "showcase", "--frames", "30", "--data-dir", dir], output, new StringWriter()));
+            Assert.Contains("\"errors\":0", output.ToString());
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
     }
 }
