@@ -4,7 +4,7 @@ namespace Cleave.Engine.Tests.Rendering;
 
 /// <summary>
 /// Checks that a mesh is a closed, consistently wound surface with outward fronts. Shared with the game's tests of
-/// its prop meshes (linked into that project), so both hold every mesh to the same rules.
+/// its prop meshes and the slicing scene (linked into that project), so every mesh is held to the same rules.
 /// </summary>
 internal static class ClosedMesh
 {
@@ -12,21 +12,41 @@ internal static class ClosedMesh
     public static void AssertClosedAndConsistentlyWound(Mesh mesh, string label)
     {
         var weld = Weld(mesh.vertexSpan);
-        var directed = new Dictionary<(int, int), int>();
         var tris = mesh.triangles;
         Assert.NotEmpty(tris);
         for (int i = 0; i < tris.Length; i += 3)
         {
             int a = weld[tris[i]], b = weld[tris[i + 1]], c = weld[tris[i + 2]];
             Assert.True(a != b && b != c && c != a, $"{label}: triangle {i / 3} is degenerate");
-            foreach (var e in new[] { (a, b), (b, c), (c, a) })
-                directed[e] = directed.GetValueOrDefault(e) + 1;
         }
-        foreach (var ((a, b), n) in directed)
+        Assert.True(ClosedFault(mesh) is null, $"{label}: {ClosedFault(mesh)}");
+    }
+
+    /// <summary>
+    /// Null when every edge of every submesh (vertices identified by position, within 1e-5 m) is used once in each
+    /// direction: a closed, consistently wound surface. Otherwise the first fault, in words.
+    /// </summary>
+    public static string? ClosedFault(Mesh mesh)
+    {
+        var v = mesh.vertexSpan;
+        var weld = Weld(v);
+        var edges = new Dictionary<(int, int), int>();
+        for (int s = 0; s < mesh.subMeshCount; s++)
         {
-            Assert.True(n == 1, $"{label}: edge {a}->{b} is used {n} times in the same direction");
-            Assert.True(directed.GetValueOrDefault((b, a)) == 1, $"{label}: edge {a}->{b} has no opposite triangle (a hole)");
+            var t = mesh.GetTriangles(s);
+            for (int i = 0; i + 2 < t.Length; i += 3)
+                for (int k = 0; k < 3; k++)
+                {
+                    var e = (weld[t[i + k]], weld[t[i + (k + 1) % 3]]);
+                    edges[e] = edges.GetValueOrDefault(e) + 1;
+                }
         }
+        foreach (var (e, count) in edges)
+        {
+            if (count != 1) return $"edge at {v[Array.IndexOf(weld, e.Item1)]} used {count} times one way";
+            if (!edges.ContainsKey((e.Item2, e.Item1))) return $"edge at {v[Array.IndexOf(weld, e.Item1)]} has no opposite (a hole)";
+        }
+        return null;
     }
 
     /// <summary>The signed volume is positive (fronts face out) and the faces agree with their vertex normals.</summary>
@@ -50,15 +70,34 @@ internal static class ClosedMesh
         Assert.Equal(IndexFormat.UInt16, mesh.indexFormat);
     }
 
-    /// <summary>Welds vertices at the same place, so seams of texture coordinates or hard edges do not count as holes.</summary>
+    /// <summary>
+    /// Gives vertices within 1e-5 m of each other one id, so seams of texture coordinates or hard edges, and the
+    /// slicer's rounding, do not count as holes.
+    /// </summary>
     private static int[] Weld(ReadOnlySpan<Vector3> v)
     {
-        var ids = new Dictionary<(int, int, int), int>();
+        const float cell = 1e-5f;
+        var firsts = new List<Vector3>();
+        var grid = new Dictionary<(long, long, long), List<int>>();
         var result = new int[v.Length];
         for (int i = 0; i < v.Length; i++)
         {
-            var key = ((int)MathF.Round(v[i].X * 1e4f), (int)MathF.Round(v[i].Y * 1e4f), (int)MathF.Round(v[i].Z * 1e4f));
-            if (!ids.TryGetValue(key, out int id)) ids[key] = id = ids.Count;
+            var p = v[i];
+            long x = (long)MathF.Floor(p.X / cell), y = (long)MathF.Floor(p.Y / cell), z = (long)MathF.Floor(p.Z / cell);
+            int id = -1;
+            for (long dx = -1; dx <= 1 && id < 0; dx++)
+                for (long dy = -1; dy <= 1 && id < 0; dy++)
+                    for (long dz = -1; dz <= 1 && id < 0; dz++)
+                        if (grid.TryGetValue((x + dx, y + dy, z + dz), out var near))
+                            foreach (int f in near)
+                                if (Vector3.DistanceSquared(firsts[f], p) < cell * cell) { id = f; break; }
+            if (id < 0)
+            {
+                id = firsts.Count;
+                firsts.Add(p);
+                if (!grid.TryGetValue((x, y, z), out var own)) grid[(x, y, z)] = own = [];
+                own.Add(id);
+            }
             result[i] = id;
         }
         return result;

@@ -35,6 +35,20 @@ public class ProceduralMeshTests
     public void Front_faces_point_outwards_and_agree_with_the_vertex_normals(string builder) =>
         ClosedMesh.AssertFacesOutward(Meshes[builder](), builder);
 
+    [Fact]
+    public void The_closed_mesh_check_finds_a_hole_and_a_flipped_triangle()
+    {
+        var box = ProceduralMeshes.Box(Vector3.One);
+        Assert.Null(ClosedMesh.ClosedFault(box));
+        var tris = box.triangles;
+        box.triangles = tris[3..];
+        Assert.Contains("no opposite", ClosedMesh.ClosedFault(box));
+        var flipped = (int[])tris.Clone();
+        (flipped[1], flipped[2]) = (flipped[2], flipped[1]);
+        box.triangles = flipped;
+        Assert.NotNull(ClosedMesh.ClosedFault(box));
+    }
+
     [Theory]
     [InlineData(0, 1f, 0.3f, 0.3f)]
     [InlineData(1, 0.3f, 1f, 0.3f)]

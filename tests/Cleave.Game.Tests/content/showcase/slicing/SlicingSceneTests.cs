@@ -1,5 +1,6 @@
 using Cleave.Engine.Physics;
 using Cleave.Engine.Rendering;
+using Cleave.Engine.Tests.Rendering;
 using Cleave.Game.Content;
 using Cleave.Toolkit.Physics;
 using Cleave.Game.Content.Showcase.Slicing;
@@ -8,40 +9,6 @@ namespace Cleave.Game.Tests.Content.Showcase.Slicing;
 
 public class SlicingSceneTests
 {
-    /// <summary>
-    /// Null when every edge of the mesh (vertices identified by position, within 1e-5) is used once in each
-    /// direction: a closed, consistently wound surface. Otherwise the first fault.
-    /// </summary>
-    private static string? ClosedFault(Mesh mesh)
-    {
-        var v = mesh.vertices;
-        var id = new int[v.Length];
-        var firsts = new List<Vector3>();
-        for (int i = 0; i < v.Length; i++)
-        {
-            int found = firsts.FindIndex(p => Vector3.DistanceSquared(p, v[i]) < 1e-10f);
-            if (found < 0) { found = firsts.Count; firsts.Add(v[i]); }
-            id[i] = found;
-        }
-        var edges = new Dictionary<(int, int), int>();
-        for (int s = 0; s < mesh.subMeshCount; s++)
-        {
-            var t = mesh.GetTriangles(s);
-            for (int i = 0; i + 2 < t.Length; i += 3)
-                for (int k = 0; k < 3; k++)
-                {
-                    var e = (id[t[i + k]], id[t[i + (k + 1) % 3]]);
-                    edges[e] = edges.GetValueOrDefault(e) + 1;
-                }
-        }
-        foreach (var (e, count) in edges)
-        {
-            if (count != 1) return $"edge at {firsts[e.Item1]} used {count} times one way";
-            if (!edges.ContainsKey((e.Item2, e.Item1))) return $"edge at {firsts[e.Item1]} has no opposite";
-        }
-        return null;
-    }
-
     private static Mesh? MeshOf(GameObject piece) =>
         piece.GetComponentInChildren<SkinnedMeshRenderer>()?.sharedMesh ?? piece.GetComponent<MeshFilter>()?.sharedMesh;
 
@@ -79,7 +46,7 @@ public class SlicingSceneTests
                 var renderer = piece.GetComponentInChildren<Renderer>()!;
                 Assert.Contains(renderer.sharedMaterials[^1]!.name, new[] { "Prop Cut", "Flesh" });
                 if (name != SlicingScene.FighterName)
-                    Assert.True(ClosedFault(mesh!) is null, $"{piece.name}: {ClosedFault(mesh!)}");
+                    Assert.True(ClosedMesh.ClosedFault(mesh!) is null, $"{piece.name}: {ClosedMesh.ClosedFault(mesh!)}");
 
                 // Fallen: a body no longer held, come to rest, not through the floor.
                 var body = piece.GetComponent<Rigidbody>()!;
