@@ -94,10 +94,7 @@ public sealed partial class ObjectRaycastPhysics : ObjectCollisionPhysics
         hit = default;
         // A path of no length (a sensor that did not move) meets nothing.
         if (!(length > 1e-6f) || direction.LengthSquared() < 1e-12f) return;
-        bool any = Thickness > 0f
-            ? Engine.Physics.Physics.world.SphereSweep(origin, Thickness, direction, out hit, length, Mask, TriggerOption)
-            : Engine.Physics.Physics.Raycast(origin, direction, out hit, length, Mask, TriggerOption);
-        if (!any) hit = default;
+        if (!Engine.Physics.Physics.world.NearestCast(origin, MathF.Max(Thickness, 0f), direction, out hit, length, Mask, TriggerOption)) hit = default;
     }
 
     private void Fill(CollisionData record)
