@@ -1,4 +1,5 @@
 using Cleave.Engine.Physics;
+using Cleave.Toolkit.Physics;
 
 namespace Cleave.Toolkit.Objects;
 
@@ -51,6 +52,9 @@ public class ObjectTeleportableController : MonoBehaviour
     {
         var (position, rotation) = Destination();
         transform.SetPositionAndRotation(position, rotation);
+        // An interpolated body starts again from the new place instead of sliding there from the old one.
+        var interpolation = GetComponent<RigidbodyInterpolationPhysics>();
+        if (interpolation is not null) interpolation.ResetTransform();
         OnTeleport.Invoke();
     }
 

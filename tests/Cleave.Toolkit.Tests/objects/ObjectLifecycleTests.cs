@@ -1,5 +1,6 @@
 using Cleave.Engine.Physics;
 using Cleave.Toolkit.Objects;
+using Cleave.Toolkit.Physics;
 
 namespace Cleave.Toolkit.Tests.Objects;
 
@@ -136,6 +137,28 @@ public class ObjectLifecycleTests
         Assert.Equal(new Vector3(1, 2, 3), t.transform.position);
         Assert.Equal(new Vector3(1, 2, 3), seen);
         Assert.Equal(30f, Quaternion.Angle(Quaternion.Identity, t.transform.rotation), 3);
+    }
+
+    [Fact]
+    public void AnInterpolatedBodyStartsAgainFromTheNewPlace()
+    {
+        using var host = new HeadlessHost();
+        ObjectTeleportableController t = null!;
+        RigidbodyInterpolationPhysics interpolation = null!;
+        host.Load(_ =>
+        {
+            new GameObject("Simulation").AddComponent<ManagerSimulationPhysics>();
+            var ball = new GameObject("Ball");
+            ball.transform.position = new Vector3(0, 1, 0);
+            t = ball.AddComponent<ObjectTeleportableController>();
+            interpolation = ball.AddComponent<RigidbodyInterpolationPhysics>();
+        });
+        host.Step(2);
+        t.transform.position = new Vector3(0, 1, 30);
+        interpolation.UpdateTransform();
+        t.Teleport();
+        Assert.Equal((new Vector3(0, 1, 0), new Vector3(0, 1, 0)), (interpolation.PreviousLocalPosition, interpolation.CurrentLocalPosition));
+        Assert.Equal(0, host.Engine.Log.ErrorCount);
     }
 
     [Fact]
