@@ -1,0 +1,74 @@
+using Cleave.Engine.Animation;
+using Cleave.Engine.UI;
+using Cleave.Toolkit.Input;
+
+namespace Cleave.Game.Content.Sandbox;
+
+/// <summary>
+/// Parts the object-toolkit stations share: on-screen buttons in a column at the left edge of the screen (each
+/// a touchscreen button input whose press event the station wires), the tour's tap on one, and small animator
+/// controllers that only hold parameters.
+/// </summary>
+public static class ObjectStationKit
+{
+    private const float ButtonWidth = 150f, ButtonHeight = 40f, ButtonGap = 8f, ButtonBottom = 96f;
+
+    /// <summary>
+    /// An on-screen button with a caption in the column at the left edge (the next free slot); its <see cref="InputComponentController.VirtualInput"/> presses while a finger or the mouse holds it.
+    /// </summary>
+    public static TouchscreenButtonController Button(SandboxContext context, string name, string caption, Color tint)
+    {
+        int slot = 0;
+        foreach (var child in context.Ui.rootTransform.children)
+            if (child.GetComponent<TouchscreenButtonController>() is not null) slot++;
+        var rt = new GameObject(name, context.Ui.rootTransform).AddComponent<RectTransform>();
+        rt.anchorMin = rt.anchorMax = Vector2.Zero;
+        rt.pivot = Vector2.Zero;
+        rt.sizeDelta = new Vector2(ButtonWidth, ButtonHeight);
+        rt.anchoredPosition = new Vector2(16f, ButtonBottom + slot * (ButtonHeight + ButtonGap));
+        var image = rt.gameObject.AddComponent<Image>();
+        image.shape = Image.Shape.Rounded;
+        image.cornerRadius = 9f;
+        image.color = new Color(tint.r * 0.55f, tint.g * 0.55f, tint.b * 0.55f, 0.92f);
+        var labelRect = new GameObject("Caption", rt.transform).AddComponent<RectTransform>();
+        labelRect.anchorMin = Vector2.Zero;
+        labelRect.anchorMax = Vector2.One;
+        labelRect.sizeDelta = Vector2.Zero;
+        var label = labelRect.gameObject.AddComponent<Text>();
+        label.text = $"<b>{caption}</b>";
+        label.fontSize = 17f;
+        label.color = Color.white;
+        label.alignment = TextAnchor.MiddleCenter;
+        label.wrap = false;
+        return rt.gameObject.AddComponent<TouchscreenButtonController>();
+    }
+
+    /// <summary>
+    /// One tour step's tap on a button: the finger rests on it for the first frames of the step and lifts;
+    /// true (done) from <paramref name="holdFrames"/> on.
+    /// </summary>
+    public static bool Tap(SandboxHand hand, TouchscreenButtonController button, int frame, int holdFrames = 3)
+    {
+        if (frame < holdFrames) { hand.Touch(CentreOf(button)); return false; }
+        hand.Lift();
+        return true;
+    }
+
+    /// <summary>The middle of a button on the screen, in pixels (origin bottom-left).</summary>
+    public static Vector2 CentreOf(Component element)
+    {
+        var corners = new Vector3[4];
+        element.GetComponent<RectTransform>()!.GetWorldCorners(corners);
+        var c = (corners[0] + corners[2]) * 0.5f;
+        return new Vector2(c.X, c.Y);
+    }
+
+    /// <summary>A controller with the given float parameters and one layer standing in an empty state.</summary>
+    public static AnimatorController Parameters(string name, params string[] floats)
+    {
+        var c = new AnimatorController(name);
+        foreach (var f in floats) c.AddParameter(f, AnimatorControllerParameterType.Float);
+        c.AddLayer("Base Layer").stateMachine.AddState("Still", new AnimationClip("Still", 1f, true));
+        return c;
+    }
+}
