@@ -1,4 +1,6 @@
 using Cleave.Engine.Animation;
+using Cleave.Engine.Audio;
+using Cleave.Game.Content.Sound;
 using Cleave.Engine.UI;
 using Cleave.Toolkit.Input;
 
@@ -61,6 +63,16 @@ public static class ObjectStationKit
         element.GetComponent<RectTransform>()!.GetWorldCorners(corners);
         var c = (corners[0] + corners[2]) * 0.5f;
         return new Vector2(c.X, c.Y);
+    }
+
+    /// <summary>A short gliding tone (one or two notes, seconds and hertz) as a clip.</summary>
+    public static AudioClip Tone(string name, float seconds, float fromHz, float toHz, float secondFromHz = 0f, float gain = 0.5f)
+    {
+        var buffer = SoundSynth.Buffer(seconds);
+        float part = secondFromHz > 0f ? seconds * 0.5f : seconds;
+        SoundSynth.AddTone(buffer, 0f, part, fromHz, toHz, gain, 0.01f, part * 0.4f);
+        if (secondFromHz > 0f) SoundSynth.AddTone(buffer, part, part, secondFromHz, secondFromHz * toHz / fromHz, gain, 0.01f, part * 0.4f);
+        return AudioClip.Create(name, SoundSynth.Normalise(buffer, 0.8f), 1, SoundSynth.Rate);
     }
 
     /// <summary>A controller with the given float parameters and one layer standing in an empty state.</summary>
