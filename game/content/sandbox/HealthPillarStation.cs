@@ -1,4 +1,5 @@
 using Cleave.Engine.Animation;
+using Cleave.Engine.Audio;
 using Cleave.Engine.Physics;
 using Cleave.Engine.Rendering;
 using Cleave.Engine.Rendering.Procedural;
