@@ -30,8 +30,8 @@ public sealed class DoorStation : ISandboxStation
 
     public string Name => "Door";
     public int Order => 60;
-    public Vector3 Place => new(-11f, 0f, 15f);
-    public string Label => "Tap <b>Open door</b>: a state list swings it open, a timer closes it again";
+    public Vector3 Place => new(-8f, 0f, 18f);
+    public string Label => "<b>Open door</b>: states and a timer";
 
     /// <summary>The door's state list, once built.</summary>
     public ObjectStateController? States => door;

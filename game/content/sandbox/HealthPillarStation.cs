@@ -42,8 +42,8 @@ public sealed class HealthPillarStation : ISandboxStation
 
     public string Name => "Health Pillar";
     public int Order => 61;
-    public Vector3 Place => new(-17f, 0f, 15f);
-    public string Label => "Tap <b>Damage</b> or <b>Heal</b>: a ball lands on a pad and the pillar's health follows";
+    public Vector3 Place => new(-19f, 0f, 16f);
+    public string Label => "<b>Damage</b> / <b>Heal</b> drop a ball on a pad";
 
     public void Build(SandboxContext context, Transform root)
     {
@@ -61,7 +61,7 @@ public sealed class HealthPillarStation : ISandboxStation
         crystal.transform.localScale = new Vector3(1.6f, 1.6f, 1.6f);
         glow = crystal.AddComponent<ObjectColorVisual>();
         glow.AlbedoColor = new Color(0.9f, 1f, 0.45f);
-        glow.EmissionColor = new Color(0.55f, 1f, 0.5f);
+        glow.EmissionColor = new Color(0.25f, 0.6f, 0.2f);
         glow.EmissionPower = 1f;
 
         var core = new GameObject("Health Core", root);

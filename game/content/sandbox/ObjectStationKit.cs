@@ -36,6 +36,7 @@ public static class ObjectStationKit
         labelRect.anchorMin = Vector2.Zero;
         labelRect.anchorMax = Vector2.One;
         labelRect.sizeDelta = Vector2.Zero;
+        labelRect.anchoredPosition = Vector2.Zero;
         var label = labelRect.gameObject.AddComponent<Text>();
         label.text = $"<b>{caption}</b>";
         label.fontSize = 17f;

@@ -27,8 +27,8 @@ public sealed class TeleportStation : ISandboxStation
 
     public string Name => "Teleport Pads";
     public int Order => 62;
-    public Vector3 Place => new(-17f, 0f, 5f);
-    public string Label => "The ball rolls over two pads and falls off; tap <b>Teleport</b> to send it back to the last pad";
+    public Vector3 Place => new(-19f, 0f, 4f);
+    public string Label => "<b>Teleport</b> back to the last pad";
 
     public void Build(SandboxContext context, Transform root)
     {

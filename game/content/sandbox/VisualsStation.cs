@@ -32,8 +32,8 @@ public sealed class VisualsStation : ISandboxStation
 
     public string Name => "Visuals";
     public int Order => 63;
-    public Vector3 Place => new(-11f, 0f, 5f);
-    public string Label => "A flip-book sign, a colour-cycling lamp, a figure whose walk follows its speed; tap <b>Knock</b> or <b>Chime</b>";
+    public Vector3 Place => new(-9f, 0f, 5f);
+    public string Label => "Flip-book, lamp, walker; <b>Knock</b> / <b>Chime</b>";
 
     public void Build(SandboxContext context, Transform root)
     {
