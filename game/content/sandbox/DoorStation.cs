@@ -30,7 +30,7 @@ public sealed class DoorStation : ISandboxStation
 
     public string Name => "Door";
     public int Order => 60;
-    public Vector3 Place => new(-8f, 0f, 18f);
+    public Vector3 Place => new(-8f, 0f, 13f);
     public string Label => "<b>Open door</b>: states and a timer";
 
     /// <summary>The door's state list, once built.</summary>

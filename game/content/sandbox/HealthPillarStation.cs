@@ -42,7 +42,7 @@ public sealed class HealthPillarStation : ISandboxStation
 
     public string Name => "Health Pillar";
     public int Order => 61;
-    public Vector3 Place => new(-19f, 0f, 16f);
+    public Vector3 Place => new(-19f, 0f, 20f);
     public string Label => "<b>Damage</b> / <b>Heal</b> drop a ball on a pad";
 
     public void Build(SandboxContext context, Transform root)

@@ -27,7 +27,7 @@ public sealed class TeleportStation : ISandboxStation
 
     public string Name => "Teleport Pads";
     public int Order => 62;
-    public Vector3 Place => new(-19f, 0f, 4f);
+    public Vector3 Place => new(-19f, 0f, 7f);
     public string Label => "<b>Teleport</b> back to the last pad";
 
     public void Build(SandboxContext context, Transform root)

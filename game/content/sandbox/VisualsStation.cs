@@ -32,7 +32,7 @@ public sealed class VisualsStation : ISandboxStation
 
     public string Name => "Visuals";
     public int Order => 63;
-    public Vector3 Place => new(-9f, 0f, 5f);
+    public Vector3 Place => new(-9f, 0f, 1f);
     public string Label => "Flip-book, lamp, walker; <b>Knock</b> / <b>Chime</b>";
 
     public void Build(SandboxContext context, Transform root)
