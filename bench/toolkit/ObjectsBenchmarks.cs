@@ -69,8 +69,12 @@ public class ObjectsBenchmarks
                 var k = kinds[i % kinds.Length];
                 return new Link
                 {
-                    SourceObjectPath = "../Source", SourceComponentType = k.fromType, SourceParameterName = k.from,
-                    TargetObjectPath = "../Target", TargetComponentType = k.toType, TargetParameterName = k.to,
+                    SourceObjectPath = "../Source",
+                    SourceComponentType = k.fromType,
+                    SourceParameterName = k.from,
+                    TargetObjectPath = "../Target",
+                    TargetComponentType = k.toType,
+                    TargetParameterName = k.to,
                 };
             }).ToArray();
         });

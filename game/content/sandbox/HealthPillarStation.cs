@@ -128,8 +128,11 @@ public sealed class HealthPillarStation : ISandboxStation
     private static Link Feed(string name, string source, string targetPath, string targetType, string target) => new()
     {
         name = name,
-        SourceComponentType = nameof(ObjectHealthController), SourceParameterName = source,
-        TargetObjectPath = targetPath, TargetComponentType = targetType, TargetParameterName = target,
+        SourceComponentType = nameof(ObjectHealthController),
+        SourceParameterName = source,
+        TargetObjectPath = targetPath,
+        TargetComponentType = targetType,
+        TargetParameterName = target,
     };
 
     /// <summary>A slab on the ground with a trigger volume above it that changes the health of what lands in it.</summary>

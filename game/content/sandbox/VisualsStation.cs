@@ -128,8 +128,10 @@ public sealed class VisualsStation : ISandboxStation
                 links.Add(new Link
                 {
                     name = parameter + " to " + field,
-                    SourceComponentType = nameof(Animator), SourceParameterName = parameter,
-                    TargetComponentType = nameof(ObjectColorVisual), TargetParameterName = field + "." + channel,
+                    SourceComponentType = nameof(Animator),
+                    SourceParameterName = parameter,
+                    TargetComponentType = nameof(ObjectColorVisual),
+                    TargetParameterName = field + "." + channel,
                 });
         linker.Links = links.ToArray();
     }

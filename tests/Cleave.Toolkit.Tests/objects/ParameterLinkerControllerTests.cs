@@ -43,8 +43,12 @@ public class ParameterLinkerControllerTests
 
     private static Link Member(string source, string target, string sourceType = "LinkProbe", string targetType = "LinkProbe") => new()
     {
-        SourceObjectPath = "../Source", SourceComponentType = sourceType, SourceParameterName = source,
-        TargetObjectPath = "../Target", TargetComponentType = targetType, TargetParameterName = target,
+        SourceObjectPath = "../Source",
+        SourceComponentType = sourceType,
+        SourceParameterName = source,
+        TargetObjectPath = "../Target",
+        TargetComponentType = targetType,
+        TargetParameterName = target,
     };
 
     private static void Set(LinkProbe p, Animator a, string member, object value)
@@ -116,7 +120,12 @@ public class ParameterLinkerControllerTests
         // Give the target a recognisable value of its own, to show when nothing is written.
         object before = to switch
         {
-            "b" or "pb" => false, "i" or "pi" => 123, "f" or "pf" => 123f, "d" => 123.0, "v" => Vector3.One, _ => "untouched",
+            "b" or "pb" => false,
+            "i" or "pi" => 123,
+            "f" or "pf" => 123f,
+            "d" => 123.0,
+            "v" => Vector3.One,
+            _ => "untouched",
         };
         if (expected is false or 0 or 0f) before = to switch { "b" or "pb" => true, "i" or "pi" => 123, _ => 123f };
         if (to != "s") Set(rig.Target, rig.TargetAnimator, to, before);
@@ -296,8 +305,12 @@ public class ParameterLinkerControllerTests
     {
         using var rig = new Rig(new Link
         {
-            SourceObjectPath = "../Source", SourceComponentType = "LinkProbe", SourceParameterName = "f",
-            TargetObjectPath = "../Target", TargetComponentType = "LinkProbe", TargetParameterName = "f",
+            SourceObjectPath = "../Source",
+            SourceComponentType = "LinkProbe",
+            SourceParameterName = "f",
+            TargetObjectPath = "../Target",
+            TargetComponentType = "LinkProbe",
+            TargetParameterName = "f",
         });
         LinkProbe otherTarget = null!;
         GameObject other = null!;
@@ -328,8 +341,12 @@ public class ParameterLinkerControllerTests
     {
         using var rig = new Rig(new Link
         {
-            SourceObjectPath = "../Source", SourceComponentType = "Animator", SourceParameterName = "pf",
-            TargetObjectPath = "../Target", TargetComponentType = "LinkProbe", TargetParameterName = "f",
+            SourceObjectPath = "../Source",
+            SourceComponentType = "Animator",
+            SourceParameterName = "pf",
+            TargetObjectPath = "../Target",
+            TargetComponentType = "LinkProbe",
+            TargetParameterName = "f",
         });
         rig.SourceAnimator.SetFloat("pf", 2f);
         rig.Host.Step();
