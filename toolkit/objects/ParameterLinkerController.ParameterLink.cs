@@ -71,6 +71,9 @@ public partial class ParameterLinkerController
         [NonSerialized] private int targetParameterId;
         [NonSerialized] private LinkWriter? targetWriter;
 
+        /// <summary>Whether a failed copy of this link was already reported (it is reported once).</summary>
+        [NonSerialized] internal bool failureReported;
+
         /// <summary>Whether the source end has an object and something to read after the last resolution.</summary>
         public bool IsSourceResolved => SourceAnimatorParameterType != AnimatorParameterType.None ? Alive(sourceAnimator) : Alive(source) && sourceReader is not null;
 
@@ -230,9 +233,16 @@ public partial class ParameterLinkerController
         private static MemberEnd ResolveMembers(object? x, string? path)
         {
             if (!Alive(x) || path is null) return default;
+            // A property that throws when read leaves the path unresolved, like a missing name.
+            try { return Walk(x!, path); }
+            catch (Exception e) when (e is not OutOfMemoryException) { return default; }
+        }
+
+        private static MemberEnd Walk(object x, string path)
+        {
             var segments = path.Split('.');
-            object owner = x!;
-            object current = x!;
+            object owner = x;
+            object current = x;
             var steps = new List<MemberInfo>();
             for (int s = 0; s < segments.Length - 1; s++)
             {

@@ -45,7 +45,19 @@ public partial class ParameterLinkerController : MonoBehaviour
     {
         var links = Links;
         if (links is null) return;
-        for (int i = 0; i < links.Length; i++) links[i]?.Update();
+        for (int i = 0; i < links.Length; i++)
+        {
+            var link = links[i];
+            if (link is null) continue;
+            // A property that refuses the value it is given must not stop the links after it.
+            try { link.Update(); }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                if (link.failureReported) continue;
+                link.failureReported = true;
+                Debug.LogWarning($"ParameterLinkerController on '{Transform.PathOf(transform)}': link {i} \"{link.name}\" failed to copy ({e.GetType().Name}: {e.Message}); it keeps trying every frame.");
+            }
+        }
     }
 
     private void InitLinks()

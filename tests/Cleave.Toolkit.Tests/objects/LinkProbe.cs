@@ -19,6 +19,18 @@ public sealed class LinkProbe : MonoBehaviour
     public static int shared;
 
     public float Speed { get; set; }
+
+    /// <summary>Refuses negative values, as many real settings do.</summary>
+    public float Positive
+    {
+        get => positive;
+        set => positive = value >= 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "Must not be negative.");
+    }
+    private float positive;
+
+    /// <summary>Throw when read.</summary>
+    public float Broken => throw new InvalidOperationException("not ready");
+    public Nested BrokenNested => throw new InvalidOperationException("not ready");
     public string? Label { get; set; }
     public int ReadOnlyCount { get; private set; } = 5;
     public int InitOnly { get; init; } = 9;

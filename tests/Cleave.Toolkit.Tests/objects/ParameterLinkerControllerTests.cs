@@ -290,6 +290,28 @@ public class ParameterLinkerControllerTests
     }
 
     [Fact]
+    public void AMemberThatThrowsIsReportedOnceAndTheOtherLinksGoOn()
+    {
+        using var rig = new Rig(Member("f", "Positive"), Member("Broken", "f"), Member("BrokenNested.depth", "f"), Member("i", "i"));
+        rig.Source.f = -1f;
+        rig.Source.i = 4;
+        rig.Host.Step(3);
+        Assert.Equal(4, rig.Target.i);
+        Assert.Equal(0f, rig.Target.Positive);
+        // A throwing end is read every frame and reported once; a throwing step on the way leaves the path unresolved.
+        Assert.True(rig.Linker.Links[1].IsSourceResolved);
+        Assert.False(rig.Linker.Links[2].IsSourceResolved);
+        var warnings = rig.Host.Engine.Log.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message).ToArray();
+        Assert.Equal(2, warnings.Length);
+        Assert.Contains("link 0", warnings[0]);
+        Assert.Contains("link 1", warnings[1]);
+        rig.Source.f = 2f;
+        rig.Host.Step();
+        Assert.Equal(2f, rig.Target.Positive);
+        Assert.Equal(0, rig.Host.Engine.Log.ErrorCount);
+    }
+
+    [Fact]
     public void ComponentTypesAreFoundByFullNameOrByABaseTypesName()
     {
         using var rig = new Rig(
