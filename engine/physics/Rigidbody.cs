@@ -50,6 +50,24 @@ public sealed partial class Rigidbody : Component
         }
     }
 
+    /// <summary>
+    /// Whether the simulation leaves the body's rotation alone: contacts, joints and forces do not turn it (its
+    /// inertia counts as infinite); code can still rotate it. Off by default. Switching it on stops any spin.
+    /// </summary>
+    public bool freezeRotation
+    {
+        get => freezeRotationValue;
+        set
+        {
+            if (freezeRotationValue == value) return;
+            freezeRotationValue = value;
+            if (value) angularVelocity = Vector3.Zero;
+            MarkDirty();
+        }
+    }
+
+    private bool freezeRotationValue;
+
     /// <summary>Linear drag: the velocity loses this fraction per second (roughly).</summary>
     public float drag { get; set; }
 
