@@ -50,9 +50,11 @@ public sealed partial class Rigidbody : Component
         }
     }
 
+    private bool freezeRotationValue;
+
     /// <summary>
-    /// Whether the simulation leaves the body's rotation alone: contacts, joints and forces do not turn it (its
-    /// inertia counts as infinite); code can still rotate it. Off by default. Switching it on stops any spin.
+    /// When true, collisions and forces do not turn the body (its inertia counts as infinite; an upright character
+    /// stays upright). Code can still rotate it through its transform or <see cref="MoveRotation"/>.
     /// </summary>
     public bool freezeRotation
     {
@@ -65,8 +67,6 @@ public sealed partial class Rigidbody : Component
             MarkDirty();
         }
     }
-
-    private bool freezeRotationValue;
 
     /// <summary>Linear drag: the velocity loses this fraction per second (roughly).</summary>
     public float drag { get; set; }

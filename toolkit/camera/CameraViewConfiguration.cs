@@ -46,6 +46,9 @@ public partial class CameraViewConfiguration : ComponentBaseConfiguration
         return record;
     }
 
+    /// <summary>Scene set-up: sets the authored active mode name, unchecked and without handing anything over (the first write of <see cref="activeMode"/> repairs an unknown one).</summary>
+    public void AuthorActiveMode(string name) => ActiveMode = name;
+
     /// <summary>
     /// The active mode name. Writing N: with no camera view controller on this object or below, nothing changes.
     /// Otherwise N becomes the mode when an entry carries it; else the current mode stays when an entry carries

@@ -4,40 +4,45 @@ namespace Cleave.Engine.Tests.Physics;
 
 public class FreezeRotationTests
 {
-    private static (HeadlessHost, Rigidbody) Post(bool frozen)
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_box_dropped_on_its_edge_tips_over_unless_its_rotation_is_frozen(bool frozen)
     {
-        var host = new HeadlessHost();
+        using var host = new HeadlessHost();
         Rigidbody body = null!;
         host.Load(_ =>
         {
-            var floor = new GameObject("Floor");
-            floor.transform.position = new Vector3(0, -0.5f, 0);
-            floor.AddComponent<BoxCollider>().size = new Vector3(20, 1, 20);
-            var go = new GameObject("Post");
-            go.transform.position = new Vector3(0, 1f, 0);
-            go.AddComponent<BoxCollider>().size = new Vector3(0.3f, 2f, 0.3f);
+            PhysicsFixtures.Box("Ground", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
+            var go = new GameObject("Box");
+            go.transform.SetPositionAndRotation(new Vector3(0f, 1.2f, 0f), Quaternion.Euler(0f, 0f, 30f));
+            go.AddComponent<BoxCollider>().size = Vector3.One;
             body = go.AddComponent<Rigidbody>();
             body.freezeRotation = frozen;
         });
-        return (host, body);
+        host.RunSeconds(3f);
+        float tilt = Vector3.Angle(Vector3.UnitY, body.transform.up);
+        if (frozen) Assert.Equal(30f, tilt, 1);
+        else Assert.True(tilt < 5f || MathF.Abs(tilt - 90f) < 5f, $"tilt {tilt}");
+        Assert.True(body.transform.position.Y < 1.1f);
     }
 
-    [Theory]
-    [InlineData(false, true)]
-    [InlineData(true, false)]
-    public void A_push_at_the_top_tips_a_free_post_and_slides_a_frozen_one_upright(bool frozen, bool tips)
+    [Fact]
+    public void A_frozen_body_can_still_be_turned_by_code()
     {
-        var (host, body) = Post(frozen);
-        using var _ = host;
-        host.Step(10);
-        body.AddForceAtPosition(new Vector3(30f, 0, 0), body.transform.position + new Vector3(0, 0.9f, 0), ForceMode.Impulse);
-        host.Step(120);
-        float tilt = Vector3.Dot(Vector3.Transform(Vector3.UnitY, body.rotation), Vector3.UnitY);
-        Assert.Equal(tips, tilt < 0.9f);
-        if (frozen)
+        using var host = new HeadlessHost();
+        Rigidbody body = null!;
+        host.Load(_ =>
         {
-            Assert.True(body.transform.position.X > 0.5f, $"slid to {body.transform.position.X}");
-            Assert.Equal(Vector3.Zero, body.angularVelocity);
-        }
+            var go = new GameObject("Box");
+            go.AddComponent<BoxCollider>();
+            body = go.AddComponent<Rigidbody>();
+            body.useGravity = false;
+            body.freezeRotation = true;
+        });
+        host.Step();
+        body.transform.rotation = Quaternion.Euler(0f, 90f, 0f);
+        host.Step(5);
+        Assert.Equal(90f, Vector3.SignedAngle(Vector3.UnitZ, body.transform.forward, Vector3.UnitY), 1);
     }
 }
