@@ -117,7 +117,7 @@ public sealed class CartStation : ISandboxStation
             new Keys2D("LeftArrow", "RightArrow", "DownArrow", "UpArrow", 2f, InvertY: true),
             new Keys2D("Mouse X", "Mouse X", "Mouse Y", "Mouse Y", 1.5f, InvertY: true),
             new Keys2D(InputComponentController.GamepadRightX, InputComponentController.GamepadRightX, InputComponentController.GamepadRightY, InputComponentController.GamepadRightY, 2.5f, InvertY: true),
-            SandboxLayout.Pad.Trackpad, new Vector2(0.5f, 0.42f), new Vector2(1f, 0.84f), 0.25f, invertTouchY: true, normalize: false);
+            SandboxLayout.Pad.Trackpad, new Vector2(0.5f, 0.42f), new Vector2(0.9f, 0.84f), 0.25f, invertTouchY: true, normalize: false);
         layout.Button("Exit", "Q", "Mouse3", "JoystickButton1", "Exit", PlayerStation.Square(0.915f, 0.32f), PlayerStation.Square2(0.915f, 0.32f));
         layout.Button("CameraMode", "C", "Mouse4", "JoystickButton3", "View", PlayerStation.Square(0.725f, 0.1f), PlayerStation.Square2(0.725f, 0.1f));
         layout.Prompts();
