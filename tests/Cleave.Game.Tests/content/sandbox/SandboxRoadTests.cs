@@ -86,6 +86,9 @@ public class SandboxRoadTests
         Assert.Equal("Cart Layout(Clone)", p.PlayerCamera.AvatarLayout!.name);
         Assert.Equal("Shoulder", p.Hud.Mode);
 
+        // The carried mode does not move the cart's cycle position: its first step lands on "Shoulder" again.
+        cartViews.SelectInCycle(true);
+        Assert.Equal("Shoulder", cartViews.activeMode);
         cartViews.SelectInCycle(true);
         Assert.Equal("Third", cartViews.activeMode);
         f.Host.Input.Press(KeyCode.Q);
