@@ -195,7 +195,7 @@ public sealed class PlayerStation : ISandboxStation
             new Keys2D("LeftArrow", "RightArrow", "DownArrow", "UpArrow", 2f, InvertY: true),
             new Keys2D("Mouse X", "Mouse X", "Mouse Y", "Mouse Y", 1.5f, InvertY: true),
             new Keys2D(InputComponentController.GamepadRightX, InputComponentController.GamepadRightX, InputComponentController.GamepadRightY, InputComponentController.GamepadRightY, 2.5f, InvertY: true),
-            SandboxLayout.Pad.Trackpad, new Vector2(0.5f, 0.42f), new Vector2(1f, 0.84f), 0.25f, invertTouchY: true);
+            SandboxLayout.Pad.Trackpad, new Vector2(0.5f, 0.42f), new Vector2(1f, 0.84f), 0.25f, invertTouchY: true, normalize: false);
         layout.Direction("CameraHorizontal",
             new Keys2D("J", "L", "K", "I"),
             new Keys2D("Mouse X", "Mouse X", "Mouse Y", "Mouse Y", 0.3f),

@@ -74,9 +74,11 @@ public sealed class SandboxLayout
     }
 
     /// <summary>A direction input: keys, mouse and gamepad sources as 2D readers, and a floating stick or trackpad over the given screen fractions.</summary>
-    public void Direction(string input, Keys2D keyboard, Keys2D mouse, Keys2D gamepad, Pad pad, Vector2 min, Vector2 max, float touchSensitivity, bool invertTouchY = false)
+    /// <param name="normalize">Whether the post-processor limits the direction to length 1 (a movement); off for a view turn in degrees per frame.</param>
+    public void Direction(string input, Keys2D keyboard, Keys2D mouse, Keys2D gamepad, Pad pad, Vector2 min, Vector2 max, float touchSensitivity, bool invertTouchY = false, bool normalize = true)
     {
         var hub = Input(input);
+        hub.GetComponent<InputPostprocessController>()!.NormalizeMagnitude = normalize;
         Direction2D(Reader<MechanicalDirection2DController>(hub, Mode.Keyboard, "Keyboard"), keyboard);
         Direction2D(Reader<MechanicalDirection2DController>(hub, Mode.Mouse, "Mouse"), mouse);
         Direction2D(Reader<MechanicalDirection2DController>(hub, Mode.Gamepad, "Gamepad"), gamepad);

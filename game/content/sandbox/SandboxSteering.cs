@@ -38,6 +38,31 @@ public static class SandboxSteering
         return false;
     }
 
+    /// <summary>The pitch of an avatar's view, degrees (positive looks down).</summary>
+    public static float ViewPitch(AvatarOverallInput avatar)
+    {
+        var f = Vector3.Transform(Vector3.UnitZ, avatar.LookRotation);
+        return MathF.Asin(Math.Clamp(-f.Y, -1f, 1f)) * QuaternionExtensions.Rad2Deg;
+    }
+
+    /// <summary>
+    /// Aims the view from a point (the view origin) at a target point with the mouse, at most 20 degrees a frame
+    /// each way; true once both heading and pitch are within the tolerance (degrees).
+    /// </summary>
+    public static bool AimAt(SandboxHand hand, AvatarOverallInput avatar, Vector3 from, Vector3 target, float tolerance = 3f)
+    {
+        var d = target - from;
+        float yaw = MathF.Atan2(d.X, d.Z) * QuaternionExtensions.Rad2Deg;
+        float pitch = MathF.Atan2(-d.Y, new Vector2(d.X, d.Z).Length()) * QuaternionExtensions.Rad2Deg;
+        float yawError = Mathf.DeltaAngle(ViewYaw(avatar), yaw);
+        float pitchError = pitch - ViewPitch(avatar);
+        if (MathF.Abs(yawError) <= tolerance && MathF.Abs(pitchError) <= tolerance) return true;
+        hand.Lift();
+        // Mouse up turns the view up (the sandbox's view readers invert y), so looking down takes mouse motion down.
+        hand.MoveMouseBy(new Vector2(Math.Clamp(yawError, -20f, 20f), -Math.Clamp(pitchError, -20f, 20f)) / DegreesPerPixel);
+        return false;
+    }
+
     /// <summary>Pushes the on-screen movement stick by a direction in the view's frame (x right, y forward; length up to 1).</summary>
     public static void Stick(SandboxHand hand, Vector2 direction)
     {
