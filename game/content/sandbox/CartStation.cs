@@ -69,8 +69,8 @@ public sealed class CartStation : ISandboxStation
         seat.InteractionReceiver = go.GetComponent<InteractionReceiverController>();
         seat.PlaceOnSeat = true;
         var exitPoint = new GameObject("Exit Point", t);
-        exitPoint.transform.localPosition = new Vector3(-1.5f, 0.05f, -0.2f);
-        exitPoint.transform.localRotation = Quaternion.Euler(0f, -90f, 0f);
+        exitPoint.transform.localPosition = new Vector3(1.5f, 0.05f, -0.2f);
+        exitPoint.transform.localRotation = Quaternion.Euler(0f, 90f, 0f);
         seat.ExitPoint = exitPoint.transform;
         seatObject.AddComponent<SandboxSeatWatch>().collision = collision;
 
@@ -156,8 +156,9 @@ public sealed class CartStation : ISandboxStation
         yield return new SandboxTourStep("drive", 120,
             (hand, frame) =>
             {
+                // Forward with a left turn: the cart ends up parked away from the other stations.
                 hand.Hold(KeyCode.W);
-                if (frame > 50 && frame < 80) hand.Hold(KeyCode.D); else hand.Release(KeyCode.D);
+                if (frame > 10 && frame < 60) hand.Hold(KeyCode.A); else hand.Release(KeyCode.A);
                 return false;
             },
             () => Vector3.Distance(cart!.transform.position, start) > 4f && p.Root.parent == seat!.transform,

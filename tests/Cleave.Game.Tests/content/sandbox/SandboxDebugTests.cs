@@ -15,11 +15,11 @@ public class SandboxDebugTests
         host.Engine.LoadSceneNow(SandboxScene.Name);
         var p = EngineObject.FindObjectOfType<SandboxDirector>()!.context!.Get<SandboxPlayer>();
         var log = new List<string>();
-        for (int i = 0; i < 900; i++)
+        for (int i = 0; i < 1300; i++)
         {
             host.Step();
-            if (tour.CurrentStep == "seat enter" && i % 10 == 0)
-                log.Add($"{i} pos {p.Root.position} yaw {SandboxSteering.ViewYaw(p.Input):0} recv {p.Sender.HasReceiver} {(p.Sender.FocusedReceiver ? p.Sender.FocusedReceiver!.name : "-")} look {p.Input.LookPosition}");
+            if (tour.CurrentStep == "camera wall" && i % 20 == 0)
+                log.Add($"{i} pos {p.Root.position} yaw {SandboxSteering.ViewYaw(p.Input):0} recv {p.Sender.HasReceiver} {(p.Sender.FocusedReceiver ? p.Sender.FocusedReceiver!.name : "-")} cart {EngineObject.FindObjectOfType<SandboxCartDriver>()!.transform.position} cam {p.Input.CameraPosition} d {p.View.CameraDistance} pitch {SandboxSteering.ViewPitch(p.Input):0}");
         }
         Assert.Fail(string.Join("\n", log));
     }
