@@ -29,7 +29,7 @@ public sealed class DoorStation : ISandboxStation
     private Text? stateTag;
 
     public string Name => "Door";
-    public int Order => 60;
+    public int Order => 80;
     public Vector3 Place => new(-8f, 0f, 13f);
     public string Label => "<b>Open door</b>: states and a timer";
 

@@ -41,7 +41,7 @@ public sealed class HealthPillarStation : ISandboxStation
     private TouchscreenButtonController? damageButton, healButton;
 
     public string Name => "Health Pillar";
-    public int Order => 61;
+    public int Order => 81;
     public Vector3 Place => new(-19f, 0f, 20f);
     public string Label => "<b>Damage</b> / <b>Heal</b> drop a ball on a pad";
 

@@ -26,7 +26,7 @@ public sealed class TeleportStation : ISandboxStation
     private TouchscreenButtonController? button;
 
     public string Name => "Teleport Pads";
-    public int Order => 62;
+    public int Order => 82;
     public Vector3 Place => new(-19f, 0f, 7f);
     public string Label => "<b>Teleport</b> back to the last pad";
 

@@ -31,7 +31,7 @@ public sealed class VisualsStation : ISandboxStation
     private TouchscreenButtonController? knockButton, chimeButton;
 
     public string Name => "Visuals";
-    public int Order => 63;
+    public int Order => 83;
     public Vector3 Place => new(-9f, 0f, 1f);
     public string Label => "Flip-book, lamp, walker; <b>Knock</b> / <b>Chime</b>";
 
