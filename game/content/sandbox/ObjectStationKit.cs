@@ -7,16 +7,20 @@ using Cleave.Toolkit.Input;
 namespace Cleave.Game.Content.Sandbox;
 
 /// <summary>
-/// Parts the object-toolkit stations share: on-screen buttons in a column at the left edge of the screen (each
-/// a touchscreen button input whose press event the station wires), the tour's tap on one, and small animator
+/// Parts the object-toolkit stations share: on-screen buttons in a column low in the middle of the screen, in
+/// the gap between the player's view trackpad and its own buttons (each a touchscreen button input whose press
+/// event the station wires), the tour's tap on one, and small animator
 /// controllers that only hold parameters.
 /// </summary>
 public static class ObjectStationKit
 {
-    private const float ButtonWidth = 150f, ButtonHeight = 40f, ButtonGap = 8f, ButtonBottom = 96f;
+    private const float ButtonWidth = 160f, ButtonHeight = 40f, ButtonGap = 6f, ButtonBottom = 16f;
+
+    /// <summary>Screen fraction (x) of the column's middle: right of the view trackpad's left edge (0.5), left of the "View" button (0.69).</summary>
+    private const float ColumnX = 0.59f;
 
     /// <summary>
-    /// An on-screen button with a caption in the column at the left edge (the next free slot); its <see cref="InputComponentController.VirtualInput"/> presses while a finger or the mouse holds it.
+    /// An on-screen button with a caption in the column (the next free slot, from the bottom up); its <see cref="InputComponentController.VirtualInput"/> presses while a finger or the mouse holds it.
     /// </summary>
     public static TouchscreenButtonController Button(SandboxContext context, string name, string caption, Color tint)
     {
@@ -24,10 +28,10 @@ public static class ObjectStationKit
         foreach (var child in context.Ui.rootTransform.children)
             if (child.GetComponent<TouchscreenButtonController>() is not null) slot++;
         var rt = new GameObject(name, context.Ui.rootTransform).AddComponent<RectTransform>();
-        rt.anchorMin = rt.anchorMax = Vector2.Zero;
-        rt.pivot = Vector2.Zero;
+        rt.anchorMin = rt.anchorMax = new Vector2(ColumnX, 0f);
+        rt.pivot = new Vector2(0.5f, 0f);
         rt.sizeDelta = new Vector2(ButtonWidth, ButtonHeight);
-        rt.anchoredPosition = new Vector2(16f, ButtonBottom + slot * (ButtonHeight + ButtonGap));
+        rt.anchoredPosition = new Vector2(0f, ButtonBottom + slot * (ButtonHeight + ButtonGap));
         var image = rt.gameObject.AddComponent<Image>();
         image.shape = Image.Shape.Rounded;
         image.cornerRadius = 9f;
