@@ -11,8 +11,8 @@ public class DebrisSweeperTests
     public void Dead_pieces_and_dropped_swords_keep_their_physics_for_a_while_then_sink_and_go()
     {
         using var run = new GameRunFixture(autoplay: true);
-        // Level 2 fights long enough for the first kill's leftovers to be due while the level still runs.
-        run.host.Load(2);
+        // Level 5 fights long enough for the first kill's leftovers to be due while the level still runs.
+        run.host.Load(5);
         var parts = run.parts!;
         Assert.True(run.host.RunUntil(() => LevelState.Kills(parts.manager!) >= 1, 60 * 60), "no kill");
         run.host.Step(60);
