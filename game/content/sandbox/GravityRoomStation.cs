@@ -21,6 +21,7 @@ public sealed class GravityRoomStation : ISandboxStation
     private CharacterGravityPhysicsExample? explorer;
     private SandboxWatchCamera? view;
     private int pulls;
+    private float lastPullTime = float.NegativeInfinity;
     private Vector3 lastForce;
 
     public string Name => "Gravity Room";
@@ -77,7 +78,7 @@ public sealed class GravityRoomStation : ISandboxStation
         ticker.Tick = () =>
         {
             var f = force.force;
-            if (f != lastForce && f.LengthSquared() > 1f) pulls++;
+            if (f != lastForce && f.LengthSquared() > 1f) { pulls++; lastPullTime = Time.time; }
             lastForce = f;
         };
     }
@@ -106,11 +107,12 @@ public sealed class GravityRoomStation : ISandboxStation
                 if (frame == 0) { if (view is { Watching: false }) hand.Hold(WatchKey); return false; }
                 return true;
             },
-            // Over seven seconds down changed at least once, the explorer stands against the pull inside the room,
-            // and the view's up has followed the same force.
+            // Over seven seconds down changed at least once, the explorer stayed inside, and (unless the pull changed
+            // under a second ago and they are still turning) the explorer stands against the pull and the view's up
+            // has followed the same force.
             () => explorer is not null && view is not null && view.Watching && pulls > pullsAtStart && Inside()
-                  && Misalignment() < 20f
-                  && (explorer.IgnoreGravity || Vector3.Angle(view.Up, -Vector3.Normalize(explorer.Force!.force)) < 30f),
+                  && (Time.time - lastPullTime < 1f
+                      || (Misalignment() < 20f && (explorer.IgnoreGravity || Vector3.Angle(view.Up, -Vector3.Normalize(explorer.Force!.force)) < 30f))),
             Begin: () => pullsAtStart = pulls,
             SettleFrames: 420);
     }

@@ -18,6 +18,7 @@ public sealed class JumpPadStation : ISandboxStation
     private Transform? root;
     private Rigidbody? crate;
     private SandboxFlightRecorder? flight;
+    private SandboxWatchCamera? view;
 
     public string Name => "Jump Pad";
     public int Order => 60;
@@ -38,6 +39,7 @@ public sealed class JumpPadStation : ISandboxStation
         // A landing mat where the crates come down.
         SandboxPhysicsKit.Block("Landing", root, new Vector3(0f, 0.02f, 5.5f), new Vector3(3f, 0.04f, 3f), SandboxPalette.Wood, collider: false);
 
+        view = SandboxWatchCamera.Create("Jump Pad View", root, new Vector3(-7f, 3.5f, -5f), new Vector3(0f, 2.5f, 2.5f));
         var keys = root.gameObject.AddComponent<SandboxKeyAction>();
         keys.Key = DropKey;
         keys.Pressed = Drop;
@@ -50,7 +52,11 @@ public sealed class JumpPadStation : ISandboxStation
         if (crate is not null && crate.IsAlive) EngineObject.Destroy(crate.gameObject);
         crate = SandboxPhysicsKit.Crate("Jump Crate", root, root.position + new Vector3(0f, 2.5f, 0f), 0.5f, SandboxPalette.Crate);
         flight = crate.gameObject.AddComponent<SandboxFlightRecorder>();
+        view?.WatchFor(ViewSeconds);
     }
+
+    /// <summary>Real seconds a drop shows the station.</summary>
+    public const float ViewSeconds = 5f;
 
     public IEnumerable<SandboxTourStep> TourSteps(SandboxContext context)
     {

@@ -29,7 +29,7 @@ public sealed class ManualSteppingStation : ISandboxStation
 
     public string Name => "Manual Stepping";
     public int Order => 65;
-    public Vector3 Place => new(20f, 0f, 13f);
+    public Vector3 Place => new(20f, 0f, 18f);
     public string Label => "<b>B</b>: physics at 10 steps/s, left crate interpolated";
 
     public bool On => manager is not null && manager.IsAlive;

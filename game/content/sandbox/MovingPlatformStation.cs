@@ -17,6 +17,7 @@ public sealed class MovingPlatformStation : ISandboxStation
     private Transform? platform;
     private Rigidbody? crate;
     private SandboxFlightRecorder? flight;
+    private SandboxWatchCamera? view;
 
     public string Name => "Moving Platform";
     public int Order => 61;
@@ -38,6 +39,7 @@ public sealed class MovingPlatformStation : ISandboxStation
         sensor.OnCollisionEnterEvent.AddBinding(snap, nameof(ObjectSnapPhysics.Attach));
         sensor.OnCollisionExitEvent.AddBinding(snap, nameof(ObjectSnapPhysics.Detach));
 
+        view = SandboxWatchCamera.Create("Moving Platform View", root, new Vector3(-4f, 4f, -8f), new Vector3(0f, 0.8f, 0f));
         var keys = root.gameObject.AddComponent<SandboxKeyAction>();
         keys.Key = DropKey;
         keys.Pressed = Drop;
@@ -50,7 +52,11 @@ public sealed class MovingPlatformStation : ISandboxStation
         if (crate is not null && crate.IsAlive) EngineObject.Destroy(crate.gameObject);
         crate = SandboxPhysicsKit.Crate("Platform Crate", platform.parent, platform.position + new Vector3(0f, 1.2f, 0f), 0.6f, SandboxPalette.Crate);
         flight = crate.gameObject.AddComponent<SandboxFlightRecorder>();
+        view?.WatchFor(ViewSeconds);
     }
+
+    /// <summary>Real seconds a drop shows the station.</summary>
+    public const float ViewSeconds = 6f;
 
     public IEnumerable<SandboxTourStep> TourSteps(SandboxContext context)
     {

@@ -22,6 +22,7 @@ public sealed class SandboxWatchCamera : MonoBehaviour
     public float UpLerp = 0.1f;
 
     [NonSerialized] private bool watching;
+    [NonSerialized] private float until = float.PositiveInfinity;
     [NonSerialized] private Camera? camera;
     [NonSerialized] private Vector3 restorePosition;
     [NonSerialized] private Quaternion restoreRotation = Quaternion.Identity;
@@ -33,10 +34,23 @@ public sealed class SandboxWatchCamera : MonoBehaviour
     /// <summary>The view's up axis now, world space.</summary>
     public Vector3 Up => up;
 
+    /// <summary>A view at a local position under the station's root, looking at a local point of it.</summary>
+    public static SandboxWatchCamera Create(string name, Transform root, Vector3 localPosition, Vector3 localTarget)
+    {
+        var eye = new GameObject(name, root);
+        eye.transform.localPosition = localPosition;
+        var target = new GameObject(name + " Target", root);
+        target.transform.localPosition = localTarget;
+        var view = eye.AddComponent<SandboxWatchCamera>();
+        view.Target = target.transform;
+        return view;
+    }
+
     /// <summary>Shows this view (ending any other) or goes back to the main camera's own place.</summary>
     public void Watch(bool on)
     {
         if (on == watching) return;
+        until = float.PositiveInfinity;
         if (on)
         {
             foreach (var other in FindObjectsOfType<SandboxWatchCamera>())
@@ -57,9 +71,18 @@ public sealed class SandboxWatchCamera : MonoBehaviour
 
     public void Toggle() => Watch(!watching);
 
+    /// <summary>Shows this view for the given real seconds, then goes back (a later call extends it).</summary>
+    public void WatchFor(float seconds)
+    {
+        Watch(true);
+        until = Time.unscaledTime + seconds;
+    }
+
     public override void LateUpdate()
     {
-        if (watching) Place();
+        if (!watching) return;
+        if (Time.unscaledTime >= until) { Watch(false); return; }
+        Place();
     }
 
     public override void OnDisable() => Watch(false);

@@ -31,6 +31,10 @@ public sealed class SensorPadsStation : ISandboxStation
     private ObjectRaycastPhysics? laser;
     private Material? probeMaterial, beamMaterial;
     private LineRenderer? beam;
+    private SandboxWatchCamera? view;
+
+    /// <summary>Real seconds a run shows the station.</summary>
+    public const float ViewSeconds = 7f;
 
     public string Name => "Sensor Pads";
     public int Order => 66;
@@ -48,7 +52,7 @@ public sealed class SensorPadsStation : ISandboxStation
 
     public void Build(SandboxContext context, Transform root)
     {
-        SandboxPhysicsKit.Block("Lane", root, new Vector3(0f, 0.005f, 0f), new Vector3(16f, 0.01f, 2.4f), SandboxPalette.Path, collider: false);
+        SandboxPhysicsKit.Block("Lane", root, new Vector3(0f, 0.001f, 0f), new Vector3(16f, 0.002f, 2.4f), SandboxPalette.Path, collider: false);
 
         // Damage: a trigger volume over a red floor, draining while the contact lasts.
         SandboxPhysicsKit.Block("Damage Floor", root, new Vector3(-4.5f, 0.012f, 0f), new Vector3(2f, 0.01f, 2f), new Color(0.85f, 0.2f, 0.15f), collider: false, glow: new Color(0.3f, 0.03f, 0.02f));
@@ -64,7 +68,7 @@ public sealed class SensorPadsStation : ISandboxStation
         damageSensor.OnCollisionExitEvent.AddBinding(drain, nameof(CollisionHealthController.RemoveCollision));
 
         // Heal: a solid green plate a few millimetres proud of the ground, healing once per landing.
-        var heal = SandboxPhysicsKit.Block("Heal Floor", root, new Vector3(-1.5f, -0.016f, 0f), new Vector3(2f, 0.04f, 2f), new Color(0.25f, 0.75f, 0.3f), glow: new Color(0.02f, 0.2f, 0.04f));
+        var heal = SandboxPhysicsKit.Block("Heal Floor", root, new Vector3(-1.5f, -0.014f, 0f), new Vector3(2f, 0.04f, 2f), new Color(0.25f, 0.75f, 0.3f), glow: new Color(0.02f, 0.2f, 0.04f));
         var healSensor = heal.AddComponent<ObjectColliderPhysics>();
         var mend = heal.AddComponent<CollisionHealthController>();
         mend.HealthDelta = 20f;
@@ -74,7 +78,7 @@ public sealed class SensorPadsStation : ISandboxStation
         for (int i = 0; i < Tiles.Length; i++)
         {
             var (name, color) = Tiles[i];
-            var tile = SandboxPhysicsKit.Block(name + " Tile", root, new Vector3(1f + i, -0.014f, 0f), new Vector3(1f, 0.04f, 2f), color);
+            var tile = SandboxPhysicsKit.Block(name + " Tile", root, new Vector3(1f + i, -0.013f, 0f), new Vector3(1f, 0.04f, 2f), color);
             tile.GetComponent<BoxCollider>()!.sharedMaterial = new PhysicMaterial(name) { friction = name == "Ice" ? 0.02f : name == "Mud" ? 1f : 0.4f };
         }
 
@@ -90,7 +94,7 @@ public sealed class SensorPadsStation : ISandboxStation
         laser.DirectionMode = ObjectRaycastPhysics.HitDirectionMode.AlongsideNormal;
         beam = emitter.AddComponent<LineRenderer>();
         beam.positionCount = 2;
-        beam.startWidth = beam.endWidth = 0.03f;
+        beam.startWidth = beam.endWidth = 0.04f;
         beamMaterial = new Material("Laser Beam") { color = new Color(0.2f, 1f, 0.3f), emissionColor = new Color(0.1f, 0.8f, 0.2f), shadingStyle = ShadingStyle.Unlit };
         beam.sharedMaterial = beamMaterial;
         laser.OnCollisionEnterEvent.AddListener(data =>
@@ -141,6 +145,7 @@ public sealed class SensorPadsStation : ISandboxStation
         driver.From = start;
         driver.To = root.TransformPoint(new Vector3(6f, 0.31f, 0f));
 
+        view = SandboxWatchCamera.Create("Sensor Pads View", root, new Vector3(0f, 5.5f, -8.5f), new Vector3(0f, 0.3f, 0f));
         var status = SandboxPhysicsKit.Status(context, root, new Vector3(0f, 1.9f, 0f), Name, "");
         var keys = root.gameObject.AddComponent<SandboxKeyAction>();
         keys.Key = RunKey;
@@ -165,6 +170,7 @@ public sealed class SensorPadsStation : ISandboxStation
         GateBreaks = 0;
         if (probeMaterial is not null) probeMaterial.color = new Color(0.95f, 0.95f, 0.95f);
         driver.Restart();
+        view?.WatchFor(ViewSeconds);
     }
 
     private void UpdateBeam(Transform emitter)
@@ -176,6 +182,7 @@ public sealed class SensorPadsStation : ISandboxStation
         bool broken = false;
         foreach (var (other, _) in laser.Collisions) broken |= other.name == "Probe";
         beamMaterial.color = broken ? new Color(1f, 0.2f, 0.15f) : new Color(0.2f, 1f, 0.3f);
+        beam.startColor = beam.endColor = beamMaterial.color;
         beamMaterial.emissionColor = broken ? new Color(0.8f, 0.1f, 0.05f) : new Color(0.1f, 0.8f, 0.2f);
     }
 
