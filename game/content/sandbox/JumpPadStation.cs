@@ -6,11 +6,11 @@ namespace Cleave.Game.Content.Sandbox;
 
 /// <summary>
 /// A launch pad (<see cref="ObjectImpulsePhysics"/>): anything with a body that enters its trigger is thrown up and
-/// forward at 11 m/s, whatever its speed was. J drops a crate onto it.
+/// forward at 11 m/s, whatever its speed was. H drops a crate onto it.
 /// </summary>
 public sealed class JumpPadStation : ISandboxStation
 {
-    public const KeyCode DropKey = KeyCode.J;
+    public const KeyCode DropKey = KeyCode.H;
 
     /// <summary>Launch speed, m/s.</summary>
     public const float Power = 11f;
@@ -23,7 +23,7 @@ public sealed class JumpPadStation : ISandboxStation
     public string Name => "Jump Pad";
     public int Order => 60;
     public Vector3 Place => new(18f, 0f, -20f);
-    public string Label => "step on the pad, or <b>J</b> to drop a crate on it";
+    public string Label => "step on the pad, or <b>H</b> to drop a crate on it";
 
     /// <summary>The latest crate dropped, if any.</summary>
     public Rigidbody? Crate => crate;

@@ -152,7 +152,7 @@ public sealed class ManualSteppingStation : ISandboxStation
             // While it ran, the manager stepped at 10 Hz, the interpolated crate moved on frames without a step and
             // the plain one did not; afterwards the automatic simulation runs again at the normal rate.
             () => !On && ManagerSteps >= 20 && SmoothFrames >= 40 && PlainMovesBetweenSteps == 0
-                  && Physics.autoSimulation && MathF.Abs(Time.fixedDeltaTime - SandboxPhysicsClock.NormalStep) < 1e-6f,
+                  && Physics.autoSimulation && MathF.Abs(Time.fixedDeltaTime - clock!.NormalStep) < 1e-6f,
             SettleFrames: 5);
     }
 }

@@ -8,11 +8,11 @@ namespace Cleave.Game.Content.Sandbox;
 /// <summary>
 /// A platform sliding to and fro that carries what lands on it: its contact sensor
 /// (<see cref="ObjectColliderPhysics"/>) attaches touching bodies to it through <see cref="ObjectSnapPhysics"/> and
-/// lets them go when they leave. K drops a crate onto it.
+/// lets them go when they leave. P drops a crate onto it.
 /// </summary>
 public sealed class MovingPlatformStation : ISandboxStation
 {
-    public const KeyCode DropKey = KeyCode.K;
+    public const KeyCode DropKey = KeyCode.P;
 
     private Transform? platform;
     private Rigidbody? crate;
@@ -22,7 +22,7 @@ public sealed class MovingPlatformStation : ISandboxStation
     public string Name => "Moving Platform";
     public int Order => 61;
     public Vector3 Place => new(18f, 0f, -10f);
-    public string Label => "ride the platform, or <b>K</b> to drop a crate on it";
+    public string Label => "ride the platform, or <b>P</b> to drop a crate on it";
 
     /// <summary>The moving platform.</summary>
     public Transform? Platform => platform;

@@ -1,14 +1,15 @@
 namespace Cleave.Game.Content.Sandbox;
 
 /// <summary>
-/// Who sets the sandbox's fixed step: normally 0.02 s; the manual-stepping corner asks for a slow physics rate
-/// while it runs, and the slow-motion switch takes both the time scale and the step while it is on. Shared
-/// through the <see cref="SandboxContext"/>. Main thread.
+/// Who sets the sandbox's fixed step: normally the step the scene was built with (taken when the first physics
+/// station asks); the manual-stepping corner asks for a slow physics rate while it runs, and the slow-motion switch
+/// takes both the time scale and the step while it is on. Shared through the <see cref="SandboxContext"/>. Main
+/// thread.
 /// </summary>
 public sealed class SandboxPhysicsClock
 {
     /// <summary>The sandbox's normal fixed step, seconds.</summary>
-    public const float NormalStep = 0.02f;
+    public float NormalStep { get; } = Time.fixedDeltaTime;
 
     /// <summary>The manual-stepping corner's fixed step while it runs: 10 physics steps per second, seconds.</summary>
     public const float CornerStep = 0.1f;

@@ -13,11 +13,11 @@ namespace Cleave.Game.Content.Sandbox;
 /// (<see cref="CollisionHealthController"/>), three tiles of Ice, Metal and Mud that the ball's own contact sensor
 /// reports to a <see cref="CollisionMaterialController"/> (the ball takes the tile's colour), a laser gate
 /// (<see cref="ObjectRaycastPhysics"/>) that turns red while something breaks its beam, and a grinder throwing
-/// sparks at a wall (<see cref="ObjectParticlePhysics"/>). L sends the ball down the lane.
+/// sparks at a wall (<see cref="ObjectParticlePhysics"/>). T sends the ball down the lane.
 /// </summary>
 public sealed class SensorPadsStation : ISandboxStation
 {
-    public const KeyCode RunKey = KeyCode.L;
+    public const KeyCode RunKey = KeyCode.T;
 
     private static readonly (string name, Color color)[] Tiles =
     [
@@ -39,7 +39,7 @@ public sealed class SensorPadsStation : ISandboxStation
     public string Name => "Sensor Pads";
     public int Order => 66;
     public Vector3 Place => new(-18f, 0f, -16f);
-    public string Label => "<b>L</b> rolls the probe over damage, heal, material pads and the laser gate";
+    public string Label => "<b>T</b> rolls the probe over damage, heal, material pads and the laser gate";
 
     /// <summary>What the probe went through on its latest run.</summary>
     public bool Damaged { get; private set; }

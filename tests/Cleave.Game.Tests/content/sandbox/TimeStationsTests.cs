@@ -32,6 +32,7 @@ public class TimeStationsTests
     public void The_slow_motion_switch_slows_the_world_to_a_quarter_with_a_shorter_step_and_gives_full_speed_back()
     {
         using var host = Sandbox();
+        float normal = Time.fixedDeltaTime;
         Press(host, SlowMotionStation.SwitchKey);
         Assert.True(Station<SlowMotionStation>().On);
         Assert.Equal(SlowMotionStation.SlowScale, Time.timeScale);
@@ -43,13 +44,14 @@ public class TimeStationsTests
         Assert.False(Station<SlowMotionStation>().On);
         host.Step(3);
         Assert.Equal(1f, Time.timeScale);
-        Assert.Equal(SandboxPhysicsClock.NormalStep, Time.fixedDeltaTime, 6);
+        Assert.Equal(normal, Time.fixedDeltaTime, 6);
     }
 
     [Fact]
     public void Slow_motion_during_the_manual_corner_hands_back_the_corner_rate_and_the_corner_hands_back_the_normal_one()
     {
         using var host = Sandbox();
+        float normal = Time.fixedDeltaTime;
         Press(host, ManualSteppingStation.SwitchKey);
         Assert.False(Physics.autoSimulation);
         Assert.Equal(SandboxPhysicsClock.CornerStep, Time.fixedDeltaTime, 6);
@@ -59,7 +61,7 @@ public class TimeStationsTests
         Assert.Equal(SandboxPhysicsClock.CornerStep, Time.fixedDeltaTime, 6);
         Press(host, ManualSteppingStation.SwitchKey);
         Assert.True(Physics.autoSimulation);
-        Assert.Equal(SandboxPhysicsClock.NormalStep, Time.fixedDeltaTime, 6);
+        Assert.Equal(normal, Time.fixedDeltaTime, 6);
     }
 
     [Fact]
