@@ -24,7 +24,7 @@ public sealed class GravityRoomStation : ISandboxStation
     public const KeyCode LeaveKey = KeyCode.Q;
 
     /// <summary>Inner edge of the cubic room, metres.</summary>
-    public const float Size = 7f;
+    public const float Size = 10f;
 
     private CharacterGravityPhysicsExample? suit;
     private Transform? roomRoot;
@@ -39,7 +39,7 @@ public sealed class GravityRoomStation : ISandboxStation
 
     public string Name => "Gravity Room";
     public int Order => 62;
-    public Vector3 Place => new(20f, 0f, 3f);
+    public Vector3 Place => new(19f, 0f, 3f);
     public string Label => "down changes every 3 s; <b>G</b> to step into the suit, <b>Q</b> to leave";
 
     public CharacterGravityPhysicsExample? Explorer => suit;
@@ -78,6 +78,9 @@ public sealed class GravityRoomStation : ISandboxStation
             var f = force.force;
             if (f != lastForce && f.LengthSquared() > 1f) { pulls++; lastPullTime = Time.time; }
             lastForce = f;
+            // The occupant's kinematic body does not follow a seat on a falling, turning body by itself (it stays
+            // where it was last driven); keep it on the seat.
+            if (seat is not null && seat.IsOccupied) seat.transform.GetChild(0).SetPositionAndRotation(seat.transform.position, seat.transform.rotation);
         };
     }
 
@@ -124,23 +127,25 @@ public sealed class GravityRoomStation : ISandboxStation
         seat.OnExit.AddListener(() => figure.SetActive(true));
 
         var third = new GameObject("Suit Pivot", go.transform).transform;
-        third.localPosition = new Vector3(0f, 1.05f, 0f);
+        third.localPosition = new Vector3(0f, 1.1f, 0f);
         var shoulder = new GameObject("Suit Shoulder Pivot", go.transform).transform;
         shoulder.localPosition = new Vector3(0.55f, 0.72f, 0f);
         var views = go.AddComponent<CameraViewConfiguration>();
-        // The same mode names as the player's, so the mode carries over; up from the negated pull.
+        // The same mode names as the player's, so the mode carries over; up from the negated pull, forward from the
+        // suit (the world's forward would run along the pull when it points along z), high above the head so the
+        // camera stays in the room.
         views.AddMode("Third", new CameraConfiguration
         {
             IsInSelectionCycle = true, Origin = third,
             OriginUpSource = CameraConfiguration.UpAxisSource.NegativeConstantForce,
-            OriginForwardSource = CameraConfiguration.ForwardAxisSource.GlobalForward,
-            OriginSlerp = 0.08f, Distance = 3.2f, DistanceLerp = 0.08f, YLimit = new Vector2(-40f, 60f), FOV = 64f, FOVLerp = 0.1f,
+            OriginForwardSource = CameraConfiguration.ForwardAxisSource.AvatarForward,
+            OriginSlerp = 0.08f, Distance = 3f, DistanceLerp = 0.08f, YLimit = new Vector2(-40f, 60f), FOV = 64f, FOVLerp = 0.1f,
         });
         views.AddMode("Shoulder", new CameraConfiguration
         {
             IsInSelectionCycle = true, Origin = shoulder,
             OriginUpSource = CameraConfiguration.UpAxisSource.NegativeConstantForce,
-            OriginForwardSource = CameraConfiguration.ForwardAxisSource.GlobalForward,
+            OriginForwardSource = CameraConfiguration.ForwardAxisSource.AvatarForward,
             OriginSlerp = 0.1f, Distance = 1.4f, DistanceLerp = 0.12f, YLimit = new Vector2(-50f, 60f), FOV = 52f, FOVLerp = 0.1f,
         });
         if (suitInput.FindInput("CameraMode") is { } cycle) cycle.OnPress.AddBinding(views, nameof(CameraViewConfiguration.SelectInCycle), true);
@@ -209,7 +214,7 @@ public sealed class GravityRoomStation : ISandboxStation
     {
         const int InsideFrames = 420;
         int pullsAtStart = 0;
-        bool boarded = false, settled = false;
+        bool boarded = false, settled = false, carried = false;
         if (player is null)
         {
             yield return new SandboxTourStep("gravity room", 2,
@@ -234,17 +239,19 @@ public sealed class GravityRoomStation : ISandboxStation
                 {
                     boarded = ReferenceEquals(p.PlayerCamera.ControllableAvatar, suitInput) && seat!.IsOccupied;
                     settled = Settled();
+                    carried = Vector3.Distance(p.Root.position, seat!.transform.position) < 0.3f;
                     hand.Hold(LeaveKey);
                 }
                 else if (frame == InsideFrames + 3) hand.Release(LeaveKey);
                 return frame >= InsideFrames + 10;
             },
-            // In the suit for seven seconds: down changed, the suit stayed inside and stood against the pull, the
-            // player camera's up rolled with it; then out again in front of the glass with the camera back.
-            () => boarded && settled && pulls > pullsAtStart && Inside()
+            // In the suit for seven seconds: down changed, the suit stayed inside and stood against the pull carrying
+            // the player, the player camera's up rolled with it; then out again in front of the glass with the camera
+            // back.
+            () => boarded && settled && carried && pulls > pullsAtStart && Inside()
                   && ReferenceEquals(p.PlayerCamera.ControllableAvatar, p.Input) && p.Input.HasPlayer && !seat!.IsOccupied
                   && p.Root.parent is null,
-            Begin: () => { pullsAtStart = pulls; boarded = settled = false; },
+            Begin: () => { pullsAtStart = pulls; boarded = settled = carried = false; },
             SettleFrames: 10);
     }
 }
