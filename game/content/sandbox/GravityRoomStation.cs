@@ -78,9 +78,7 @@ public sealed class GravityRoomStation : ISandboxStation
             var f = force.force;
             if (f != lastForce && f.LengthSquared() > 1f) { pulls++; lastPullTime = Time.time; }
             lastForce = f;
-            // The occupant's kinematic body does not follow a seat on a falling, turning body by itself (it stays
-            // where it was last driven); keep it on the seat.
-            if (seat is not null && seat.IsOccupied) seat.transform.GetChild(0).SetPositionAndRotation(seat.transform.position, seat.transform.rotation);
+
         };
     }
 
