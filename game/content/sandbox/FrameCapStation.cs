@@ -19,7 +19,7 @@ public sealed class FrameCapStation : ISandboxStation
     private float smoothedFps;
 
     public string Name => "Frame Cap";
-    public int Order => 64;
+    public int Order => 84;
     public Vector3 Place => new(25f, 0f, -10f);
     public string Label => $"<b>N</b> caps the frame rate at {Cap} fps";
 

@@ -38,7 +38,7 @@ public sealed class GravityRoomStation : ISandboxStation
     private Vector3 lastForce;
 
     public string Name => "Gravity Room";
-    public int Order => 62;
+    public int Order => 82;
     public Vector3 Place => new(19f, 0f, 3f);
     public string Label => "down changes every 3 s; <b>G</b> to step into the suit, <b>Q</b> to leave";
 

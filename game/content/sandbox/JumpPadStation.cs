@@ -21,7 +21,7 @@ public sealed class JumpPadStation : ISandboxStation
     private SandboxWatchCamera? view;
 
     public string Name => "Jump Pad";
-    public int Order => 60;
+    public int Order => 80;
     public Vector3 Place => new(18f, 0f, -20f);
     public string Label => "step on the pad, or <b>H</b> to drop a crate on it";
 

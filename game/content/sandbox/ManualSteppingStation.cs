@@ -28,7 +28,7 @@ public sealed class ManualSteppingStation : ISandboxStation
     private Vector3 lastSmooth, lastPlain;
 
     public string Name => "Manual Stepping";
-    public int Order => 65;
+    public int Order => 85;
     public Vector3 Place => new(20f, 0f, 18f);
     public string Label => "<b>B</b>: physics at 10 steps/s, left crate interpolated";
 

@@ -20,7 +20,7 @@ public sealed class MovingPlatformStation : ISandboxStation
     private SandboxWatchCamera? view;
 
     public string Name => "Moving Platform";
-    public int Order => 61;
+    public int Order => 81;
     public Vector3 Place => new(18f, 0f, -10f);
     public string Label => "ride the platform, or <b>P</b> to drop a crate on it";
 

@@ -37,7 +37,7 @@ public sealed class SensorPadsStation : ISandboxStation
     public const float ViewSeconds = 7f;
 
     public string Name => "Sensor Pads";
-    public int Order => 66;
+    public int Order => 86;
     public Vector3 Place => new(-18f, 0f, -16f);
     public string Label => "<b>T</b> rolls the probe over damage, heal, material pads and the laser gate";
 

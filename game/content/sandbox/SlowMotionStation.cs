@@ -19,7 +19,7 @@ public sealed class SlowMotionStation : ISandboxStation
     private Engine.Rendering.Material? lamp;
 
     public string Name => "Slow Motion";
-    public int Order => 63;
+    public int Order => 83;
     public Vector3 Place => new(25f, 0f, -20f);
     public string Label => "<b>M</b> switches slow motion (x0.25)";
 

@@ -5,8 +5,8 @@ namespace Cleave.Game.Tests.Content.Sandbox;
 
 public class SandboxTourTests
 {
-    /// <summary>Frames within which the tour finishes in a headless run (it needs about 1000).</summary>
-    private const int TourFrames = 1300;
+    /// <summary>Frames within which the tour finishes in a headless run (it needs about 2400).</summary>
+    private const int TourFrames = 2800;
 
     private static (string Results, string Where, int Errors) Run(int seed)
     {
@@ -27,7 +27,8 @@ public class SandboxTourTests
     public void The_tour_passes_every_step_without_errors_and_repeats_exactly_for_a_seed()
     {
         var first = Run(seed: 7);
-        Assert.Equal("walk=True, jump=True, pickup=True, seat enter=True, drive=True, seat exit=True, camera mode=True, camera wall=True", first.Results);
+        Assert.Equal("walk=True, jump=True, pickup=True, seat enter=True, drive=True, seat exit=True, camera mode=True, camera wall=True, "
+            + "jump pad=True, moving platform=True, gravity room=True, manual stepping=True, sensor pads=True", first.Results);
         Assert.Equal(0, first.Errors);
         var second = Run(seed: 7);
         Assert.Equal(first, second);
