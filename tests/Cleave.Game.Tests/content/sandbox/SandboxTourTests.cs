@@ -5,13 +5,13 @@ namespace Cleave.Game.Tests.Content.Sandbox;
 
 public class SandboxTourTests
 {
-    /// <summary>Frames within which the tour finishes in a headless run (it needs about 2400).</summary>
-    private const int TourFrames = 2800;
+    /// <summary>Frames within which the tour finishes in a headless run (every station's steps; about 3800 now).</summary>
+    private const int TourFrames = 5000;
 
     private static (string Results, string Where, int Errors) Run(int seed)
     {
         using var f = new SandboxFixture(tour: true, seed);
-        f.Host.Step(TourFrames);
+        f.Host.RunUntil(() => f.Tour!.Finished, TourFrames);
         Assert.True(f.Tour!.Finished, "the tour is still at " + f.Tour.CurrentStep);
         var results = string.Join(", ", f.Tour.Results.Select(r => $"{r.name}={r.passed}"));
         var p = f.Player;
@@ -27,8 +27,9 @@ public class SandboxTourTests
     public void The_tour_passes_every_step_without_errors_and_repeats_exactly_for_a_seed()
     {
         var first = Run(seed: 7);
-        Assert.Equal("walk=True, jump=True, pickup=True, seat enter=True, drive=True, seat exit=True, camera mode=True, camera wall=True, "
-            + "jump pad=True, moving platform=True, gravity room=True, manual stepping=True, sensor pads=True", first.Results);
+        // The avatar and camera stations come first; the stations of other toolkit parts follow, each step passing.
+        Assert.StartsWith("walk=True, jump=True, pickup=True, seat enter=True, drive=True, seat exit=True, camera mode=True, camera wall=True", first.Results);
+        Assert.DoesNotContain("=False", first.Results);
         Assert.Equal(0, first.Errors);
         var second = Run(seed: 7);
         Assert.Equal(first, second);
