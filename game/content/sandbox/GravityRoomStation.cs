@@ -34,6 +34,7 @@ public sealed class GravityRoomStation : ISandboxStation
     private SandboxWatchCamera? view;
     private SandboxPlayer? player;
     private int pulls;
+    private bool sidewaysWhileOccupied;
     private float lastPullTime = float.NegativeInfinity;
     private Vector3 lastForce;
 
@@ -78,6 +79,9 @@ public sealed class GravityRoomStation : ISandboxStation
             var f = force.force;
             if (f != lastForce && f.LengthSquared() > 1f) { pulls++; lastPullTime = Time.time; }
             lastForce = f;
+            // A pull other than the world's own down while someone is inside: the view has something to roll to.
+            if (seat is not null && seat.IsOccupied && f.LengthSquared() > 1f && Vector3.Dot(Vector3.Normalize(f), -Vector3.UnitY) < 0.99f)
+                sidewaysWhileOccupied = true;
 
         };
     }
@@ -210,7 +214,7 @@ public sealed class GravityRoomStation : ISandboxStation
 
     public IEnumerable<SandboxTourStep> TourSteps(SandboxContext context)
     {
-        const int InsideFrames = 420;
+        const int InsideFrames = 420, MinInsideFrames = 120, MaxInsideFrames = 1800;
         int pullsAtStart = 0;
         bool boarded = false, settled = false, carried = false;
         if (player is null)
@@ -228,28 +232,37 @@ public sealed class GravityRoomStation : ISandboxStation
             yield break;
         }
         var p = player;
-        yield return new SandboxTourStep("gravity room", InsideFrames + 20,
+        int leaveAt = -1;
+        yield return new SandboxTourStep("gravity room", MaxInsideFrames + 20,
             (hand, frame) =>
             {
-                if (frame == 0) hand.Hold(BoardKey);
-                else if (frame == 1) hand.Release(BoardKey);
-                else if (frame == InsideFrames)
+                if (frame == 0) { hand.Hold(BoardKey); return false; }
+                if (frame == 1) { hand.Release(BoardKey); return false; }
+                if (leaveAt < 0)
                 {
-                    boarded = ReferenceEquals(p.PlayerCamera.ControllableAvatar, suitInput) && seat!.IsOccupied;
-                    settled = Settled();
-                    carried = Vector3.Distance(p.Root.position, seat!.transform.position) < 0.3f;
-                    hand.Hold(LeaveKey);
+                    // Stay until the room has pulled some other way than the world's down for a while (the pulls are
+                    // drawn at random), then see where the suit and the camera stand.
+                    bool sideways = suit is not null && !suit.IgnoreGravity && Vector3.Dot(Vector3.Normalize(suit.Force!.force), -Vector3.UnitY) < 0.99f;
+                    if ((sideways && Time.time - lastPullTime >= 1.5f && frame >= MinInsideFrames) || frame >= MaxInsideFrames)
+                    {
+                        boarded = ReferenceEquals(p.PlayerCamera.ControllableAvatar, suitInput) && seat!.IsOccupied;
+                        settled = sideways && Misalignment() < 20f && ViewMisalignment() < 30f;
+                        carried = Vector3.Distance(p.Root.position, seat!.transform.position) < 0.3f;
+                        leaveAt = frame;
+                        hand.Hold(LeaveKey);
+                    }
+                    return false;
                 }
-                else if (frame == InsideFrames + 3) hand.Release(LeaveKey);
-                return frame >= InsideFrames + 10;
+                if (frame == leaveAt + 3) hand.Release(LeaveKey);
+                return frame >= leaveAt + 10;
             },
-            // In the suit for seven seconds: down changed, the suit stayed inside and stood against the pull carrying
-            // the player, the player camera's up rolled with it; then out again in front of the glass with the camera
-            // back.
-            () => boarded && settled && carried && pulls > pullsAtStart && Inside()
+            // In the suit until it was pulled another way than the world's down: the suit stayed inside and stood
+            // against the pull carrying the player, the player camera's up rolled with it; then out again in front of
+            // the glass with the camera back.
+            () => boarded && settled && carried && sidewaysWhileOccupied && Inside()
                   && ReferenceEquals(p.PlayerCamera.ControllableAvatar, p.Input) && p.Input.HasPlayer && !seat!.IsOccupied
                   && p.Root.parent is null,
-            Begin: () => { pullsAtStart = pulls; boarded = settled = carried = false; },
+            Begin: () => { boarded = settled = carried = sidewaysWhileOccupied = false; leaveAt = -1; },
             SettleFrames: 10);
     }
 }
