@@ -6,20 +6,22 @@ namespace Cleave.App.Tests;
 [Collection(nameof(DisplayEnvironment))]
 public class WindowModeTests
 {
+    /// <summary>A folder of its own, so a game a person runs meanwhile (which holds the default folder) changes nothing.</summary>
+    static string DataDir() => Path.Combine(Path.GetTempPath(), "cleave-window-" + Guid.NewGuid().ToString("N"));
+
     [Theory]
     [InlineData("", "no display is set")]
     [InlineData(":77", "cannot be opened")]
     public void Without_a_display_the_app_says_so_and_suggests_headless(string display, string reason)
     {
         var saved = Environment.GetEnvironmentVariable("DISPLAY");
-        var dir = TempDir();
         Environment.SetEnvironmentVariable("DISPLAY", display);
         try
         {
             Assert.False(DisplayProbe.TryFind(out var why));
             Assert.Contains(reason, why);
             var err = new StringWriter();
-            int code = AppRunner.Run(["--scene", "showcase", "--frames", "5", "--data-dir", dir], new StringWriter(), err);
+            int code = AppRunner.Run(["--scene", "showcase", "--frames", "5", "--data-dir", DataDir()], new StringWriter(), err);
             Assert.Equal(2, code);
             var line = Assert.Single(err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
             Assert.Contains(reason, line);
@@ -28,7 +30,6 @@ public class WindowModeTests
         finally
         {
             Environment.SetEnvironmentVariable("DISPLAY", saved);
-            if (Directory.Exists(dir)) Directory.Delete(dir, true);
         }
     }
 
@@ -36,13 +37,7 @@ public class WindowModeTests
     public void The_showcase_runs_headless()
     {
         var output = new StringWriter();
-        var dir = TempDir();
-        try { Assert.Equal(0, AppRunner.Run(["--headless", "--scene", "showcase", "--frames", "30", "--data-dir", dir], output, new StringWriter())); }
-        finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
+        Assert.Equal(0, AppRunner.Run(["--headless", "--scene", "showcase", "--frames", "30", "--data-dir", DataDir()], output, new StringWriter()));
         Assert.Contains("\"errors\":0", output.ToString());
     }
-
-    // A folder of its own: the shared default one may be held by another game on the machine, and one game at a time
-    // can use a data folder.
-    private static string TempDir() => Path.Combine(Path.GetTempPath(), "cleave-app-" + Guid.NewGuid().ToString("N"));
 }
