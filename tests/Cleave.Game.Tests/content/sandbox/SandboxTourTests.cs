@@ -5,8 +5,8 @@ namespace Cleave.Game.Tests.Content.Sandbox;
 
 public class SandboxTourTests
 {
-    /// <summary>Frames within which the tour finishes in a headless run (every station's steps; about 2300 now).</summary>
-    private const int TourFrames = 4000;
+    /// <summary>Frames within which the tour finishes in a headless run (every station's steps; about 3600 now).</summary>
+    private const int TourFrames = 5000;
 
     private static (string Results, string Where, int Errors) Run(int seed)
     {
