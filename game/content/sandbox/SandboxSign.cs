@@ -9,8 +9,11 @@ namespace Cleave.Game.Content.Sandbox;
 /// </summary>
 public sealed class SandboxSign : MonoBehaviour
 {
-    /// <summary>The point the sign hangs over, world space.</summary>
+    /// <summary>The point the sign hangs over: world space, or above <see cref="target"/> when that is set.</summary>
     public Vector3 point;
+
+    /// <summary>An object the sign follows (a vehicle), or null for a fixed point.</summary>
+    [NonSerialized] public Transform? target;
 
     /// <summary>Farthest distance from the camera at which the sign shows, metres.</summary>
     public float range = 13f;
@@ -22,8 +25,9 @@ public sealed class SandboxSign : MonoBehaviour
         var cam = Camera.main;
         var rt = GetComponent<RectTransform>();
         if (cam is null || rt is null || canvas is null) return;
-        var screen = cam.WorldToScreenPoint(point);
-        bool shown = screen.Z > 0.5f && Vector3.Distance(cam.transform.position, point) <= range;
+        var at = target is not null && target ? target.position + point : point;
+        var screen = cam.WorldToScreenPoint(at);
+        bool shown = screen.Z > 0.5f && Vector3.Distance(cam.transform.position, at) <= range;
         if (!shown) { rt.anchoredPosition = new Vector2(-10000f, -10000f); return; }
         float scale = canvas.scaleFactor;
         if (!(scale > 0f)) scale = 1f;
