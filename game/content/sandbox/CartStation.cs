@@ -85,13 +85,27 @@ public sealed class CartStation : ISandboxStation
         views = go.AddComponent<CameraViewConfiguration>();
         views.AddMode("Third", new CameraConfiguration
         {
-            IsInSelectionCycle = true, Origin = pivot, OriginForwardSource = CameraConfiguration.ForwardAxisSource.AvatarForward,
-            OriginSlerp = 0.06f, Distance = 5.5f, DistanceLerp = 0.08f, YLimit = new Vector2(-10f, 60f), FOV = 62f, FOVLerp = 0.1f,
+            IsInSelectionCycle = true,
+            Origin = pivot,
+            OriginForwardSource = CameraConfiguration.ForwardAxisSource.AvatarForward,
+            OriginSlerp = 0.06f,
+            Distance = 5.5f,
+            DistanceLerp = 0.08f,
+            YLimit = new Vector2(-10f, 60f),
+            FOV = 62f,
+            FOVLerp = 0.1f,
         });
         views.AddMode("Shoulder", new CameraConfiguration
         {
-            IsInSelectionCycle = true, Origin = shoulder, OriginForwardSource = CameraConfiguration.ForwardAxisSource.AvatarForward,
-            OriginSlerp = 0.1f, Distance = 2.6f, DistanceLerp = 0.1f, YLimit = new Vector2(-20f, 60f), FOV = 52f, FOVLerp = 0.1f,
+            IsInSelectionCycle = true,
+            Origin = shoulder,
+            OriginForwardSource = CameraConfiguration.ForwardAxisSource.AvatarForward,
+            OriginSlerp = 0.1f,
+            Distance = 2.6f,
+            DistanceLerp = 0.1f,
+            YLimit = new Vector2(-20f, 60f),
+            FOV = 52f,
+            FOVLerp = 0.1f,
         });
         if (cart.FindInput("CameraMode") is { } cycle) cycle.OnPress.AddBinding(views, nameof(CameraViewConfiguration.SelectInCycle), true);
         if (context.TryGet<SandboxPlayer>(out var player))
