@@ -51,7 +51,8 @@ public sealed class SandboxContext
         var sign = label.transform.parent!.gameObject.AddComponent<SandboxSign>();
         sign.point = above;
         sign.target = target;
-        sign.canvas = Ui.canvas;
+        var board = Ui.canvas.GetComponent<SandboxSignBoard>() ?? Ui.canvas.gameObject.AddComponent<SandboxSignBoard>();
+        board.Add(sign);
         return label;
     }
 }
