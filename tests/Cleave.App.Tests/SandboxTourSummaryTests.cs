@@ -18,7 +18,8 @@ public class SandboxTourSummaryTests
     {
         var first = Run("3");
         var tour = first["tour"]!.AsObject();
-        Assert.Equal(Steps, tour.Select(p => p.Key).Take(Steps.Length));
+        // Stations added later bring steps of their own; these come in this order among them.
+        Assert.Equal(Steps, tour.Select(p => p.Key).Where(Steps.Contains));
         Assert.All(tour, p => Assert.True((bool)p.Value!, p.Key));
         Assert.Equal(0, (int)first["errors"]!);
         Assert.Equal("sandbox", (string)first["scene"]!);
