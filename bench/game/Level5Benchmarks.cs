@@ -1,12 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
-using Cleave.Engine.Core;
 using Cleave.Game.Content;
-using Cleave.Engine.Packages.Puppet;
 using Cleave.Game.Content.Autoplay;
-using Cleave.Game.Enemies;
-using Cleave.Game.Level;
-using Cleave.Game.Player;
 
 namespace Cleave.Bench;
 

@@ -1,9 +1,3 @@
-using System.Collections;
-using System.Collections.Concurrent;
-using System.Numerics;
-using System.Reflection;
-using System.Runtime.CompilerServices;
-
 namespace Cleave.Engine.Core;
 
 /// <summary>An asset (mesh, material) that Instantiate copies.</summary>

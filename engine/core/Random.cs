@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Cleave.Engine.Core;
 
 /// <summary>The running engine's seeded randomness.</summary>

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Cleave.Engine.Mathematics;
-
 namespace Cleave.Engine.Core;
 
 /// <summary>The space a translation or rotation is given in.</summary>

@@ -1,4 +1,3 @@
-using Cleave.Game.Content.Levels;
 using Cleave.Game.Level;
 using Cleave.Game.Player;
 

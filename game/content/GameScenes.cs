@@ -1,4 +1,3 @@
-using Cleave.Engine.Core;
 using Cleave.Game.Content.Levels;
 using Cleave.Game.Content.Showcase;
 using Cleave.Game.Content.Showcase.Motion;

@@ -1,7 +1,6 @@
 using Cleave.Engine.Input;
 using Cleave.Engine.UI;
 using Cleave.Game.Content.Levels;
-using Cleave.Game.Level;
 
 namespace Cleave.Game.Content.Autoplay;
 

@@ -1,7 +1,6 @@
-using Cleave.Engine.Animation.Clips;
 using Cleave.Engine.Navigation;
-using Cleave.Game.Enemies;
 using Cleave.Game.Content.Animation;
+using Cleave.Game.Enemies;
 
 namespace Cleave.Game.Content.Enemies;
 

@@ -1,13 +1,11 @@
 using Cleave.Engine.Animation;
-using Cleave.Engine.Animation.Clips;
-using Cleave.Engine.Packages.Joystick;
 using Cleave.Engine.Packages.Puppet;
 using Cleave.Engine.Physics;
 using Cleave.Engine.Rendering;
 using Cleave.Engine.Rendering.Procedural;
-using Cleave.Game.Player;
-using Cleave.Game.Content.Models;
 using Cleave.Game.Content.Animation;
+using Cleave.Game.Content.Models;
+using Cleave.Game.Player;
 
 namespace Cleave.Game.Content.Levels;
 

@@ -1,9 +1,8 @@
 using Cleave.Engine.Animation;
-using Cleave.Engine.Rendering.Procedural;
 using Cleave.Engine.UI;
+using Cleave.Game.Content.Models;
 using Cleave.Toolkit.Input;
 using Cleave.Toolkit.Objects;
-using Cleave.Game.Content.Models;
 using Link = Cleave.Toolkit.Objects.ParameterLinkerController.ParameterLink;
 
 namespace Cleave.Game.Content.Sandbox;

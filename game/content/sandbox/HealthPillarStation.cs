@@ -1,14 +1,13 @@
 using Cleave.Engine.Animation;
 using Cleave.Engine.Audio;
 using Cleave.Engine.Physics;
-using Cleave.Engine.Rendering;
 using Cleave.Engine.Rendering.Procedural;
 using Cleave.Engine.UI;
 using Cleave.Game.Content.Levels;
+using Cleave.Game.Content.Models;
 using Cleave.Toolkit.Collision;
 using Cleave.Toolkit.Input;
 using Cleave.Toolkit.Objects;
-using Cleave.Game.Content.Models;
 using Link = Cleave.Toolkit.Objects.ParameterLinkerController.ParameterLink;
 
 namespace Cleave.Game.Content.Sandbox;

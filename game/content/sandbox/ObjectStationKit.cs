@@ -1,7 +1,7 @@
 using Cleave.Engine.Animation;
 using Cleave.Engine.Audio;
-using Cleave.Game.Content.Sound;
 using Cleave.Engine.UI;
+using Cleave.Game.Content.Sound;
 using Cleave.Toolkit.Input;
 
 namespace Cleave.Game.Content.Sandbox;

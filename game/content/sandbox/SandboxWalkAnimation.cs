@@ -1,5 +1,4 @@
 using Cleave.Engine.Animation;
-using Cleave.Engine.Animation.Clips;
 using Cleave.Engine.Physics;
 using Cleave.Game.Content.Animation;
 

@@ -1,5 +1,4 @@
 using Cleave.Engine.Animation;
-using Cleave.Engine.Animation.Clips;
 
 namespace Cleave.Engine.Tests.Animation;
 

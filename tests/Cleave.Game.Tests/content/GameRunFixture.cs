@@ -1,5 +1,3 @@
-using Cleave.Engine.Packages.Puppet;
-using Cleave.Game.Enemies;
 using Cleave.Game.Content;
 using Cleave.Game.Content.Autoplay;
 using Cleave.Game.Content.Levels;

@@ -1,10 +1,9 @@
 using Cleave.Engine.Animation;
-using Cleave.Engine.Animation.Clips;
 using Cleave.Engine.Navigation;
 using Cleave.Engine.Physics;
+using Cleave.Game.Content.Animation;
 using Cleave.Game.Enemies;
 using static Cleave.Game.Tests.Enemies.EnemyFixture;
-using Cleave.Game.Content.Animation;
 
 namespace Cleave.Game.Tests.Enemies;
 

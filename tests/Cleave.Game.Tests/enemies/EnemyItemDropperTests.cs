@@ -1,7 +1,6 @@
 using Cleave.Engine.Physics;
 using Cleave.Game.Enemies;
 using Cleave.Game.Tests.Level;
-using static Cleave.Game.Tests.Enemies.EnemyFixture;
 
 namespace Cleave.Game.Tests.Enemies;
 

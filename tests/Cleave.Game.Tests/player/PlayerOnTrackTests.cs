@@ -1,5 +1,4 @@
 using Cleave.Engine.Animation;
-using Cleave.Engine.Animation.Clips;
 using Cleave.Engine.Input;
 using Cleave.Engine.Packages.Joystick;
 using Cleave.Engine.Packages.Puppet;
@@ -7,11 +6,11 @@ using Cleave.Engine.Physics;
 using Cleave.Engine.Rendering;
 using Cleave.Engine.Rendering.Procedural;
 using Cleave.Engine.UI;
+using Cleave.Game.Content.Animation;
+using Cleave.Game.Content.Models;
 using Cleave.Game.Level;
 using Cleave.Game.Player;
 using Cleave.Game.Tests.Level;
-using Cleave.Game.Content.Models;
-using Cleave.Game.Content.Animation;
 
 namespace Cleave.Game.Tests.Player;
 

@@ -1,9 +1,8 @@
 using Cleave.Engine.Animation;
-using Cleave.Engine.Animation.Clips;
 using Cleave.Engine.Rendering.Procedural;
 using Cleave.Engine.UI;
-using Cleave.Game.Content.Models;
 using Cleave.Game.Content.Animation;
+using Cleave.Game.Content.Models;
 
 namespace Cleave.Game.Content.Showcase.Motion;
 

@@ -1,11 +1,10 @@
 using Cleave.Engine.Animation;
-using Cleave.Engine.Animation.Clips;
 using Cleave.Engine.Navigation;
 using Cleave.Engine.Physics;
 using Cleave.Engine.Rendering;
 using Cleave.Engine.Rendering.Procedural;
-using Cleave.Game.Content.Models;
 using Cleave.Game.Content.Animation;
+using Cleave.Game.Content.Models;
 
 namespace Cleave.Game.Content.Showcase.Motion;
 

@@ -1,5 +1,4 @@
 using Cleave.Engine.Animation;
-using Cleave.Engine.Animation.Clips;
 using Cleave.Engine.Packages.Puppet;
 using Cleave.Engine.Physics;
 using Cleave.Engine.Rendering.Procedural;

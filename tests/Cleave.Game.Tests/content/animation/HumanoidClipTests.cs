@@ -1,6 +1,5 @@
 using Cleave.Engine.Animation;
 using Cleave.Engine.Tests.Animation;
-using Cleave.Engine.Animation.Clips;
 using Cleave.Game.Content.Animation;
 
 namespace Cleave.Game.Tests.Content.Animation;

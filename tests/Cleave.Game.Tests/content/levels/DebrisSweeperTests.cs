@@ -1,7 +1,7 @@
 using Cleave.Engine.Physics;
 using Cleave.Game.Content.Levels;
-using Cleave.Game.Enemies;
 using Cleave.Game.Content.Models;
+using Cleave.Game.Enemies;
 
 namespace Cleave.Game.Tests.Content.Levels;
 

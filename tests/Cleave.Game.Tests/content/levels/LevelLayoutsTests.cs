@@ -1,6 +1,6 @@
 using Cleave.Engine.Physics;
-using Cleave.Game.Enemies;
 using Cleave.Game.Content.Levels;
+using Cleave.Game.Enemies;
 
 namespace Cleave.Game.Tests.Content.Levels;
 

@@ -1,9 +1,8 @@
 using Cleave.Engine.Physics;
 using Cleave.Engine.Rendering;
 using Cleave.Engine.Tests.Rendering;
-using Cleave.Game.Content;
-using Cleave.Toolkit.Physics;
 using Cleave.Game.Content.Showcase.Slicing;
+using Cleave.Toolkit.Physics;
 
 namespace Cleave.Game.Tests.Content.Showcase.Slicing;
 
