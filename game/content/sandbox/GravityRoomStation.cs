@@ -138,17 +138,29 @@ public sealed class GravityRoomStation : ISandboxStation
         // camera stays in the room.
         views.AddMode("Third", new CameraConfiguration
         {
-            IsInSelectionCycle = true, Origin = third,
+            IsInSelectionCycle = true,
+            Origin = third,
             OriginUpSource = CameraConfiguration.UpAxisSource.NegativeConstantForce,
             OriginForwardSource = CameraConfiguration.ForwardAxisSource.AvatarForward,
-            OriginSlerp = 0.08f, Distance = 3f, DistanceLerp = 0.08f, YLimit = new Vector2(-40f, 60f), FOV = 64f, FOVLerp = 0.1f,
+            OriginSlerp = 0.08f,
+            Distance = 3f,
+            DistanceLerp = 0.08f,
+            YLimit = new Vector2(-40f, 60f),
+            FOV = 64f,
+            FOVLerp = 0.1f,
         });
         views.AddMode("Shoulder", new CameraConfiguration
         {
-            IsInSelectionCycle = true, Origin = shoulder,
+            IsInSelectionCycle = true,
+            Origin = shoulder,
             OriginUpSource = CameraConfiguration.UpAxisSource.NegativeConstantForce,
             OriginForwardSource = CameraConfiguration.ForwardAxisSource.AvatarForward,
-            OriginSlerp = 0.1f, Distance = 1.4f, DistanceLerp = 0.12f, YLimit = new Vector2(-50f, 60f), FOV = 52f, FOVLerp = 0.1f,
+            OriginSlerp = 0.1f,
+            Distance = 1.4f,
+            DistanceLerp = 0.12f,
+            YLimit = new Vector2(-50f, 60f),
+            FOV = 52f,
+            FOVLerp = 0.1f,
         });
         if (suitInput.FindInput("CameraMode") is { } cycle) cycle.OnPress.AddBinding(views, nameof(CameraViewConfiguration.SelectInCycle), true);
         if (player is not null)

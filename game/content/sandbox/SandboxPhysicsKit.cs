@@ -1,5 +1,4 @@
 using Cleave.Engine.Physics;
-using Cleave.Engine.Rendering;
 using Cleave.Engine.Rendering.Procedural;
 using Cleave.Engine.UI;
 

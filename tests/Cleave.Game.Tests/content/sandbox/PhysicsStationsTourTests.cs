@@ -1,11 +1,7 @@
-using Cleave.Engine.Physics;
 using Cleave.Game.Content;
 using Cleave.Game.Content.Sandbox;
-using Cleave.Toolkit.Physics;
 
 namespace Cleave.Game.Tests.Content.Sandbox;
-
-using Physics = Cleave.Engine.Physics.Physics;
 
 public class PhysicsStationsTourTests
 {

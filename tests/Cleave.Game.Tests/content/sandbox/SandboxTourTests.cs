@@ -1,5 +1,4 @@
 using System.Text;
-using Cleave.Game.Content.Sandbox;
 
 namespace Cleave.Game.Tests.Content.Sandbox;
 
