@@ -1,6 +1,7 @@
 using Cleave.Engine.Animation;
 using Cleave.Engine.Audio;
 using Cleave.Engine.Rendering;
+using static Cleave.Engine.Tests.Rendering.RendererFixture;
 using Cleave.Engine.UI;
 using Cleave.Toolkit.Objects;
 using static Cleave.Toolkit.Tests.Objects.ObjectsFixture;
@@ -9,15 +10,6 @@ namespace Cleave.Toolkit.Tests.Objects;
 
 public class ObjectPresentationTests
 {
-    private static MeshRenderer Cube(string name, params Material[] materials)
-    {
-        var go = new GameObject(name);
-        go.AddComponent<MeshFilter>().sharedMesh = Engine.Rendering.Procedural.ProceduralMeshes.Box(Vector3.One);
-        var r = go.AddComponent<MeshRenderer>();
-        r.sharedMaterials = materials;
-        return r;
-    }
-
     // ---- ObjectMovementAnimator ----
 
     private static (ObjectMovementAnimator mover, Animator animator, Transform platform) Walker(HeadlessHost host, float damp)
