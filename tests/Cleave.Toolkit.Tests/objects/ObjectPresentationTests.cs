@@ -1,9 +1,9 @@
 using Cleave.Engine.Animation;
 using Cleave.Engine.Audio;
 using Cleave.Engine.Rendering;
-using static Cleave.Engine.Tests.Rendering.RendererFixture;
 using Cleave.Engine.UI;
 using Cleave.Toolkit.Objects;
+using static Cleave.Engine.Tests.Rendering.RendererFixture;
 using static Cleave.Toolkit.Tests.Objects.ObjectsFixture;
 
 namespace Cleave.Toolkit.Tests.Objects;
