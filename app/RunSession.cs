@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Cleave.Game.Content;
@@ -26,6 +27,18 @@ public sealed class RunSession
         monitor.untilWon = options.UntilWon ?? 0;
         monitor.quitWhenReached = true;
         if (options.Autoplay) autoplay = AutoplayPilot.AttachTo(engine);
+        if (options.Profile)
+        {
+            // The app is a host: it supplies the clock the engine's sections are timed on.
+            var profiler = new FrameProfiler(Stopwatch.GetTimestamp, Stopwatch.Frequency);
+            engine.Profiler = profiler;
+            engine.FrameEnded += () =>
+            {
+                // The warm-up frames the timer leaves out are left out of the split too.
+                if (engine.Clock.frameCount == timer.warmUpFrames) profiler.Reset();
+                else profiler.EndFrame();
+            };
+        }
     }
 
     /// <summary>True once the run has done what it was asked to (the --until-won target).</summary>
@@ -37,7 +50,8 @@ public sealed class RunSession
         var wins = string.Join(", ", monitor.wins.Select(w => $"level {w.scene} in {w.seconds:0.0} s ({w.kills} kills, {w.gems} gems)"));
         return $"timing startup {timer.startupMs ?? 0:0} ms to the first frame; frame mean {timer.meanMs:0.000} ms, p99 {timer.PercentileMs(0.99):0.000} ms" +
             (wins.Length > 0 ? "; won " + wins : "") +
-            string.Concat(monitor.losses.Select(l => $"; lost level {l.scene} after {l.seconds:0.0} s ({l.kills} kills, {l.gems} gems, health {l.health} at {l.where.X:0.0}, {l.where.Y:0.0}, {l.where.Z:0.0})"));
+            string.Concat(monitor.losses.Select(l => $"; lost level {l.scene} after {l.seconds:0.0} s ({l.kills} kills, {l.gems} gems, health {l.health} at {l.where.X:0.0}, {l.where.Y:0.0}, {l.where.Z:0.0})")) +
+            (engine.Profiler is { } profiler ? Environment.NewLine + profiler.Report() : "");
     }
 
     /// <summary>The one line printed at exit: "summary " and a JSON object describing the run.</summary>

@@ -54,6 +54,7 @@ public sealed class NavigationModule : EngineModule
     {
         float dt = engine.Clock.deltaTime;
         if (agents.Count == 0 || dt <= 0f) return;
+        using var _ = FrameProfiler.Measure(engine.Profiler, EngineProfile.Navigation);
         stepping.AddRange(agents);
         try
         {

@@ -115,12 +115,28 @@ public sealed partial class PhysicsWorld : EngineModule
     {
         if (!(step > 0f)) return;
         CurrentStepLength = step;
-        Sync(step);
-        PrepareStep(step);
-        world.Step(step, false);
+        var profiler = engine is null ? null : engine.Profiler;
+        using var whole = FrameProfiler.Measure(profiler, EngineProfile.Physics);
+        using (FrameProfiler.Measure(profiler, EngineProfile.PhysicsSync))
+        {
+            Sync(step);
+            PrepareStep(step);
+        }
+        using (FrameProfiler.Measure(profiler, EngineProfile.PhysicsStep)) world.Step(step, false);
+        if (profiler is not null) AddSolverTimings(profiler);
         StepCount++;
-        FinishStep(step);
-        DeliverContacts();
+        using (FrameProfiler.Measure(profiler, EngineProfile.PhysicsWrite)) FinishStep(step);
+        using (FrameProfiler.Measure(profiler, EngineProfile.PhysicsContacts)) DeliverContacts();
+    }
+
+    /// <summary>The solver's own timings of its last step, by phase.</summary>
+    private void AddSolverTimings(FrameProfiler profiler)
+    {
+        var t = world.DebugTimings;
+        profiler.Add(EngineProfile.PhysicsNarrowPhase, t[(int)World.Timings.NarrowPhase] + t[(int)World.Timings.AddArbiter]);
+        profiler.Add(EngineProfile.PhysicsSolve, t[(int)World.Timings.Solve] + t[(int)World.Timings.UpdateContacts] + t[(int)World.Timings.RemoveArbiter]);
+        profiler.Add(EngineProfile.PhysicsBroadPhase, t[(int)World.Timings.BroadPhase] + t[(int)World.Timings.UpdateBodies]);
+        profiler.Add(EngineProfile.PhysicsSleep, t[(int)World.Timings.CheckDeactivation]);
     }
 
     // ---- registration ----

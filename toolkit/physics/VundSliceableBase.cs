@@ -45,6 +45,7 @@ public partial class VundSliceableBase : MonoBehaviour
         _sliceTrys ??= new Queue<SliceTry>();
         if (finishing || _sliceTrys.Count > 0) return false;
         if (cutFrame == Time.frameCount) return false;
+        using var measured = FrameProfiler.Measure(SlicingProfile.Profiler, SlicingProfile.Slicing);
         _sliceId = sliceId;
         _lastSliceTime = now;
         if (!_defaultSliceMaterial) throw new InvalidOperationException("DefaultSliceMaterial == null");
@@ -86,6 +87,7 @@ public partial class VundSliceableBase : MonoBehaviour
         var oldest = _sliceTrys.Peek();
         if (!oldest.Finished) return;
         _sliceTrys.Dequeue();
+        using var measured = FrameProfiler.Measure(SlicingProfile.Profiler, SlicingProfile.Slicing);
         Apply(oldest, onMainThread: false);
     }
 

@@ -1,0 +1,16 @@
+namespace Cleave.Toolkit.Physics;
+
+/// <summary>The slicer's profile section: the main thread's part of cuts (capture, a synchronous division, applying pieces).</summary>
+public static class SlicingProfile
+{
+    public static readonly ProfileSection Slicing = ProfileSection.Define("slicing");
+
+    internal static FrameProfiler? Profiler
+    {
+        get
+        {
+            var engine = GameEngine.CurrentOrNull;
+            return engine is null ? null : engine.Profiler;
+        }
+    }
+}
