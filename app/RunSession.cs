@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Cleave.Engine.Physics;
 using Cleave.Game.Content;
 using Cleave.Game.Content.Autoplay;
 using Cleave.Game.Level;
@@ -35,8 +36,13 @@ public sealed class RunSession
             engine.FrameEnded += () =>
             {
                 // The warm-up frames the timer leaves out are left out of the split too.
-                if (engine.Clock.frameCount == timer.warmUpFrames) profiler.Reset();
-                else profiler.EndFrame();
+                if (engine.Clock.frameCount == timer.warmUpFrames) { profiler.Reset(); bodyFrames = 0; bodies = awakeDynamic = awakeKinematic = 0; return; }
+                profiler.EndFrame();
+                if (engine.GetModule<PhysicsWorld>() is not { } physics) return;
+                bodyFrames++;
+                bodies += physics.BodyCount;
+                awakeDynamic += physics.AwakeDynamicBodyCount;
+                awakeKinematic += physics.AwakeKinematicBodyCount;
             };
         }
     }
@@ -51,8 +57,13 @@ public sealed class RunSession
         return $"timing startup {timer.startupMs ?? 0:0} ms to the first frame; frame mean {timer.meanMs:0.000} ms, p99 {timer.PercentileMs(0.99):0.000} ms" +
             (wins.Length > 0 ? "; won " + wins : "") +
             string.Concat(monitor.losses.Select(l => $"; lost level {l.scene} after {l.seconds:0.0} s ({l.kills} kills, {l.gems} gems, health {l.health} at {l.where.X:0.0}, {l.where.Y:0.0}, {l.where.Z:0.0})")) +
-            (engine.Profiler is { } profiler ? Environment.NewLine + profiler.Report() : "");
+            (engine.Profiler is { } profiler ? Environment.NewLine + profiler.Report() + BodyReport() : "");
     }
+
+    private long bodyFrames, bodies, awakeDynamic, awakeKinematic;
+
+    private string BodyReport() => bodyFrames == 0 ? "" : FormattableString.Invariant(
+        $"; bodies per frame {bodies / (double)bodyFrames:0.0} ({awakeDynamic / (double)bodyFrames:0.0} dynamic and {awakeKinematic / (double)bodyFrames:0.0} kinematic awake)");
 
     /// <summary>The one line printed at exit: "summary " and a JSON object describing the run.</summary>
     public string Summary()

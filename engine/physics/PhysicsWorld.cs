@@ -70,6 +70,33 @@ public sealed partial class PhysicsWorld : EngineModule
 
     internal bool StructureDirty => structureDirty;
 
+    /// <summary>Bodies in the simulation (rigidbodies with a body, dynamic and kinematic).</summary>
+    public int BodyCount => bodies.Count;
+
+    /// <summary>Dynamic bodies awake now (each costs the solver a step).</summary>
+    public int AwakeDynamicBodyCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var rb in bodies)
+                if (rb.body is { IsActive: true, MotionType: MotionType.Dynamic }) n++;
+            return n;
+        }
+    }
+
+    /// <summary>Kinematic bodies awake now.</summary>
+    public int AwakeKinematicBodyCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var rb in bodies)
+                if (rb.body is { IsActive: true, MotionType: MotionType.Kinematic }) n++;
+            return n;
+        }
+    }
+
     public override void OnAdded()
     {
         GameObject.LayerChanged += OnLayerChanged;
@@ -155,6 +182,7 @@ public sealed partial class PhysicsWorld : EngineModule
         rb.com = Vector3.Zero;
         rb.shapesDirty = true;
         rb.ApplyMotionType();
+        rb.ApplySleep();
         if (!rb.isKinematic)
         {
             b.Velocity = rb.pendingVelocity;
