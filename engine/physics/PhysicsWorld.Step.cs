@@ -35,7 +35,7 @@ public sealed partial class PhysicsWorld
             }
             if (rb.isKinematic)
             {
-                if (moved && !rb.hasMoveTarget) { rb.movePosition = p; rb.moveRotation = r; rb.hasMoveTarget = true; }
+                if (moved && !rb.hasMoveTarget) { rb.movePosition = p; rb.moveRotation = r; rb.hasMoveTarget = true; rb.followsTransform = true; }
                 if (rb.hasMoveTarget) DriveKinematic(rb, b, dt);
             }
             else if (moved)
@@ -116,6 +116,18 @@ public sealed partial class PhysicsWorld
         {
             var b = rb.body;
             if (b is null) continue;
+            // A kinematic body that followed its transform (a bone of an animated character) or did not move
+            // ends the step where the transform already is: nothing to write back, a crowd's worth of
+            // transform writes saved. Below a body that is written back, that write moves it, so it is written too
+            // (parents come first in the list, so the parent has decided already).
+            rb.skipWrite = rb.isKinematic && (!rb.hasMoveTarget || rb.followsTransform)
+                && (rb.parentBody is null || rb.parentBody.body is not null && rb.parentBody.skipWrite);
+            if (rb.skipWrite && rb.hasMoveTarget)
+            {
+                rb.currentPosition = rb.movePosition;
+                rb.currentRotation = rb.moveRotation;
+            }
+            rb.followsTransform = false;
             if (rb.isKinematic)
             {
                 if (rb.hasMoveTarget)
@@ -137,14 +149,14 @@ public sealed partial class PhysicsWorld
         foreach (var rb in bodies)
         {
             var b = rb.body;
-            if (b is null) continue;
+            if (b is null || rb.skipWrite) continue;
             var r = Quaternion.Normalize(b.Orientation);
             var p = (Vector3)b.Position - Vector3.Transform(rb.com, r);
             rb.currentPosition = p;
             rb.currentRotation = r;
             rb.transform.SetPositionAndRotation(p, r);
         }
-        foreach (var rb in bodies) if (rb.body is not null) RecordWritten(rb);
+        foreach (var rb in bodies) if (rb.body is not null && !rb.skipWrite) RecordWritten(rb);
         UpdateJoints(dt);
     }
 }

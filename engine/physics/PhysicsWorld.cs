@@ -292,11 +292,19 @@ public sealed partial class PhysicsWorld : EngineModule
                 if (owner is not null) { owner.colliders.Add(c); MarkBodyDirty(owner); }
                 else BuildStatic(c);
             }
+            bodyTransforms.Clear();
+            foreach (var rb in bodies) bodyTransforms[rb.transform] = rb;
             foreach (var rb in bodies)
             {
                 int d = 0;
-                for (var t = rb.transform.parent; t is not null; t = t.parent) d++;
+                Rigidbody? parentBody = null;
+                for (var t = rb.transform.parent; t is not null; t = t.parent)
+                {
+                    d++;
+                    if (parentBody is null && bodyTransforms.TryGetValue(t, out var above)) parentBody = above;
+                }
                 rb.depth = d;
+                rb.parentBody = parentBody;
                 if (rb.shapesDirty && !dirtyBodies.Contains(rb)) dirtyBodies.Add(rb);
             }
             // Parents before children, so that writing a child's world pose comes after its parent has moved.
@@ -305,6 +313,8 @@ public sealed partial class PhysicsWorld : EngineModule
         foreach (var rb in dirtyBodies) if (rb.body is not null) BuildBody(rb);
         dirtyBodies.Clear();
     }
+
+    private readonly Dictionary<Transform, Rigidbody> bodyTransforms = new(ReferenceEqualityComparer.Instance);
 
     private void SortBodiesByDepth()
     {

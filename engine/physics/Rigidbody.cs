@@ -32,6 +32,12 @@ public sealed partial class Rigidbody : Component
     internal Vector3 writtenPosition, previousPosition, currentPosition;
     internal Quaternion writtenRotation = Quaternion.Identity, previousRotation = Quaternion.Identity, currentRotation = Quaternion.Identity;
     internal bool hasMoveTarget;
+    /// <summary>The kinematic target of this step is where code put the transform (not a MovePosition).</summary>
+    internal bool followsTransform;
+    /// <summary>This step's pose is not written back (see the step's end).</summary>
+    internal bool skipWrite;
+    /// <summary>The nearest ancestor with a body of its own (its writes move this object too), or null.</summary>
+    internal Rigidbody? parentBody;
     internal bool interpolating, movedByCode;
     internal Vector3 movePosition;
     internal Quaternion moveRotation = Quaternion.Identity;
