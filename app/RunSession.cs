@@ -71,7 +71,8 @@ public sealed class RunSession
         var prefs = engine.Preferences;
         var level = monitor.targetLevel ?? monitor.current;
         var active = engine.ActiveScene;
-        JsonNode scene = level is not null ? level.scene : active.buildIndex >= 0 ? active.buildIndex : active.name;
+        // A level played as a named scene (the stress scene) has no build index: it is named.
+        JsonNode scene = level is not null && level.scene >= 0 ? level.scene : active.buildIndex >= 0 ? active.buildIndex : active.name;
         string outcome = monitor.TargetReached ? "won" : level?.outcome ?? "running";
         var o = new JsonObject
         {
