@@ -4,6 +4,7 @@ using System.Text.Json.Nodes;
 using Cleave.Engine.Physics;
 using Cleave.Game.Content;
 using Cleave.Game.Content.Autoplay;
+using Cleave.Game.Content.Sandbox;
 using Cleave.Game.Level;
 
 namespace Cleave.App;
@@ -18,6 +19,8 @@ public sealed class RunSession
     public GameRunMonitor monitor { get; }
     public FrameTimer timer { get; }
     public AutoplayPilot? autoplay { get; }
+    /// <summary>The sandbox's scripted tour, when the sandbox runs with --autoplay.</summary>
+    public SandboxTour? tour { get; }
 
     public RunSession(GameEngine engine, AppOptions options)
     {
@@ -27,7 +30,9 @@ public sealed class RunSession
         monitor = engine.GetOrAddModule<GameRunMonitor>();
         monitor.untilWon = options.UntilWon ?? 0;
         monitor.quitWhenReached = true;
-        if (options.Autoplay) autoplay = AutoplayPilot.AttachTo(engine);
+        // The sandbox has no level to play: its autoplay is the tour of its stations.
+        if (options.Autoplay && options.Scene == SandboxScene.Name) tour = SandboxTour.AttachTo(engine);
+        else if (options.Autoplay) autoplay = AutoplayPilot.AttachTo(engine);
         if (options.Profile)
         {
             // The app is a host: it supplies the clock the engine's sections are timed on.
@@ -90,6 +95,12 @@ public sealed class RunSession
             ["meanFrameMs"] = Math.Round(timer.meanMs, 3),
             ["p99FrameMs"] = Math.Round(timer.PercentileMs(0.99), 3),
         };
+        if (tour is not null)
+        {
+            var steps = new JsonObject();
+            foreach (var (name, passed) in tour.Results) steps[name] = passed;
+            o["tour"] = steps;
+        }
         return "summary " + o.ToJsonString(new JsonSerializerOptions { WriteIndented = false });
     }
 }

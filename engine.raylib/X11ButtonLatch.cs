@@ -82,15 +82,15 @@ internal sealed unsafe class X11ButtonLatch : IDisposable
             {
                 XNextEvent(display, ev);
                 var cookie = (EventCookie*)ev;
-                if (cookie->Type != GenericEvent || cookie->Extension != opcode) continue;
+                if (cookie->Header.Type != GenericEvent || cookie->Header.Extension != opcode) continue;
                 if (XGetEventData(display, cookie) == 0) continue;
-                if (cookie->EvType is RawButtonPress or RawButtonRelease)
+                if (cookie->Header.EvType is RawButtonPress or RawButtonRelease)
                 {
                     int detail = ((RawEvent*)cookie->Data)->Detail;
                     if (detail is >= 1 and <= 3)
                     {
                         int b = engineButton[detail];
-                        if (cookie->EvType == RawButtonPress) presses[b]++;
+                        if (cookie->Header.EvType == RawButtonPress) presses[b]++;
                         else releases[b]++;
                     }
                 }
@@ -110,8 +110,9 @@ internal sealed unsafe class X11ButtonLatch : IDisposable
         public byte* Mask;
     }
 
+    /// <summary>The fields every extension event starts with.</summary>
     [StructLayout(LayoutKind.Sequential)]
-    private struct EventCookie
+    private struct GenericHeader
     {
         public int Type;
         public nuint Serial;
@@ -119,6 +120,12 @@ internal sealed unsafe class X11ButtonLatch : IDisposable
         public nint Display;
         public int Extension;
         public int EvType;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct EventCookie
+    {
+        public GenericHeader Header;
         public uint Cookie;
         public void* Data;
     }
@@ -126,12 +133,7 @@ internal sealed unsafe class X11ButtonLatch : IDisposable
     [StructLayout(LayoutKind.Sequential)]
     private struct RawEvent
     {
-        public int Type;
-        public nuint Serial;
-        public int SendEvent;
-        public nint Display;
-        public int Extension;
-        public int EvType;
+        public GenericHeader Header;
         public nuint Time;
         public int DeviceId;
         public int SourceId;

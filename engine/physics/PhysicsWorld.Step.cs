@@ -35,7 +35,7 @@ public sealed partial class PhysicsWorld
             }
             if (rb.isKinematic)
             {
-                if (moved && !rb.hasMoveTarget) { rb.movePosition = p; rb.moveRotation = r; rb.hasMoveTarget = true; rb.followsTransform = true; }
+                if (moved && !rb.hasMoveTarget) { rb.movePosition = p; rb.moveRotation = r; rb.hasMoveTarget = true; rb.moveByCall = false; }
                 if (rb.hasMoveTarget) DriveKinematic(rb, b, dt);
             }
             else if (moved)
@@ -117,24 +117,25 @@ public sealed partial class PhysicsWorld
             var b = rb.body;
             if (b is null) continue;
             // A kinematic body that followed its transform (a bone of an animated character) or did not move
-            // ends the step where the transform already is: nothing to write back, a crowd's worth of
-            // transform writes saved. Below a body that is written back, that write moves it, so it is written too
-            // (parents come first in the list, so the parent has decided already).
-            rb.skipWrite = rb.isKinematic && (!rb.hasMoveTarget || rb.followsTransform)
+            // ends the step where the transform already is: nothing to write back or to look at, a crowd's worth
+            // of transform reads and writes saved. Below a body that is written back, that write may move it, so
+            // it goes the long way (parents come first in the list, so the parent has decided already).
+            rb.skipWrite = rb.isKinematic && (!rb.hasMoveTarget || !rb.moveByCall)
                 && (rb.parentBody is null || rb.parentBody.body is not null && rb.parentBody.skipWrite);
             if (rb.skipWrite && rb.hasMoveTarget)
             {
                 rb.currentPosition = rb.movePosition;
                 rb.currentRotation = rb.moveRotation;
             }
-            rb.followsTransform = false;
             if (rb.isKinematic)
             {
+                rb.drivenByCall = rb.hasMoveTarget && rb.moveByCall;
                 if (rb.hasMoveTarget)
                 {
                     b.Velocity = JVector.Zero;
                     b.AngularVelocity = JVector.Zero;
                     rb.hasMoveTarget = false;
+                    rb.moveByCall = false;
                 }
             }
             else if (b.MotionType == MotionType.Dynamic)
@@ -145,18 +146,35 @@ public sealed partial class PhysicsWorld
                 if (len2 > max * max && len2 > 0f) b.AngularVelocity = w * (max / MathF.Sqrt(len2));
             }
         }
-        // Poses into transforms, parents first; then remember what each transform shows.
+        // Poses into transforms, parents first; then remember what each transform shows. A kinematic body that
+        // follows its transform (not moved by MovePosition) and whose transform was moved since the last write (by
+        // code, or by a parent written just before it: a seat in a moving vehicle) keeps that pose; the next step
+        // takes the body there.
         foreach (var rb in bodies)
         {
             var b = rb.body;
-            if (b is null || rb.skipWrite) continue;
+            if (b is null) continue;
+            if (rb.skipWrite) { rb.followsTransform = false; continue; }
             var r = Quaternion.Normalize(b.Orientation);
             var p = (Vector3)b.Position - Vector3.Transform(rb.com, r);
             rb.currentPosition = p;
             rb.currentRotation = r;
-            rb.transform.SetPositionAndRotation(p, r);
+            var t = rb.transform;
+            rb.followsTransform = rb.isKinematic && !rb.drivenByCall && (t.position != rb.writtenPosition || t.rotation != rb.writtenRotation);
+            if (!rb.followsTransform) t.SetPositionAndRotation(p, r);
         }
-        foreach (var rb in bodies) if (rb.body is not null && !rb.skipWrite) RecordWritten(rb);
+        foreach (var rb in bodies)
+        {
+            if (rb.body is null || rb.skipWrite) continue;
+            RecordWritten(rb);
+            // Where the transform left its body behind, remember the body's pose: the difference reads as a move.
+            if (rb.followsTransform
+                && (Vector3.DistanceSquared(rb.writtenPosition, rb.currentPosition) > 1e-10f || MathF.Abs(Quaternion.Dot(rb.writtenRotation, rb.currentRotation)) < 1f - 1e-7f))
+            {
+                rb.writtenPosition = rb.currentPosition;
+                rb.writtenRotation = rb.currentRotation;
+            }
+        }
         UpdateJoints(dt);
     }
 }

@@ -32,7 +32,11 @@ public sealed partial class Rigidbody : Component
     internal Vector3 writtenPosition, previousPosition, currentPosition;
     internal Quaternion writtenRotation = Quaternion.Identity, previousRotation = Quaternion.Identity, currentRotation = Quaternion.Identity;
     internal bool hasMoveTarget;
-    /// <summary>The kinematic target of this step is where code put the transform (not a MovePosition).</summary>
+    /// <summary>Whether the pending move target came from <see cref="MovePosition"/> / <see cref="MoveRotation"/> (else from a moved transform).</summary>
+    internal bool moveByCall;
+    /// <summary>Whether the last step drove this kinematic body to a target asked for by a call; otherwise it follows its transform.</summary>
+    internal bool drivenByCall;
+    /// <summary>Whether, after the last step, this kinematic body's transform led (moved since the last write) and was left as it was.</summary>
     internal bool followsTransform;
     /// <summary>This step's pose is not written back (see the step's end).</summary>
     internal bool skipWrite;
@@ -53,6 +57,24 @@ public sealed partial class Rigidbody : Component
         {
             if (!(value > 0f)) throw new ArgumentOutOfRangeException(nameof(value), value, "A body's mass must be positive.");
             massValue = value; MarkDirty();
+        }
+    }
+
+    private bool freezeRotationValue;
+
+    /// <summary>
+    /// When true, collisions and forces do not turn the body (its inertia counts as infinite; an upright character
+    /// stays upright). Code can still rotate it through its transform or <see cref="MoveRotation"/>.
+    /// </summary>
+    public bool freezeRotation
+    {
+        get => freezeRotationValue;
+        set
+        {
+            if (freezeRotationValue == value) return;
+            freezeRotationValue = value;
+            if (value) angularVelocity = Vector3.Zero;
+            MarkDirty();
         }
     }
 
@@ -207,6 +229,7 @@ public sealed partial class Rigidbody : Component
         if (!hasMoveTarget) moveRotation = rotation;
         movePosition = position;
         hasMoveTarget = true;
+        moveByCall = true;
     }
 
     /// <summary>Turns the body to a world rotation during the next step (see <see cref="MovePosition"/>).</summary>
@@ -216,6 +239,7 @@ public sealed partial class Rigidbody : Component
         if (!hasMoveTarget) movePosition = position;
         moveRotation = Quaternion.Normalize(rotation);
         hasMoveTarget = true;
+        moveByCall = true;
     }
 
     /// <summary>Puts the body to sleep until something touches it or code wakes it.</summary>

@@ -20,6 +20,7 @@ public static class GameScenes
         ShowcaseCrowdScene.Register(engine);
         MotionShowcaseScene.Register(engine);
         SlicingScene.Register(engine);
+        Sandbox.SandboxScene.Register(engine);
         StressScene.Register(engine);
     }
 

@@ -10,5 +10,6 @@ public sealed partial class LevelBuilder
         var edges = go.AddComponent<EdgeWarning>();
         edges.player = parts.body!.transform;
         edges.strips = edgeStrips;
+        go.AddComponent<DebrisSweeper>();
     }
 }

@@ -244,8 +244,9 @@ public sealed partial class LevelBuilder
         }
         var arch = ProceduralModels.CreateDoor("Gateway", 2f * gate, 3.2f);
         arch.transform.position = new Vector3(0f, 0f, layout.ArenaEndZ - 0.3f);
-        // The arch's own leaf stands open; the bridge is what closes the way.
-        arch.transform.GetChild(0).localRotation = Quaternion.Euler(0f, -100f, 0f);
+        // The bridge is what closes the way: the arch's own leaf stands folded back into the wall, out of sight,
+        // instead of sticking out over the gap.
+        arch.transform.GetChild(0).localRotation = Quaternion.Euler(0f, 180f, 0f);
     }
 
     /// <summary>The fighters' and cowards' walkable ground: the arena rectangle at height 0.</summary>

@@ -28,6 +28,10 @@ public static class LevelPalette
     public static readonly Color PlayerSkin = new(0.96f, 0.76f, 0.62f);
     public static readonly Color PlayerClothes = new(0.15f, 0.45f, 0.95f);
     public static readonly Color PlayerDetail = new(0.95f, 0.95f, 1f);
+    public static readonly Color HeroBlade = new(0.7f, 0.9f, 1f);
+    public static readonly Color HeroBladeGlow = new(0.12f, 0.32f, 0.55f);
+    public static readonly Color HeroGuard = new(1f, 0.78f, 0.2f);
+    public static readonly Color HeroGrip = new(0.3f, 0.12f, 0.5f);
 
     public static readonly Color Panel = new(0.08f, 0.1f, 0.16f, 0.88f);
     public static readonly Color Caption = new(0.8f, 0.85f, 0.95f);
