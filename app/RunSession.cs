@@ -41,8 +41,12 @@ public sealed class RunSession
             engine.FrameEnded += () =>
             {
                 // The warm-up frames the timer leaves out are left out of the split too.
-                if (engine.Clock.frameCount == timer.warmUpFrames) { profiler.Reset(); bodyFrames = 0; bodies = awakeDynamic = awakeKinematic = 0; return; }
+                long allocated = GC.GetAllocatedBytesForCurrentThread();
+                long frameBytes = allocated - allocatedBefore;
+                allocatedBefore = allocated;
+                if (engine.Clock.frameCount == timer.warmUpFrames) { profiler.Reset(); bodyFrames = 0; bodies = awakeDynamic = awakeKinematic = 0; frameAllocations.Clear(); return; }
                 profiler.EndFrame();
+                frameAllocations.Add(frameBytes);
                 if (engine.GetModule<PhysicsWorld>() is not { } physics) return;
                 bodyFrames++;
                 bodies += physics.BodyCount;
@@ -65,10 +69,22 @@ public sealed class RunSession
             (engine.Profiler is { } profiler ? Environment.NewLine + profiler.Report() + BodyReport() : "");
     }
 
-    private long bodyFrames, bodies, awakeDynamic, awakeKinematic;
+    private long bodyFrames, bodies, awakeDynamic, awakeKinematic, allocatedBefore;
+    private readonly List<long> frameAllocations = new();
 
     private string BodyReport() => bodyFrames == 0 ? "" : FormattableString.Invariant(
-        $"; bodies per frame {bodies / (double)bodyFrames:0.0} ({awakeDynamic / (double)bodyFrames:0.0} dynamic and {awakeKinematic / (double)bodyFrames:0.0} kinematic awake)");
+        $"; bodies per frame {bodies / (double)bodyFrames:0.0} ({awakeDynamic / (double)bodyFrames:0.0} dynamic and {awakeKinematic / (double)bodyFrames:0.0} kinematic awake)") +
+        AllocationReport();
+
+    /// <summary>The main thread's allocations per frame (the frame and what the host does around it).</summary>
+    private string AllocationReport()
+    {
+        if (frameAllocations.Count == 0) return "";
+        var sorted = frameAllocations.Order().ToArray();
+        int none = sorted.Count(b => b == 0);
+        return FormattableString.Invariant(
+            $"; allocated per frame: mean {sorted.Average() / 1024.0:0.0} KB, median {sorted[sorted.Length / 2] / 1024.0:0.0} KB, none in {100.0 * none / sorted.Length:0}% of frames");
+    }
 
     /// <summary>The one line printed at exit: "summary " and a JSON object describing the run.</summary>
     public string Summary()

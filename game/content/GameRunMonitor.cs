@@ -77,8 +77,11 @@ public sealed class GameRunMonitor : EngineModule
         }
         string before = current?.outcome ?? "running";
         string outcome = manager.isGameFinished ? "won" : manager.isGameOver ? "lost" : "running";
-        current = new LevelRecord(engine.ActiveScene.buildIndex, outcome, LevelState.Kills(manager), manager.gemCounter,
-            body && body!.IsAlive ? body.health : current?.health ?? 0);
+        int scene = engine.ActiveScene.buildIndex, kills = LevelState.Kills(manager), gems = manager.gemCounter;
+        int health = body && body!.IsAlive ? body.health : current?.health ?? 0;
+        // A new record only when something changed: most frames change nothing, and they should cost nothing.
+        if (current is null || current.scene != scene || current.outcome != outcome || current.kills != kills || current.levelGems != gems || current.health != health)
+            current = new LevelRecord(scene, outcome, kills, gems, health);
         if (before == "running" && outcome == "won")
         {
             levelsWon++;
