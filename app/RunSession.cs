@@ -44,9 +44,10 @@ public sealed class RunSession
                 long allocated = GC.GetAllocatedBytesForCurrentThread();
                 long frameBytes = allocated - allocatedBefore;
                 allocatedBefore = allocated;
-                if (engine.Clock.frameCount == timer.warmUpFrames) { profiler.Reset(); bodyFrames = 0; bodies = awakeDynamic = awakeKinematic = 0; frameAllocations.Clear(); return; }
+                if (engine.Clock.frameCount == timer.warmUpFrames) { profiler.Reset(); bodyFrames = 0; bodies = awakeDynamic = awakeKinematic = 0; frameAllocations.Clear(); Array.Clear(lastTotals); return; }
                 profiler.EndFrame();
                 frameAllocations.Add(frameBytes);
+                NoteSlowFrame(profiler, frameBytes);
                 if (engine.GetModule<PhysicsWorld>() is not { } physics) return;
                 bodyFrames++;
                 bodies += physics.BodyCount;
@@ -69,6 +70,33 @@ public sealed class RunSession
             (engine.Profiler is { } profiler ? Environment.NewLine + profiler.Report() + BodyReport() : "");
     }
 
+    private readonly List<(double ms, int frame, string split)> slowFrames = new();
+    private double[] lastTotals = [];
+    private ProfileSection[]? topSections;
+    private const int SlowFramesKept = 4;
+
+    /// <summary>Keeps the split of the slowest frames (the frame timer's, sections as measured in that frame).</summary>
+    private void NoteSlowFrame(FrameProfiler profiler, long frameBytes)
+    {
+        topSections ??= ProfileSection.TopLevel();
+        if (lastTotals.Length != topSections.Length) lastTotals = new double[topSections.Length];
+        double ms = timer.lastMs;
+        bool slow = slowFrames.Count < SlowFramesKept || ms > slowFrames[^1].ms;
+        string split = "";
+        for (int i = 0; i < topSections.Length; i++)
+        {
+            double total = profiler.TotalMs(topSections[i]);
+            double d = total - lastTotals[i];
+            lastTotals[i] = total;
+            if (slow && d >= 0.05) split += FormattableString.Invariant($" {topSections[i].Name} {d:0.00}");
+        }
+        if (!slow) return;
+        split += FormattableString.Invariant($", {frameBytes / 1024.0:0} KB");
+        slowFrames.Add((ms, engine.Clock.frameCount, split));
+        slowFrames.Sort((a, b) => b.ms.CompareTo(a.ms));
+        if (slowFrames.Count > SlowFramesKept) slowFrames.RemoveAt(slowFrames.Count - 1);
+    }
+
     private long bodyFrames, bodies, awakeDynamic, awakeKinematic, allocatedBefore;
     private readonly List<long> frameAllocations = new();
 
@@ -83,7 +111,8 @@ public sealed class RunSession
         var sorted = frameAllocations.Order().ToArray();
         int none = sorted.Count(b => b == 0);
         return FormattableString.Invariant(
-            $"; allocated per frame: mean {sorted.Average() / 1024.0:0.0} KB, median {sorted[sorted.Length / 2] / 1024.0:0.0} KB, none in {100.0 * none / sorted.Length:0}% of frames");
+            $"; allocated per frame: mean {sorted.Average() / 1024.0:0.0} KB, median {sorted[sorted.Length / 2] / 1024.0:0.0} KB, none in {100.0 * none / sorted.Length:0}% of frames") +
+            "; slowest frames:" + string.Join(";", slowFrames.Select(s => FormattableString.Invariant($" {s.frame} {s.ms:0.00} ms ({s.split.Trim()})")));
     }
 
     /// <summary>The one line printed at exit: "summary " and a JSON object describing the run.</summary>

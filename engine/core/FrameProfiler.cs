@@ -51,6 +51,9 @@ public sealed class FrameProfiler
         frames = 0;
     }
 
+    /// <summary>Milliseconds measured so far in a section (all frames since the last reset).</summary>
+    public double TotalMs(ProfileSection section) => section.Id < totals.Length ? totals[section.Id] : 0;
+
     /// <summary>Mean milliseconds per counted frame of a section.</summary>
     public double MeanMs(ProfileSection section) =>
         frames == 0 || section.Id >= totals.Length ? 0 : totals[section.Id] / frames;

@@ -21,6 +21,15 @@ public readonly record struct ProfileSection(int Id)
         }
     }
 
+    /// <summary>The top-level sections defined so far (those without a parent), in the order they were defined.</summary>
+    public static ProfileSection[] TopLevel()
+    {
+        var all = All();
+        var top = new List<ProfileSection>();
+        for (int i = 0; i < all.Length; i++) if (all[i].parent < 0) top.Add(new ProfileSection(i));
+        return [.. top];
+    }
+
     /// <summary>The sections defined so far, in the order they were defined.</summary>
     internal static (string name, int parent)[] All()
     {

@@ -4,6 +4,8 @@ namespace Cleave.Toolkit.Physics;
 public static class SlicingProfile
 {
     public static readonly ProfileSection Slicing = ProfileSection.Define("slicing");
+    /// <summary>The main thread waiting for a worker's division that must land on this frame.</summary>
+    public static readonly ProfileSection Wait = ProfileSection.Define("wait", Slicing);
 
     internal static FrameProfiler? Profiler
     {

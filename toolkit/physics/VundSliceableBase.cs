@@ -91,13 +91,14 @@ public partial class VundSliceableBase : MonoBehaviour
     {
         if (_sliceTrys is null || _sliceTrys.Count == 0) return;
         var oldest = _sliceTrys.Peek();
+        if (!oldest.Finished && (!_applyOnNextFrame || Time.frameCount <= oldest.requestFrame)) return;
+        using var measured = FrameProfiler.Measure(SlicingProfile.Profiler, SlicingProfile.Slicing);
         if (!oldest.Finished)
         {
-            if (!_applyOnNextFrame || Time.frameCount <= oldest.requestFrame) return;
+            using var waiting = FrameProfiler.Measure(SlicingProfile.Profiler, SlicingProfile.Wait);
             oldest.WaitUntilFinished();
         }
         _sliceTrys.Dequeue();
-        using var measured = FrameProfiler.Measure(SlicingProfile.Profiler, SlicingProfile.Slicing);
         Apply(oldest, onMainThread: false);
     }
 
