@@ -1,12 +1,6 @@
-using System.Reflection;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
-using Cleave.Engine.Core;
-using Cleave.Engine.Packages.Puppet;
 using Cleave.Game.Content;
-using Cleave.Game.Enemies;
-using Cleave.Game.Level;
-using Cleave.Game.Player;
 
 namespace Cleave.Bench;
 
@@ -27,11 +21,6 @@ public class Level5SteadyBenchmarks
     [IterationSetup]
     public void Setup()
     {
-        GameManager.instance = null;
-        HandPuppetsManager.Instance = null;
-        AnalyticsInitializer.instance = null;
-        typeof(SocialTracker).GetField("instance", BindingFlags.NonPublic | BindingFlags.Static)?.SetValue(null, null);
-        typeof(Singleton<VfxManager>).GetProperty("instance", BindingFlags.Public | BindingFlags.Static)?.SetValue(null, null);
         dataDirectory = Path.Combine(Path.GetTempPath(), "cleave-bench-" + Guid.NewGuid().ToString("N"));
         host = new HeadlessHost(new EngineOptions { Seed = 1, DataDirectory = dataDirectory, LogToConsole = false });
         GameScenes.Register(host.Engine);

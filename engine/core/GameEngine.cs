@@ -240,6 +240,7 @@ public sealed partial class GameEngine : IDisposable
     public void Dispose()
     {
         if (disposed) return;
+        UnloadScenesForDispose();
         disposed = true;
         foreach (var m in modules)
         {

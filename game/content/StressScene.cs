@@ -27,7 +27,7 @@ public static class StressScene
         int columns = (int)MathF.Ceiling(MathF.Sqrt(fighters));
         int rows = (fighters + columns - 1) / columns;
         // The grid keeps two metres from the arena's sides and leaves the entrance free, where the player comes in.
-        float width = 2f * (five.arenaHalfSize.X - 2f), depth = 12f;
+        float width = 2f * (five.ArenaHalfSize.X - 2f), depth = 12f;
         float dx = columns > 1 ? MathF.Min(2f, width / (columns - 1)) : 0f;
         float dz = rows > 1 ? MathF.Min(2f, depth / (rows - 1)) : 0f;
         var placed = new Vector2[fighters];
@@ -36,17 +36,17 @@ public static class StressScene
             int c = i % columns, r = i / columns;
             placed[i] = new Vector2((c - (columns - 1) * 0.5f) * dx, -1f + r * dz);
         }
-        int others = five.levelEnemyCount - five.placedFighters.Length;
+        int others = five.LevelEnemyCount - five.PlacedFighters.Length;
         return five with
         {
-            title = "Stress",
-            placedFighters = placed,
+            Title = "Stress",
+            PlacedFighters = placed,
             // Every fighter runs once the player comes near the arena.
-            detectionDistance = 12f,
-            levelEnemyCount = fighters + others,
-            healthAtStart = 100_000,
+            DetectionDistance = 12f,
+            LevelEnemyCount = fighters + others,
+            HealthAtStart = 100_000,
             // A rock ends the level at once; a measured run needs the fight to go on.
-            hasRocks = false,
+            HasRocks = false,
         };
     }
 }

@@ -31,7 +31,6 @@ public class ProfileRunTests
         var dir = TempDir();
         try
         {
-            GameSingletons.Reset();
             var output = new StringWriter();
             var err = new StringWriter();
             Assert.Equal(0, AppRunner.Run(["--headless", "--scene", "stress", "--fighters", "7", "--frames", "40", "--profile", "--data-dir", dir], output, err));
@@ -44,7 +43,7 @@ public class ProfileRunTests
                 Assert.Contains(part, profile);
             Assert.Contains("\"scene\":\"stress\"", output.ToString());
             // Level 5's three placed fighters make way for the seven asked for.
-            Assert.Equal(7, Cleave.Game.Content.StressScene.Layout(7).placedFighters.Length);
+            Assert.Equal(7, Cleave.Game.Content.StressScene.Layout(7).PlacedFighters.Length);
         }
         finally
         {

@@ -16,19 +16,19 @@ public class StressSceneTests
     {
         var l = StressScene.Layout(n);
         var five = LevelLayouts.Five;
-        Assert.Equal(n, l.placedFighters.Length);
-        Assert.Equal(n + five.levelEnemyCount - five.placedFighters.Length, l.levelEnemyCount);
-        Assert.False(l.hasRocks);
-        Assert.Equal(five.waveEnemyCount, l.waveEnemyCount);
-        Assert.Equal(five.cowards, l.cowards);
-        foreach (var p in l.placedFighters)
+        Assert.Equal(n, l.PlacedFighters.Length);
+        Assert.Equal(n + five.LevelEnemyCount - five.PlacedFighters.Length, l.LevelEnemyCount);
+        Assert.False(l.HasRocks);
+        Assert.Equal(five.WaveEnemyCount, l.WaveEnemyCount);
+        Assert.Equal(five.Cowards, l.Cowards);
+        foreach (var p in l.PlacedFighters)
         {
-            Assert.InRange(p.X, -l.arenaHalfSize.X + 1f, l.arenaHalfSize.X - 1f);
-            Assert.InRange(p.Y, -l.arenaHalfSize.Y + 4f, l.arenaHalfSize.Y - 1f);
+            Assert.InRange(p.X, -l.ArenaHalfSize.X + 1f, l.ArenaHalfSize.X - 1f);
+            Assert.InRange(p.Y, -l.ArenaHalfSize.Y + 4f, l.ArenaHalfSize.Y - 1f);
         }
         for (int i = 0; i < n; i++)
             for (int j = i + 1; j < n; j++)
-                Assert.True(Vector2.Distance(l.placedFighters[i], l.placedFighters[j]) >= 1.2f, $"{i} and {j} overlap");
+                Assert.True(Vector2.Distance(l.PlacedFighters[i], l.PlacedFighters[j]) >= 1.2f, $"{i} and {j} overlap");
         using var host = new HeadlessHost();
         Assert.Throws<ArgumentOutOfRangeException>(() => StressScene.Register(host.Engine, 0));
     }
