@@ -9,6 +9,12 @@ public static partial class MeshExtensions
     private const int CancelCheckInterval = 4096;
 
     /// <summary>
+    /// Called on the worker before each submesh's scan, in the execution context of the <see cref="SimpleSplit(Mesh, bool[])"/>
+    /// call that started it; tests hold or fail a worker through it without touching other callers.
+    /// </summary>
+    internal static readonly AsyncLocal<Action?> ScanProbe = new();
+
+    /// <summary>
     /// Moves the triangles whose three corners are set in <paramref name="mask"/> (one entry per vertex index) out of
     /// <paramref name="mesh"/> into a copy of it, and completes with that copy. Vertex buffers are not compacted: both
     /// meshes keep every vertex and draw only their own triangles, in their former relative order. Start it on the
@@ -76,6 +82,7 @@ public static partial class MeshExtensions
     /// </summary>
     internal static void Separate(List<int> meshTris, List<int> separationTris, bool[] mask, CancellationToken cancel)
     {
+        ScanProbe.Value?.Invoke();
         // One pass that keeps the unmoved triangles packed at the front: the same result as removing each moved
         // triangle where it stands and looking at that position again, without shifting the tail every time.
         var tris = CollectionsMarshal.AsSpan(meshTris);
