@@ -71,7 +71,6 @@ public sealed partial class CharacterRagdollPhysics : MonoBehaviour
         }
         ragdollInstance = null;
         Create();
-        SwitchRagdoll(active: !isActiveAndEnabled);
     }
 
     /// <summary>
@@ -124,6 +123,9 @@ public sealed partial class CharacterRagdollPhysics : MonoBehaviour
             if (namesake is null) continue;
             links.Add(new RagdollLink(namesake, bone, bone.GetComponent<Rigidbody>(), bone.GetComponent<Collider>()));
         }
+        // The new links take the state the component is in now: instantiating can run this component's OnEnable
+        // before they exist (the instance wakes while the scene is still being built).
+        SwitchRagdoll(active: !isActiveAndEnabled);
     }
 
     /// <summary>The transform and everything under it, parents before children, in child order.</summary>
