@@ -20,6 +20,7 @@ public sealed class JointDismemberPhysics : MonoBehaviour
     [NonSerialized] private RagdollDismembermentVisual? visual;
     [NonSerialized] private Joint? joint;
     [NonSerialized] private Action<string>? onCompleted;
+    [NonSerialized] private Action<string>? onFailed;
     [NonSerialized] private bool requested;
 
     /// <summary>The dismemberment this limb belongs to; null when none is at or above it.</summary>
@@ -37,12 +38,16 @@ public sealed class JointDismemberPhysics : MonoBehaviour
             return;
         }
         onCompleted = Completed;
+        onFailed = Failed;
         visual.OnDismemberCompleted.AddListener(onCompleted);
+        visual.OnDismemberFailed.AddListener(onFailed);
     }
 
     public override void OnDestroy()
     {
-        if (visual is not null && onCompleted is not null) visual.OnDismemberCompleted.RemoveListener(onCompleted);
+        if (visual is null) return;
+        if (onCompleted is not null) visual.OnDismemberCompleted.RemoveListener(onCompleted);
+        if (onFailed is not null) visual.OnDismemberFailed.RemoveListener(onFailed);
     }
 
     /// <summary>Every physics step: the joint's last reaction, scaled by the time scale, against the limits.</summary>
@@ -63,6 +68,14 @@ public sealed class JointDismemberPhysics : MonoBehaviour
         requested = true;
         if (visual is not null && visual) visual.Dismember(gameObject.name);
         enabled = false;
+    }
+
+    /// <summary>The limb stayed on: watch the joint again, so a later strain or hit can still take it.</summary>
+    private void Failed(string fragmentName)
+    {
+        if (!this || fragmentName != gameObject.name) return;
+        requested = false;
+        enabled = true;
     }
 
     private void Completed(string fragmentName)

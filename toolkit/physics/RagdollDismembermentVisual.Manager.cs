@@ -9,6 +9,8 @@ public sealed partial class RagdollDismembermentVisual
     private sealed class CutResult
     {
         public bool MovedWhole;
+        /// <summary>The split failed: the limb is given up and stays on the body.</summary>
+        public bool Failed;
     }
 
     /// <summary>Works through <see cref="operations"/> on the main thread, one limb at a time, for as long as the component exists.</summary>
@@ -44,14 +46,17 @@ public sealed partial class RagdollDismembermentVisual
                     continue;
                 }
                 result.MovedWhole = false;
+                result.Failed = false;
                 yield return Cut(renderer, fragment, result);
                 if (!this) yield break;
+                if (result.Failed) break;
                 if (result.MovedWhole) parent.SkinnedMeshes.RemoveAt(i);
                 else i++;
             }
-            if (!bone)
+            if (result.Failed || !bone)
             {
                 operations.RemoveAt(0);
+                if (result.Failed) OnDismemberFailed.Invoke(fragment.Name);
                 continue;
             }
             if (fragment.BoneEffect is not null && fragment.BoneEffect)
@@ -111,14 +116,13 @@ public sealed partial class RagdollDismembermentVisual
         if (!this) yield break;
         if (!split.IsCompletedSuccessfully)
         {
-            // A failed split leaves the renderer's mesh as it was; the copy goes again and the limb's skin stays with
-            // the body (re-bound to the limb's parent), so the character goes on working and the next limb can come off.
+            // A failed split leaves the renderer's mesh as it was and the copy goes again: the limb stays on the
+            // body, whole, and the queue goes on, so the character keeps working and can lose this limb later.
             DropPendingCopy();
             var error = split.Exception?.InnerExceptions.Count == 1 ? split.Exception.InnerException! : (Exception?)split.Exception;
             Debug.LogError($"Dismemberment of '{fragment.Name}' on '{Transform.PathOf(transform)}' could not split the mesh of " +
                 $"'{Transform.PathOf(renderer.transform)}': {error?.Message ?? "the split was cancelled"}");
-            Rebind(renderer, BindposeReplacementMode.ReplaceChildren, bone);
-            result.MovedWhole = false;
+            result.Failed = true;
             yield break;
         }
         pendingCopy = null;

@@ -46,25 +46,23 @@ public sealed partial class RagdollDismembermentVisual
     }
 
     /// <summary>
-    /// 0 when no entry of the mask is set; 2 when every entry from the first set one to the last entry is set; 1 when
-    /// a set run is interrupted (or only the last entry is set).
+    /// 0 when no entry of the mask is set, 2 when every entry is set (the whole renderer goes to the limb), 1 otherwise
+    /// (the renderer is split).
     /// </summary>
     internal int MaskStatus()
     {
-        int state = 0;
+        // Every entry counts: a set run that merely reaches the end of the buffer (a limb whose vertices come last)
+        // must split the renderer, not hand the whole body to the limb.
         var mask = SelectionMask;
-        if (mask is null) return 0;
+        if (mask is null || SelectionMaskLength == 0) return 0;
+        bool any = false, all = true;
         for (int i = 0; i < SelectionMaskLength; i++)
         {
-            if (state == 0)
-            {
-                state = mask[i] ? 1 : 0;
-                continue;
-            }
-            if (!mask[i]) return 1;
-            if (i == SelectionMaskLength - 1) state = 2;
+            if (mask[i]) any = true;
+            else all = false;
+            if (any && !all) return 1;
         }
-        return state;
+        return any ? 2 : 0;
     }
 
     /// <summary>

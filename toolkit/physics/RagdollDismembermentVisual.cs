@@ -24,6 +24,12 @@ public sealed partial class RagdollDismembermentVisual : MonoBehaviour
     /// <summary>Invoked on the main thread with the fragment's name when its limb has come off.</summary>
     public EngineEvent<string> OnDismemberCompleted = new();
 
+    /// <summary>
+    /// Invoked on the main thread with the fragment's name when its limb could not be cut (the error is logged): the
+    /// limb stays on the body and may be requested again.
+    /// </summary>
+    public EngineEvent<string> OnDismemberFailed = new();
+
     /// <summary>The character's fragments; entry 0 is the root fragment (its bone defaults to this component's transform).</summary>
     public List<BodyFragment> Fragments = [new BodyFragment { Name = RootFragmentName, color = Color.black }];
 
