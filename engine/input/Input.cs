@@ -64,10 +64,17 @@ public static class Input
     public static bool touchSupported => M.hasRealTouches;
 
     /// <summary>
-    /// Whether mouse and touch stand in for each other (on by default): with no touchscreen the left mouse button
-    /// drives finger 0, and real touches drive the mouse. Switch it off to keep them apart.
+    /// Whether mouse and touch stand in for each other both ways (on by default): with no touchscreen the left
+    /// mouse button drives finger 0, and real touches drive the mouse. Switch it off to keep them apart; the two
+    /// directions can also be switched one by one.
     /// </summary>
     public static bool simulateMouseWithTouches { get => M.simulateMouseWithTouches; set => M.simulateMouseWithTouches = value; }
+
+    /// <summary>Whether real touches drive the mouse (the first finger is the mouse position and button 0); on by default.</summary>
+    public static bool touchesDriveMouse { get => M.touchesDriveMouse; set => M.touchesDriveMouse = value; }
+
+    /// <summary>Whether, without a touchscreen, the held left mouse button is a finger at the mouse position (not while the cursor is locked); on by default.</summary>
+    public static bool mouseDrivesTouch { get => M.mouseDrivesTouch; set => M.mouseDrivesTouch = value; }
 
     /// <summary>Names of the connected gamepads by slot ("" for an empty slot between connected ones).</summary>
     public static string[] GetJoystickNames() => M.GetJoystickNames();

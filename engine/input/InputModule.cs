@@ -42,12 +42,24 @@ public sealed partial class InputModule : EngineModule
     public IInputSource? Source { get; set; }
 
     /// <summary>
-    /// When on (the default), the mouse and touches stand in for each other: without a touchscreen the held left
-    /// mouse button is finger <see cref="EmulatedFingerId"/> at the mouse position, and with real touches the
-    /// first finger drives the mouse position and button 0. Switching it off ends a mouse-driven touch at once,
-    /// without an Ended frame.
+    /// Both stand-ins at once: true while <see cref="touchesDriveMouse"/> and <see cref="mouseDrivesTouch"/> are
+    /// both on (the default); writing sets both.
     /// </summary>
-    public bool simulateMouseWithTouches { get; set; } = true;
+    public bool simulateMouseWithTouches
+    {
+        get => touchesDriveMouse && mouseDrivesTouch;
+        set { touchesDriveMouse = value; mouseDrivesTouch = value; }
+    }
+
+    /// <summary>With real touches, the first finger drives the mouse position, its motion and button 0 (on by default).</summary>
+    public bool touchesDriveMouse { get; set; } = true;
+
+    /// <summary>
+    /// Without a touchscreen, the held left mouse button is finger <see cref="EmulatedFingerId"/> at the mouse
+    /// position (on by default), except while the cursor is locked: a locked cursor points at nothing. Switching
+    /// it off ends a mouse-driven touch at once, without an Ended frame.
+    /// </summary>
+    public bool mouseDrivesTouch { get; set; } = true;
 
     public CursorLockMode cursorLockState { get; set; } = CursorLockMode.None;
     public bool cursorVisible { get; set; } = true;
@@ -93,7 +105,7 @@ public sealed partial class InputModule : EngineModule
         if (state.Touches.Count > 0)
         {
             effectiveTouches.AddRange(state.Touches);
-            if (simulateMouseWithTouches)
+            if (touchesDriveMouse)
             {
                 var first = state.Touches[0];
                 mouseDelta = liveTouches.TryGetValue(first.FingerId, out var before) ? first.Position - before.position : Vector2.Zero;
@@ -101,12 +113,12 @@ public sealed partial class InputModule : EngineModule
                 held[(int)KeyCode.Mouse0] = true;
             }
         }
-        else if (simulateMouseWithTouches && held[(int)KeyCode.Mouse0])
+        else if (mouseDrivesTouch && cursorLockState != CursorLockMode.Locked && held[(int)KeyCode.Mouse0])
         {
             effectiveTouches.Add((EmulatedFingerId, mousePosition));
             emulated = true;
         }
-        if (emulatedTouchLive && !emulated && !simulateMouseWithTouches) liveTouches.Remove(EmulatedFingerId);
+        if (emulatedTouchLive && !emulated && !mouseDrivesTouch) liveTouches.Remove(EmulatedFingerId);
         emulatedTouchLive = emulated;
         BuildTouches();
         UpdateAxes();

@@ -20,6 +20,7 @@ public static class GameScenes
         ShowcaseCrowdScene.Register(engine);
         MotionShowcaseScene.Register(engine);
         SlicingScene.Register(engine);
+        Sandbox.SandboxScene.Register(engine);
     }
 
     /// <summary>The loader: the two SDK start-up components, which outlive it, and the loader of the saved level.</summary>

@@ -1,0 +1,47 @@
+using Cleave.Engine.UI;
+
+namespace Cleave.Game.Content.Sandbox;
+
+/// <summary>
+/// What the sandbox's stations share while they are built and toured: the screen layer for signs, the tour's
+/// hand on the devices, and a small registry where a station leaves what later stations use (the player avatar,
+/// its camera rig). Main thread.
+/// </summary>
+public sealed class SandboxContext
+{
+    private readonly Dictionary<Type, object> shared = new();
+
+    public SandboxContext(MotionShowcaseUi ui, SandboxHand hand)
+    {
+        Ui = ui;
+        Hand = hand;
+    }
+
+    /// <summary>The screen layer: title bar, signs and panels.</summary>
+    public MotionShowcaseUi Ui { get; }
+
+    /// <summary>The devices as the tour plays them (idle unless the tour runs).</summary>
+    public SandboxHand Hand { get; }
+
+    /// <summary>Every station, in build order.</summary>
+    public List<ISandboxStation> Stations { get; } = new();
+
+    /// <summary>Leaves an object for later stations under its type (replacing one left before).</summary>
+    public void Share<T>(T value) where T : class => shared[typeof(T)] = value;
+
+    /// <summary>What an earlier station left under type T; a clear error when none did.</summary>
+    public T Get<T>() where T : class => TryGet<T>(out var value)
+        ? value
+        : throw new InvalidOperationException($"No sandbox station shared a {typeof(T).Name}; the station that makes it must come earlier (lower Order).");
+
+    public bool TryGet<T>([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T? value) where T : class
+    {
+        if (shared.TryGetValue(typeof(T), out var o)) { value = (T)o; return true; }
+        value = null;
+        return false;
+    }
+
+    /// <summary>A sign above a point of the world: a bold title and a line of text, kept on screen while the point is in view.</summary>
+    public Text Sign(Transform at, Vector3 offset, string title, string text) =>
+        Ui.WorldTag(title + " Sign", at, offset, 34f, 17f, $"<b><color=#ffcc44>{title}</color></b>  {text}");
+}
