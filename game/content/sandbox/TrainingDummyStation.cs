@@ -1,0 +1,103 @@
+using Cleave.Engine.Animation;
+using Cleave.Engine.Input;
+using Cleave.Engine.Physics;
+using Cleave.Engine.Rendering;
+using Cleave.Game.Content.Ragdoll;
+using Cleave.Toolkit.Physics;
+
+namespace Cleave.Game.Content.Sandbox;
+
+/// <summary>
+/// The training dummy: our humanoid, animated, seen through its <see cref="CharacterRagdollPhysics"/>. Thrown axes
+/// take its limbs off through <see cref="CollisionDismembermentPhysics"/>, the skinned body split on a worker into the
+/// limb and the rest with capped stumps; G lets it fall with the velocity of its glide, H drops a weight on it whose
+/// blow tears limbs off through <see cref="JointDismemberPhysics"/>, R puts it back together.
+/// </summary>
+public sealed class TrainingDummyStation : ISandboxStation
+{
+    public string Name => "Training Dummy";
+    public int Order => 60;
+    public Vector3 Place => new(-9f, 0f, 15f);
+    public string Label => "<b>T</b> throw an axe, <b>G</b> let it fall, <b>H</b> drop a weight, <b>R</b> reset";
+
+    /// <summary>Where the tour's camera looks at the dummy from, and at, in the station's space.</summary>
+    public static readonly Vector3 ViewFrom = new(2.2f, 2.1f, -4.6f), ViewAt = new(0f, 1.0f, 0f);
+
+    private TrainingDummyControls? controls;
+
+    public void Build(SandboxContext context, Transform root)
+    {
+        var template = TrainingDummy.Template(SandboxPalette.Skin, new Color(0.72f, 0.58f, 0.36f), SandboxPalette.Detail);
+        // Facing the paths (−z), where people come from.
+        var ragdoll = TrainingDummy.Create(root, Vector3.Zero, Quaternion.Euler(0f, 180f, 0f), template);
+        controls = root.gameObject.AddComponent<TrainingDummyControls>();
+        controls.Ragdoll = ragdoll;
+        context.Share(controls);
+    }
+
+    public IEnumerable<SandboxTourStep> TourSteps(SandboxContext context)
+    {
+        var c = controls ?? context.Get<TrainingDummyControls>();
+        int lostBefore = 0, framesDuring = 0, busyFrames = 0;
+        float startSpeed = 0f;
+        yield return new SandboxTourStep("dismember", 240,
+            Act: (hand, frame) =>
+            {
+                if (frame == 30) hand.Hold(TrainingDummyControls.ThrowKey);
+                if (c.Visual is { IsBusy: true }) busyFrames++;
+                framesDuring++;
+                return frame > 40 && c.Lost.Count > lostBefore && c.Visual is { IsBusy: false };
+            },
+            Check: () => c.Lost.Count == lostBefore + 1 && busyFrames > 0 && framesDuring > busyFrames && c.Visual is { } v &&
+                         v.Fragments[1..].Count(f => f.SkinnedMeshes.Count > 0) == 1 && ErrorsLogged() == 0,
+            Begin: () =>
+            {
+                Look(c);
+                lostBefore = c.Lost.Count;
+            },
+            SettleFrames: 30);
+
+        yield return new SandboxTourStep("limb strain", 420,
+            Act: (hand, frame) =>
+            {
+                if (frame == 0) hand.Hold(TrainingDummyControls.FallKey);
+                if (frame == 1) startSpeed = MeanLinkSpeed(c);
+                if (frame == 60) hand.Hold(TrainingDummyControls.CrushKey);
+                return frame > 60 && c.Strained.Count > 0 && c.Strained.All(c.Lost.Contains) && c.Visual is { IsBusy: false };
+            },
+            Check: () => c.Strained.Count > 0 && c.Strained.All(c.Lost.Contains) && startSpeed > 0.05f && ErrorsLogged() == 0,
+            Begin: () => Look(c),
+            SettleFrames: 10);
+
+        yield return new SandboxTourStep("ragdoll reset", 60,
+            Act: (hand, frame) =>
+            {
+                if (frame == 0) hand.Hold(TrainingDummyControls.ResetKey);
+                return frame > 5;
+            },
+            Check: () => c.Ragdoll is { } r && r.enabled && c.Resets == 1 && c.Lost.Count == 0 &&
+                         r.Links.Count == HumanoidSkeleton.Bones.Count && r.Links.All(l => l.Body is null || l.Body.isKinematic) &&
+                         c.Visual is { } v && v.Fragments.All(f => f.bone is not null && f.bone.IsChildOf(r.transform)) && ErrorsLogged() == 0,
+            Begin: () => Look(c),
+            SettleFrames: 20);
+    }
+
+    /// <summary>Mean speed of the ragdoll's bodies, m/s.</summary>
+    private static float MeanLinkSpeed(TrainingDummyControls c)
+    {
+        if (c.Ragdoll is null) return 0f;
+        var bodies = c.Ragdoll.Links.Where(l => l.Body is not null).Select(l => l.Body!.velocity.Length()).ToList();
+        return bodies.Count == 0 ? 0f : bodies.Average();
+    }
+
+    private static int ErrorsLogged() => GameEngine.Current.Log.ErrorCount;
+
+    /// <summary>Points the main camera at the dummy, so a person watching the tour sees the station at work.</summary>
+    private static void Look(TrainingDummyControls c)
+    {
+        if (Camera.main is not { } camera) return;
+        var station = c.transform;
+        camera.transform.position = station.TransformPoint(ViewFrom);
+        camera.transform.rotation = Quaternion.LookRotation(station.TransformPoint(ViewAt) - camera.transform.position);
+    }
+}
