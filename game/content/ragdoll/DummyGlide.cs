@@ -11,9 +11,9 @@ namespace Cleave.Game.Content.Ragdoll;
 public sealed class DummyGlide : MonoBehaviour
 {
     /// <summary>Half the length of the slide, metres.</summary>
-    public float Amplitude = 0.9f;
+    public float Amplitude = 0.6f;
     /// <summary>Seconds of game time for one slide there and back.</summary>
-    public float Period = 4f;
+    public float Period = 5f;
     public CharacterRagdollPhysics? Ragdoll;
 
     [NonSerialized] private Rigidbody? body;

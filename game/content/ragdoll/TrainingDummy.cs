@@ -18,7 +18,7 @@ public static class TrainingDummy
     public const string RigName = "Rig";
 
     /// <summary>Force and torque at which a limb's joint tears the limb off once the dummy has fallen, N and N·m.</summary>
-    public const float LimbBreakForce = 1200f, LimbBreakTorque = 400f;
+    public const float LimbBreakForce = 3500f, LimbBreakTorque = 1500f;
 
     /// <summary>Builds the dummy under <paramref name="parent"/> at <paramref name="localPosition"/>, facing along <paramref name="localRotation"/>; returns its ragdoll.</summary>
     public static CharacterRagdollPhysics Create(Transform parent, Vector3 localPosition, Quaternion localRotation, GameObject ragdollTemplate)

@@ -20,14 +20,14 @@ public sealed class TrainingDummyControls : MonoBehaviour
     public const KeyCode ThrowKey = KeyCode.T, FallKey = KeyCode.G, CrushKey = KeyCode.H, ResetKey = KeyCode.R;
 
     /// <summary>Flight time of a thrown axe, seconds.</summary>
-    public const float FlightTime = 0.45f;
+    public const float FlightTime = 0.6f;
 
     /// <summary>The limbs the axe aims at, in turn.</summary>
     public static readonly string[] Targets = ["LeftUpperArm", "RightLowerArm", "Head", "LeftLowerLeg"];
 
     public CharacterRagdollPhysics? Ragdoll;
     /// <summary>Where thrown axes start, in the station's space.</summary>
-    public Vector3 ThrowFrom = new(0f, 1.6f, -4f);
+    public Vector3 ThrowFrom = new(0f, 1.7f, -3f);
 
     [NonSerialized] private readonly List<string> lost = [];
     [NonSerialized] private readonly List<string> strained = [];
@@ -105,7 +105,7 @@ public sealed class TrainingDummyControls : MonoBehaviour
     public void Throw()
     {
         var visual = Visual;
-        if (visual is null) return;
+        if (visual is null || Ragdoll is null) return;
         Collider? target = null;
         for (int tries = 0; tries < Targets.Length && target is null; tries++)
         {
@@ -118,19 +118,22 @@ public sealed class TrainingDummyControls : MonoBehaviour
 
         axeMaterial ??= ProceduralModels.CreateMaterial("Axe", new Color(0.55f, 0.57f, 0.6f));
         var start = transform.TransformPoint(ThrowFrom);
-        var axe = ProceduralModels.CreateMeshObject("Axe", ProceduralMeshes.Box(new Vector3(0.3f, 0.08f, 0.22f)), transform, axeMaterial);
+        // A broad, thick head: at a throw's speed a thin one would pass through a forearm between two physics steps.
+        var size = new Vector3(0.34f, 0.16f, 0.26f);
+        var axe = ProceduralModels.CreateMeshObject("Axe", ProceduralMeshes.Box(size), transform, axeMaterial);
         axe.transform.position = start;
-        var box = axe.AddComponent<BoxCollider>();
-        box.size = new Vector3(0.3f, 0.08f, 0.22f);
+        axe.AddComponent<BoxCollider>().size = size;
         var body = axe.AddComponent<Rigidbody>();
         body.mass = 4f;
         var sensor = axe.AddComponent<ObjectColliderPhysics>();
         var responder = axe.AddComponent<CollisionDismembermentPhysics>();
         sensor.OnCollisionEnterEvent.AddListener(NoteHit);
         sensor.OnCollisionEnterEvent.AddListener(responder.Dismember);
+        // The dummy glides: aim where the limb will be when the axe arrives.
         var aim = target.bounds.center;
+        if (Ragdoll.RootBody is { } root && root) aim += root.velocity * FlightTime;
         body.velocity = (aim - start - 0.5f * Physics.gravity * FlightTime * FlightTime) / FlightTime;
-        body.angularVelocity = new Vector3(12f, 0f, 0f);
+        body.angularVelocity = new Vector3(8f, 0f, 0f);
         debris.Add(axe);
     }
 

@@ -21,7 +21,7 @@ public sealed class TrainingDummyStation : ISandboxStation
     public string Label => "<b>T</b> throw an axe, <b>G</b> let it fall, <b>H</b> drop a weight, <b>R</b> reset";
 
     /// <summary>Where the tour's camera looks at the dummy from, and at, in the station's space.</summary>
-    public static readonly Vector3 ViewFrom = new(2.2f, 2.1f, -4.6f), ViewAt = new(0f, 1.0f, 0f);
+    public static readonly Vector3 ViewFrom = new(1.6f, 1.9f, -3.3f), ViewAt = new(0f, 1.0f, 0f);
 
     private TrainingDummyControls? controls;
 
