@@ -50,6 +50,24 @@ public sealed partial class Rigidbody : Component
         }
     }
 
+    private bool freezeRotationValue;
+
+    /// <summary>
+    /// When true, collisions and forces do not turn the body (its inertia counts as infinite; an upright character
+    /// stays upright). Code can still rotate it through its transform or <see cref="MoveRotation"/>.
+    /// </summary>
+    public bool freezeRotation
+    {
+        get => freezeRotationValue;
+        set
+        {
+            if (freezeRotationValue == value) return;
+            freezeRotationValue = value;
+            if (value) angularVelocity = Vector3.Zero;
+            MarkDirty();
+        }
+    }
+
     /// <summary>Linear drag: the velocity loses this fraction per second (roughly).</summary>
     public float drag { get; set; }
 

@@ -17,20 +17,23 @@ internal static class TouchArea
         if (!rect) return false;
         var input = GameEngine.Current.GetOrAddModule<InputModule>();
         var touches = input.touches;
-        if (touches.Count == 0) return false;
-        var min = rect!.anchorMin;
-        var max = rect.anchorMax;
-        float w = input.screenWidth, h = input.screenHeight;
         for (int i = 0; i < touches.Count; i++)
         {
-            var t = touches[i];
-            float x = t.position.X / w, y = t.position.Y / h;
-            if (x >= min.X && x < max.X && y >= min.Y && y < max.Y)
+            if (Contains(rect!, touches[i].position, input))
             {
-                touch = t;
+                touch = touches[i];
                 return true;
             }
         }
         return false;
+    }
+
+    /// <summary>Whether a screen point (pixels) lies inside the control's anchors.</summary>
+    public static bool Contains(RectTransform rect, Vector2 point, InputModule input)
+    {
+        var min = rect.anchorMin;
+        var max = rect.anchorMax;
+        float x = point.X / input.screenWidth, y = point.Y / input.screenHeight;
+        return x >= min.X && x < max.X && y >= min.Y && y < max.Y;
     }
 }

@@ -7,7 +7,8 @@ namespace Cleave.Toolkit.Input;
 /// A floating on-screen joystick: the first touch inside the control's anchor area drives it, measured from
 /// where that touch began (<see cref="StartPosition"/>, screen pixels). The direction is the offset in pixels
 /// times the sensitivities, limited to length 1 (with 0.01, 100 pixels give full deflection); with no touch
-/// inside it is (0, 0). Polled by its hub once per physics step.
+/// inside it is (0, 0). Polled by its hub once per physics step; a touch that began inside since the previous
+/// step (even in a frame without one) starts where it began.
 /// </summary>
 public class TouchscreenJoystickController : InputComponentController
 {
@@ -20,6 +21,7 @@ public class TouchscreenJoystickController : InputComponentController
 
     private RectTransform? rectangle;
     private Vector2 startPosition;
+    private readonly TouchBeginTracker begins = new();
 
     /// <summary>Screen position (pixels, origin bottom-left) where the current touch began.</summary>
     public Vector2 StartPosition => startPosition;
@@ -30,12 +32,15 @@ public class TouchscreenJoystickController : InputComponentController
     {
         // A rectangle added after this component is picked up on the first step.
         if (!rectangle) rectangle = gameObject.GetComponent<RectTransform>();
+        begins.Advance();
         if (!TouchArea.TryFirstTouchInside(rectangle, out var touch))
         {
             VirtualInput.Direction = Vector2.Zero;
             return;
         }
-        if (touch.phase == TouchPhase.Began) startPosition = touch.position;
+        // A touch that began outside and slid in keeps the start recorded before.
+        if (begins.BeganSinceLastStep(touch) && TouchArea.Contains(rectangle!, touch.rawPosition, GameEngine.Current.GetOrAddModule<InputModule>()))
+            startPosition = touch.rawPosition;
         var d = touch.position - startPosition;
         float x = d.X * (HorizontalInvert ? -1f : 1f) * HorizontalSensitivity;
         float y = d.Y * (VerticalInvert ? -1f : 1f) * VerticalSensitivity;

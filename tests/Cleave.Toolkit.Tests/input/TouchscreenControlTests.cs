@@ -97,6 +97,20 @@ public class TouchscreenControlTests
     }
 
     [Fact]
+    public void A_touch_whose_first_frame_had_no_step_still_starts_where_it_began()
+    {
+        var (host, stick) = Fixture<TouchscreenJoystickController>();
+        using var _ = host;
+        Frame(host, stick);
+        host.Input.TouchDown(1, new Vector2(300, 300));
+        host.Step();
+        host.Input.TouchMove(1, new Vector2(340, 300));
+        Frame(host, stick);
+        Assert.Equal(new Vector2(300, 300), stick.StartPosition);
+        Near.Equal(new Vector2(0.4f, 0f), stick.VirtualInput.Direction);
+    }
+
+    [Fact]
     public void With_two_fingers_inside_the_first_in_the_platform_order_drives()
     {
         var (host, stick) = Fixture<TouchscreenJoystickController>();
