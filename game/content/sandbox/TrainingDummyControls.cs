@@ -22,6 +22,9 @@ public sealed class TrainingDummyControls : MonoBehaviour
     /// <summary>Flight time of a thrown axe, seconds.</summary>
     public const float FlightTime = 0.6f;
 
+    /// <summary>How far beside a limb's middle, away from the body, an axe aims, metres.</summary>
+    public const float OuterOffset = 0.14f;
+
     /// <summary>The limbs the axe aims at, in turn.</summary>
     public static readonly string[] Targets = ["LeftUpperArm", "RightLowerArm", "Head", "LeftLowerLeg"];
 
@@ -132,6 +135,13 @@ public sealed class TrainingDummyControls : MonoBehaviour
         // The dummy glides: aim where the limb will be when the axe arrives.
         var aim = target.bounds.center;
         if (Ragdoll.RootBody is { } root && root) aim += root.velocity * FlightTime;
+        // An arm or a leg is hit from its outer side, so the broad head does not meet the torso or the other leg first.
+        if (FindDeep(visual.transform, "Spine") is { } spine)
+        {
+            var outward = target.bounds.center - spine.position;
+            outward.Y = 0f;
+            if (outward.LengthSquared() > 0.01f * 0.01f) aim += Vector3.Normalize(outward) * OuterOffset;
+        }
         body.velocity = (aim - start - 0.5f * Physics.gravity * FlightTime * FlightTime) / FlightTime;
         body.angularVelocity = new Vector3(8f, 0f, 0f);
         debris.Add(axe);

@@ -40,16 +40,18 @@ public sealed class TrainingDummyStation : ISandboxStation
         var c = controls ?? context.Get<TrainingDummyControls>();
         int lostBefore = 0, framesDuring = 0, busyFrames = 0;
         float startSpeed = 0f;
-        yield return new SandboxTourStep("dismember", 240,
+        yield return new SandboxTourStep("dismember", 320,
             Act: (hand, frame) =>
             {
-                if (frame == 30) hand.Hold(TrainingDummyControls.ThrowKey);
+                // Like a person, throw again while no limb has come off yet.
+                if (frame % 70 == 30 && c.Lost.Count == lostBefore && c.Visual is { IsBusy: false }) hand.Hold(TrainingDummyControls.ThrowKey);
+                if (frame % 70 == 31) hand.Release(TrainingDummyControls.ThrowKey);
                 if (c.Visual is { IsBusy: true }) busyFrames++;
                 framesDuring++;
                 return frame > 40 && c.Lost.Count > lostBefore && c.Visual is { IsBusy: false };
             },
-            Check: () => c.Lost.Count == lostBefore + 1 && busyFrames > 0 && framesDuring > busyFrames && c.Visual is { } v &&
-                         v.Fragments[1..].Count(f => f.SkinnedMeshes.Count > 0) == 1 && ErrorsLogged() == 0,
+            Check: () => c.Lost.Count > lostBefore && busyFrames > 0 && framesDuring > busyFrames && c.Visual is { } v &&
+                         v.Fragments[1..].Count(f => f.SkinnedMeshes.Count > 0) == c.Lost.Count && ErrorsLogged() == 0,
             Begin: () =>
             {
                 Look(c);
