@@ -9,15 +9,16 @@ using Cleave.Toolkit.Physics;
 namespace Cleave.Game.Content.Sandbox;
 
 /// <summary>
-/// The training dummy station's keys and bookkeeping. T throws an axe at the next limb (a contact sensor on the axe
+/// The training dummy station's keys and bookkeeping. T throws an axe at the next limb (from the player's avatar when
+/// there is one, else from a spot in front of the dummy) (a contact sensor on the axe
 /// hands the hit to <see cref="CollisionDismembermentPhysics"/>); G lets the ragdoll fall (the component is switched
 /// off) or stand again; H drops a heavy weight on the fallen dummy, whose blow strains the limbs' joints
-/// (<see cref="JointDismemberPhysics"/>); R puts the dummy back together (<see cref="CharacterRagdollPhysics.ResetRagdoll"/>)
+/// (<see cref="JointDismemberPhysics"/>); X puts the dummy back together (<see cref="CharacterRagdollPhysics.ResetRagdoll"/>)
 /// and clears the lost limbs. Lost limbs are moved under the station, so they lie where they fell.
 /// </summary>
 public sealed class TrainingDummyControls : MonoBehaviour
 {
-    public const KeyCode ThrowKey = KeyCode.T, FallKey = KeyCode.G, CrushKey = KeyCode.H, ResetKey = KeyCode.R;
+    public const KeyCode ThrowKey = KeyCode.T, FallKey = KeyCode.G, CrushKey = KeyCode.H, ResetKey = KeyCode.X;
 
     /// <summary>Flight time of a thrown axe, seconds.</summary>
     public const float FlightTime = 0.6f;
@@ -29,7 +30,10 @@ public sealed class TrainingDummyControls : MonoBehaviour
     public static readonly string[] Targets = ["LeftUpperArm", "RightLowerArm", "Head", "LeftLowerLeg"];
 
     public CharacterRagdollPhysics? Ragdoll;
-    /// <summary>Where thrown axes start, in the station's space.</summary>
+    /// <summary>The avatar that throws (the axe leaves from its chest towards the limb); null to throw from <see cref="ThrowFrom"/>.</summary>
+    public Transform? Thrower;
+
+    /// <summary>Where thrown axes start without a thrower, in the station's space.</summary>
     public Vector3 ThrowFrom = new(0f, 1.7f, -3f);
 
     [NonSerialized] private readonly List<string> lost = [];
@@ -121,6 +125,12 @@ public sealed class TrainingDummyControls : MonoBehaviour
 
         axeMaterial ??= ProceduralModels.CreateMaterial("Axe", new Color(0.55f, 0.57f, 0.6f));
         var start = transform.TransformPoint(ThrowFrom);
+        if (Thrower is not null && Thrower)
+        {
+            var towards = target.bounds.center - Thrower.position;
+            towards.Y = 0f;
+            start = Thrower.position + new Vector3(0f, 1.45f, 0f) + (towards.LengthSquared() > 1e-6f ? Vector3.Normalize(towards) * 0.55f : Vector3.Zero);
+        }
         // A broad, thick head: at a throw's speed a thin one would pass through a forearm between two physics steps.
         var size = new Vector3(0.34f, 0.16f, 0.26f);
         var axe = ProceduralModels.CreateMeshObject("Axe", ProceduralMeshes.Box(size), transform, axeMaterial);

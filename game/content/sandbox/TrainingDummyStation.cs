@@ -11,16 +11,20 @@ namespace Cleave.Game.Content.Sandbox;
 /// The training dummy: our humanoid, animated, seen through its <see cref="CharacterRagdollPhysics"/>. Thrown axes
 /// take its limbs off through <see cref="CollisionDismembermentPhysics"/>, the skinned body split on a worker into the
 /// limb and the rest with capped stumps; G lets it fall with the velocity of its glide, H drops a weight on it whose
-/// blow tears limbs off through <see cref="JointDismemberPhysics"/>, R puts it back together.
+/// blow tears limbs off through <see cref="JointDismemberPhysics"/>, X puts it back together. With the player's avatar
+/// in the sandbox, the avatar throws; the tour walks it to the throwing spot first.
 /// </summary>
 public sealed class TrainingDummyStation : ISandboxStation
 {
     public string Name => "Training Dummy";
     public int Order => 60;
     public Vector3 Place => new(-9f, 0f, 15f);
-    public string Label => "<b>T</b> throw an axe, <b>G</b> let it fall, <b>H</b> drop a weight, <b>R</b> reset";
+    public string Label => "<b>T</b> throw an axe, <b>G</b> let it fall, <b>H</b> drop a weight, <b>X</b> reset";
 
-    /// <summary>Where the tour's camera looks at the dummy from, and at, in the station's space.</summary>
+    /// <summary>Where the avatar throws from, in the station's space: a few steps in front of the dummy.</summary>
+    public static readonly Vector3 ThrowSpot = new(0f, 0f, -3.4f);
+
+    /// <summary>Without an avatar, where the tour's camera looks at the dummy from, and at, in the station's space.</summary>
     public static readonly Vector3 ViewFrom = new(1.6f, 1.9f, -3.3f), ViewAt = new(0f, 1.0f, 0f);
 
     private TrainingDummyControls? controls;
@@ -32,6 +36,7 @@ public sealed class TrainingDummyStation : ISandboxStation
         var ragdoll = TrainingDummy.Create(root, Vector3.Zero, Quaternion.Euler(0f, 180f, 0f), template);
         controls = root.gameObject.AddComponent<TrainingDummyControls>();
         controls.Ragdoll = ragdoll;
+        if (context.TryGet<SandboxPlayer>(out var player)) controls.Thrower = player.Root;
         context.Share(controls);
     }
 
@@ -40,22 +45,38 @@ public sealed class TrainingDummyStation : ISandboxStation
         var c = controls ?? context.Get<TrainingDummyControls>();
         int lostBefore = 0, framesDuring = 0, busyFrames = 0;
         float startSpeed = 0f;
-        yield return new SandboxTourStep("dismember", 320,
+        context.TryGet<SandboxPlayer>(out var p);
+        var spot = Place + ThrowSpot;
+        bool there = false;
+        int from = 0;
+        yield return new SandboxTourStep("dismember", 1200,
             Act: (hand, frame) =>
             {
-                // Like a person, throw again while no limb has come off yet.
-                if (frame % 70 == 30 && c.Lost.Count == lostBefore && c.Visual is { IsBusy: false }) hand.Hold(TrainingDummyControls.ThrowKey);
-                if (frame % 70 == 31) hand.Release(TrainingDummyControls.ThrowKey);
+                if (p is not null && !there)
+                {
+                    // Walk to the throwing spot and face the dummy, as a person would before throwing.
+                    var at = p.Root.position;
+                    if (!SandboxSteering.WalkTo(hand, p.Input, spot, 0.6f)) return false;
+                    if (!SandboxSteering.TurnTo(hand, p.Input, SandboxSteering.YawTo(at, Place), 4f)) return false;
+                    hand.ReleaseAll();
+                    there = true;
+                    from = frame;
+                }
+                int t = frame - from;
+                // Throw again while no limb has come off yet.
+                if (t % 70 == 30 && c.Lost.Count == lostBefore && c.Visual is { IsBusy: false }) hand.Hold(TrainingDummyControls.ThrowKey);
+                if (t % 70 == 31) hand.Release(TrainingDummyControls.ThrowKey);
                 if (c.Visual is { IsBusy: true }) busyFrames++;
                 framesDuring++;
-                return frame > 40 && c.Lost.Count > lostBefore && c.Visual is { IsBusy: false };
+                return t > 40 && c.Lost.Count > lostBefore && c.Visual is { IsBusy: false };
             },
             Check: () => c.Lost.Count > lostBefore && busyFrames > 0 && framesDuring > busyFrames && c.Visual is { } v &&
                          v.Fragments[1..].Count(f => f.SkinnedMeshes.Count > 0) == c.Lost.Count && ErrorsLogged() == 0,
             Begin: () =>
             {
-                Look(c);
+                if (p is null) Look(c);
                 lostBefore = c.Lost.Count;
+                there = false;
             },
             SettleFrames: 30);
 
@@ -68,7 +89,7 @@ public sealed class TrainingDummyStation : ISandboxStation
                 return frame > 60 && c.Strained.Count > 0 && c.Strained.All(c.Lost.Contains) && c.Visual is { IsBusy: false };
             },
             Check: () => c.Strained.Count > 0 && c.Strained.All(c.Lost.Contains) && startSpeed > 0.05f && ErrorsLogged() == 0,
-            Begin: () => Look(c),
+            Begin: () => { if (p is null) Look(c); },
             SettleFrames: 10);
 
         yield return new SandboxTourStep("ragdoll reset", 60,
@@ -80,7 +101,7 @@ public sealed class TrainingDummyStation : ISandboxStation
             Check: () => c.Ragdoll is { } r && r.enabled && c.Resets == 1 && c.Lost.Count == 0 &&
                          r.Links.Count == HumanoidSkeleton.Bones.Count && r.Links.All(l => l.Body is null || l.Body.isKinematic) &&
                          c.Visual is { } v && v.Fragments.All(f => f.bone is not null && f.bone.IsChildOf(r.transform)) && ErrorsLogged() == 0,
-            Begin: () => Look(c),
+            Begin: () => { if (p is null) Look(c); },
             SettleFrames: 20);
     }
 
