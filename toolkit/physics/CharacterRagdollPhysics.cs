@@ -24,7 +24,8 @@ public sealed partial class CharacterRagdollPhysics : MonoBehaviour
 
     /// <summary>The body of the nearest avatar at or above this component, whose velocity a falling ragdoll starts with; null when there is none.</summary>
     [NonSerialized] public Rigidbody? RootBody;
-    [NonSerialized] private GameObject? ragdollInstance;
+    // Kept through Instantiate: a copy of a live character points at its own copy of the instance and reuses it.
+    private GameObject? ragdollInstance;
     [NonSerialized] private List<RagdollLink> links = [];
 
     /// <summary>The instantiated ragdoll, a child of this object; null before creation and after a failed one.</summary>

@@ -22,7 +22,8 @@ public static partial class MeshExtensions
     /// other, and its result is written on the main thread (at once when the worker has already finished, else in
     /// the continuation pump of a later frame). Neither mesh nor the mask may be changed or used until the task ends.
     /// 16-bit and 32-bit meshes are both handled. A fault in any step ends the task faulted and leaves
-    /// <paramref name="mesh"/> as it was.
+    /// <paramref name="mesh"/> as it was. Never block on the task on the main thread: its continuations need the frames
+    /// that the blocked thread would run (await it, or poll it from a routine).
     /// </summary>
     /// <exception cref="ArgumentException">The mask has fewer entries than the mesh has vertices.</exception>
     public static Task<Mesh> SimpleSplit(this Mesh mesh, bool[] mask) => SimpleSplit(mesh, mask, CancellationToken.None);

@@ -224,6 +224,25 @@ public class CharacterRagdollPhysicsTests
         Assert.Single(c.Ragdoll.GetComponentsInChildren<CharacterJoint>(), j => j.name == "Arm");
     }
 
+    [Fact]
+    public void ACopyOfALiveCharacterKeepsOneRagdollOfItsOwn()
+    {
+        using var host = new HeadlessHost();
+        Character c = null!;
+        host.Load(_ => c = Build(avatar: false));
+        host.Step();
+
+        var copy = EngineObject.Instantiate(c.Root);
+        host.Step();
+
+        var ragdoll = copy.GetComponentInChildren<CharacterRagdollPhysics>()!;
+        Assert.NotSame(c.Ragdoll.RagdollInstance, ragdoll.RagdollInstance);
+        Assert.True(ragdoll.RagdollInstance!.transform.IsChildOf(ragdoll.transform));
+        Assert.Single(ragdoll.GetComponentsInChildren<Transform>(true), t => t.name == "Pelvis");
+        Assert.All(ragdoll.Links, l => Assert.True(l.RagdollBone.IsChildOf(ragdoll.RagdollInstance.transform) && l.AnimatorBone.IsChildOf(copy.transform)));
+        Assert.Equal(3, c.Ragdoll.Links.Count);
+    }
+
     public static TheoryData<string, Action<CharacterRagdollPhysics>, string> BrokenSetUps() => new()
     {
         { "no template", r => r.RagdollPrefab = null, "has no RagdollPrefab" },
