@@ -126,7 +126,8 @@ public sealed class RaylibHost
             last = now;
         }
         // Closed by the person or the game before a frame was named: the picture shows the last frame drawn again.
-        if (ScreenshotPath is not null && !ScreenshotWritten && ScreenshotFrame is null)
+        // A screenshot that was tried and failed has been reported; trying again would only report it twice.
+        if (ScreenshotPath is not null && !screenshotTried && ScreenshotFrame is null)
         {
             RL.Raylib.BeginDrawing();
             DrawFrame(rendering.drawList, gpu, drawer);

@@ -18,8 +18,10 @@ public sealed partial class GameEngine
     /// <summary>Whether the application has the foreground (the window host reports focus changes).</summary>
     public bool IsFocused { get; internal set; } = true;
 
-    /// <summary>Set by Application.Quit; the host closes after the frame.</summary>
-    public bool QuitRequested { get; set; }
+    private volatile bool quitRequested;
+
+    /// <summary>Set by Application.Quit, or by the host from any thread (a stop signal); the host closes after the frame.</summary>
+    public bool QuitRequested { get => quitRequested; set => quitRequested = value; }
 
     internal Scene ActiveSceneForNewObjects => activeScene;
 
@@ -107,8 +109,13 @@ public sealed partial class GameEngine
 
         var scene = new Scene(name, index) { isLoaded = true };
         activeScene = scene;
-        BuildDeferred(() => builder(scene));
-        SceneLoaded?.Invoke(scene);
+        // A builder that fails halfway leaves the objects it made; they wake up and the game goes on with them.
+        BuildDeferred(() =>
+        {
+            try { builder(scene); }
+            catch (Exception e) { Log.Exception(e, $"scene builder of '{name}'"); }
+        });
+        InvokeEach(SceneLoaded, scene, $"scene-loaded listener of '{name}'");
         return scene;
     }
 

@@ -50,6 +50,12 @@ public sealed class SceneList
 
     public IEnumerable<string> Names => build.Select(b => b.Name).Concat(extra.Keys);
 
+    /// <summary>Names of the scenes loaded by name only, in the order they were registered.</summary>
+    public IEnumerable<string> NamedOnly => extra.Keys;
+
+    /// <summary>Whether a build-list scene or a named scene has this name (letter case ignored).</summary>
+    public bool Contains(string sceneName) => TryResolve(sceneName, out _, out _);
+
     internal bool TryResolve(int index, out string name, out Action<Scene> builder)
     {
         if (index >= 0 && index < build.Count) { (name, builder) = build[index]; return true; }

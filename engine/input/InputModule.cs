@@ -26,6 +26,9 @@ public sealed partial class InputModule : EngineModule
     private readonly InputState state = new();
     private bool[] held = new bool[InputState.KeyCount];
     private bool[] heldBefore = new bool[InputState.KeyCount];
+    // Taps that could not show this frame because the key was held in the last one: they press in the next.
+    private readonly bool[] deferredTaps = new bool[InputState.KeyCount];
+    private bool anyDeferredTaps;
     private readonly List<Touch> touchList = new();
     private readonly Dictionary<int, Touch> liveTouches = new();
     private readonly List<(int FingerId, Vector2 Position)> effectiveTouches = new();
@@ -90,6 +93,7 @@ public sealed partial class InputModule : EngineModule
     private void Build()
     {
         Array.Copy(state.keys, held, held.Length);
+        if (state.AnyTaps || anyDeferredTaps) ApplyTaps();
         for (int pad = 0; pad < InputState.MaxGamepads; pad++)
             for (int b = 0; b < InputState.ButtonsPerGamepad; b++)
                 if (held[(int)InputState.GamepadButtonKey(pad, b)]) held[(int)KeyCode.JoystickButton0 + b] = true;
@@ -122,6 +126,24 @@ public sealed partial class InputModule : EngineModule
         emulatedTouchLive = emulated;
         BuildTouches();
         UpdateAxes();
+    }
+
+    /// <summary>
+    /// A key tapped between two reports is held for this one frame (so it reads down now and up in the next). When
+    /// it was held in the last frame its release shows now and the tap's own press waits for the next frame.
+    /// </summary>
+    private void ApplyTaps()
+    {
+        bool deferred = false;
+        for (int k = 0; k < held.Length; k++)
+        {
+            bool tap = state.taps[k] || deferredTaps[k];
+            deferredTaps[k] = false;
+            if (!tap || held[k]) continue;
+            if (heldBefore[k]) { deferredTaps[k] = true; deferred = true; }
+            else held[k] = true;
+        }
+        anyDeferredTaps = deferred;
     }
 
     private void BuildTouches()

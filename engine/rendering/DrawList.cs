@@ -75,6 +75,10 @@ public struct SceneLighting
     public Color sky;
     public bool blobShadows;
     public float shadowStrength;
+    /// <summary>Linear distance fog: surfaces fade to <see cref="fogColor"/> between the two distances (metres from the eye).</summary>
+    public bool fog;
+    public Color fogColor;
+    public float fogStart, fogEnd;
 }
 
 /// <summary>One submesh drawn with one material.</summary>

@@ -42,7 +42,9 @@ public sealed class MotionShowcasePuppet : MonoBehaviour
         var stage = new GameObject("Puppet Stage");
         stage.transform.SetPositionAndRotation(position, Quaternion.Euler(0f, 165f, 0f));
         var show = stage.AddComponent<MotionShowcasePuppet>();
-        show.label = ui.WorldTag("Puppet Tag", stage.transform, new Vector3(0f, 2.1f, 0f), 30f, 17f, "");
+        // On the ground in front of the puppet (the stage faces the camera), not above it, where it would cover the
+        // path behind.
+        show.label = ui.WorldTag("Puppet Tag", stage.transform, new Vector3(0f, 0f, 1.7f), 30f, 17f, "");
         return show;
     }
 

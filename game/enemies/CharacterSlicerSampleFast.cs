@@ -130,8 +130,6 @@ public sealed class CharacterSlicerSampleFast : VundSliceableCharacterBase
             if (piece.GetComponent<Animator>() is { } pieceAnim) Destroy(pieceAnim);
             var rootCollider = piece.GetComponent<Collider>();
             if (rootCollider) Destroy(rootCollider);
-            var runner = piece.GetComponent<CharacterSlicerSampleFast>() ?? this;
-            runner.StartCoroutine(Settle(piece, velocity, angularVelocity));
             foreach (var c in piece.GetComponentsInChildren<Collider>())
                 if (!ReferenceEquals(c, rootCollider)) c.isTrigger = false;
             foreach (var body in piece.GetComponentsInChildren<Rigidbody>())
@@ -139,6 +137,10 @@ public sealed class CharacterSlicerSampleFast : VundSliceableCharacterBase
                 body.isKinematic = false;
                 body.interpolation = RigidbodyInterpolation.Interpolate;
             }
+            // Only now: a kinematic body ignores the velocity it is given, and the halves would drop from rest
+            // instead of carrying on with the fighter's motion.
+            var runner = piece.GetComponent<CharacterSlicerSampleFast>() ?? this;
+            runner.StartCoroutine(Settle(piece, velocity, angularVelocity));
         }
     }
 

@@ -13,7 +13,7 @@ namespace Cleave.Game.Level;
 public sealed class GameManager : MonoBehaviour
 {
     /// <summary>Build index of the last level; the one after it is level 1 again.</summary>
-    const int LastLevelIndex = 5;
+    const int LastLevelIndex = GameData.LastLevel;
     /// <summary>Every this many kills a waved level asks for the next wave.</summary>
     const int KillsPerWave = 5;
     /// <summary>Share of the level's gems kept on a loss: one in this many, rounded up.</summary>
@@ -59,6 +59,12 @@ public sealed class GameManager : MonoBehaviour
     public bool isGameOver;
 
     private int KilledEnemyCount { get; set; }
+
+    /// <summary>The level is won or lost: its outcome is final, input no longer steers and no gem counts.</summary>
+    public bool IsLevelOver => isGameFinished || isGameOver;
+
+    /// <summary>Whether the running level is over (false outside a level).</summary>
+    public static bool CurrentLevelOver => instance && instance!.IsLevelOver;
 
     public override void Awake()
     {
@@ -146,8 +152,14 @@ public sealed class GameManager : MonoBehaviour
         }
     }
 
-    /// <summary>One more gem of this level reached the player; the label shows the saved total only.</summary>
-    public void UpdateGemCountUI() => gemCounter++;
+    /// <summary>
+    /// One more gem of this level reached the player; the label shows the saved total only. A gem that arrives
+    /// after the outcome counts for nothing: the total was saved and the panel counts what was saved.
+    /// </summary>
+    public void UpdateGemCountUI()
+    {
+        if (!IsLevelOver) gemCounter++;
+    }
 
     /// <summary>Shows the player's health in the default float format ("90", "-10").</summary>
     public void UpdateHealthUI(float health)
@@ -155,10 +167,13 @@ public sealed class GameManager : MonoBehaviour
         if (healthText) healthText!.text = health.ToString();
     }
 
-    /// <summary>Wins the level once: freezes game time, saves the level's gems, shows the finish panel.</summary>
+    /// <summary>
+    /// Wins the level once: freezes game time, saves the level's gems, shows the finish panel. Nothing after the
+    /// level was lost.
+    /// </summary>
     public void GameFinished()
     {
-        if (isGameFinished) return;
+        if (IsLevelOver) return;
         isGameFinished = true;
         Time.timeScale = 0f;
         GameData.SaveGem(gemCounter);
@@ -166,10 +181,13 @@ public sealed class GameManager : MonoBehaviour
         finishPanel?.SetActive(true);
     }
 
-    /// <summary>Loses the level once: saves a fifth of the level's gems, rounded up, and shows the fail panel.</summary>
+    /// <summary>
+    /// Loses the level once: saves a fifth of the level's gems, rounded up, and shows the fail panel. Nothing after
+    /// the level was won.
+    /// </summary>
     public void GameOver()
     {
-        if (isGameOver) return;
+        if (IsLevelOver) return;
         isGameOver = true;
         GameData.SaveGem((int)MathF.Ceiling(gemCounter / GameOverGemDivisor));
         gamePanel?.SetActive(false);

@@ -17,6 +17,10 @@ public abstract class GemTallyPanel : MonoBehaviour
     public Text? mainGemText;
     public GameObject? nextButton;
 
+    /// <summary>The amount and the saved total, taken once on the panel's first frame; every count uses these.</summary>
+    [NonSerialized] int countedAmount, savedTotal;
+    [NonSerialized] bool amountsTaken;
+
     /// <summary>
     /// The gems the level flow added to the total: all of the level's on a win, a fifth rounded up after game over.
     /// </summary>
@@ -28,12 +32,23 @@ public abstract class GemTallyPanel : MonoBehaviour
         return manager.isGameOver ? (int)MathF.Ceiling(g / 5f) : g;
     }
 
-    /// <summary>Shows where both counts start: the level's amount and the total before it was added.</summary>
+    /// <summary>
+    /// Takes the amounts (once: later changes of the level or the store do not move a tally under way) and shows
+    /// where both counts start: the level's amount and the total before it was added.
+    /// </summary>
     protected void ShowStartValues()
     {
-        int amount = CountedAmount();
-        if (gemText) gemText!.text = amount.ToString();
-        if (mainGemText) mainGemText!.text = (GameData.GetGem() - amount).ToString();
+        TakeAmounts();
+        if (gemText) gemText!.text = countedAmount.ToString();
+        if (mainGemText) mainGemText!.text = (savedTotal - countedAmount).ToString();
+    }
+
+    void TakeAmounts()
+    {
+        if (amountsTaken) return;
+        amountsTaken = true;
+        countedAmount = CountedAmount();
+        savedTotal = GameData.GetGem();
     }
 
     protected void StartCounts()
@@ -44,14 +59,16 @@ public abstract class GemTallyPanel : MonoBehaviour
 
     IEnumerator ReduceGem()
     {
-        float start = CountedAmount(), end = 0f;
+        TakeAmounts();
+        float start = countedAmount, end = 0f;
         yield return Count(gemText, start, end);
     }
 
     IEnumerator LerpTotalGem()
     {
-        int total = GameData.GetGem();
-        float start = total - CountedAmount(), end = total;
+        TakeAmounts();
+        int total = savedTotal;
+        float start = total - countedAmount, end = total;
         yield return Count(mainGemText, start, end);
         if (nextButton) nextButton!.SetActive(true);
     }

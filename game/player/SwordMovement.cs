@@ -4,7 +4,8 @@ namespace Cleave.Game.Player;
 
 /// <summary>
 /// Slides the sword holder in the direction of the right joystick relative to the reference view and turns it,
-/// only on physics steps in which the stick is deflected. The holder is displaced directly, not pushed.
+/// only on physics steps in which the stick is deflected and the level is still being played. The holder is
+/// displaced directly, not pushed.
 /// </summary>
 public sealed class SwordMovement : MonoBehaviour
 {
@@ -37,6 +38,8 @@ public sealed class SwordMovement : MonoBehaviour
             SetupReport.Missing(this, "HandPuppetsManager with a right joystick in the scene");
             return;
         }
+        // Once the level is won or lost the outcome stands: no device moves the sword any more.
+        if (GameManager.CurrentLevelOver) return;
         var stick = manager.rightJoystick!;
         // The sum is what is tested: a stick held at (0.5, −0.5) does nothing.
         if (stick.Vertical + stick.Horizontal == 0f) return;

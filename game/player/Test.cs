@@ -16,7 +16,8 @@ public sealed class Test : MonoBehaviour
     /// <summary>The start ray begins this far above the root, so a body sunk into the start area still finds it.</summary>
     const float StartRayLift = 3f;
     const float AreaRayDistance = 50f;
-    const float ArenaRadius = 4f;
+    /// <summary>Radius of the arena check round the root, metres: the player counts as in the arena while this near it.</summary>
+    public const float ArenaRadius = 4f;
     const int StrikeDamage = 10;
     const float GameOverDelay = 2f;
     const float PushStrength = 20f;

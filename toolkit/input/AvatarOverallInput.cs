@@ -1,3 +1,5 @@
+using Cleave.Toolkit.Objects;
+
 namespace Cleave.Toolkit.Input;
 
 /// <summary>
@@ -8,7 +10,7 @@ namespace Cleave.Toolkit.Input;
 /// </summary>
 public sealed partial class AvatarOverallInput : MonoBehaviour
 {
-    private bool hasPlayer;
+    [ReadOnlyField] private bool hasPlayer;
 
     /// <summary>Invoked when <see cref="HasPlayer"/> turns true; listeners still read false.</summary>
     public EngineEvent OnPlayerEnter = new();

@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using Cleave.Toolkit.Objects;
 
 namespace Cleave.Toolkit.Input;
 
@@ -20,7 +21,7 @@ public sealed class InputHubController : MonoBehaviour
         Touchscreen = 4,
     }
 
-    private Mode InputMode = Mode.None;
+    [ReadOnlyField] private Mode InputMode = Mode.None;
 
     /// <summary>Invoked after the family in use changed; listeners read the new <see cref="inputMode"/>.</summary>
     public EngineEvent OnInputModeChanged = new();

@@ -1,3 +1,5 @@
+using Cleave.Toolkit.Objects;
+
 namespace Cleave.Toolkit.Input;
 
 /// <summary>
@@ -15,7 +17,7 @@ public sealed class InputTransferController : MonoBehaviour
         Receive = 1,
     }
 
-    private AvatarOverallInput? OtherAvatar;
+    [ReadOnlyField] private AvatarOverallInput? OtherAvatar;
 
     /// <summary>Direction of the copy.</summary>
     public TransferMode mode = TransferMode.Send;

@@ -1,5 +1,6 @@
 using Cleave.Engine.Physics;
 using EnginePhysics = Cleave.Engine.Physics.Physics;
+using Cleave.Toolkit.Objects;
 
 namespace Cleave.Toolkit.Input;
 
@@ -27,7 +28,7 @@ public sealed class InteractionSenderController : MonoBehaviour
     private AvatarOverallInput? input;
     private AvatarOverallInput.VirtualInputComponent? interact;
     private Collider? receiverCollider;
-    private InteractionReceiverController? receiver;
+    [ReadOnlyField] private InteractionReceiverController? receiver;
     [NonSerialized] private readonly RaycastHit[] hits = new RaycastHit[MaxHits];
 
     /// <summary>A receiver is focused.</summary>

@@ -12,6 +12,9 @@ public class ObjectHealthController : MonoBehaviour
     /// <summary>An event with the old and the new value (health or maximum).</summary>
     public class HealthEvent : EngineEvent<float, float> { }
 
+    /// <summary>Writes nested inside health events beyond this depth are refused: listeners that keep answering each other would overflow the stack.</summary>
+    public const int MaxNestedWrites = 32;
+
     [ReadOnlyField(true)] private float health = 100f;
     [ReadOnlyField(true)] private float maxHealth = 100f;
 
@@ -42,20 +45,25 @@ public class ObjectHealthController : MonoBehaviour
             if (float.IsNaN(value)) return;
             float v = Math.Clamp(value, 0f, maxHealth);
             if (v == health) return;
-            OnHealthChanged.Invoke(health, v);
-            // The branch is chosen against the health as it stands after the change listeners ran: one of them may
-            // have written Health itself.
-            if (v > health)
+            if (!Enter()) return;
+            try
             {
-                if (health == 0f) OnResurrect.Invoke();
-                OnHealthIncreased.Invoke();
+                OnHealthChanged.Invoke(health, v);
+                // The branch is chosen against the health as it stands after the change listeners ran: one of them
+                // may have written Health itself.
+                if (v > health)
+                {
+                    if (health == 0f) OnResurrect.Invoke();
+                    OnHealthIncreased.Invoke();
+                }
+                else if (v < health)
+                {
+                    if (v == 0f) OnDeath.Invoke();
+                    OnHealthDecreased.Invoke();
+                }
+                health = v;
             }
-            else if (v < health)
-            {
-                if (v == 0f) OnDeath.Invoke();
-                OnHealthDecreased.Invoke();
-            }
-            health = v;
+            finally { nesting--; }
         }
     }
 
@@ -68,10 +76,28 @@ public class ObjectHealthController : MonoBehaviour
             if (float.IsNaN(value)) return;
             float v = MathF.Max(value, 0f);
             if (v == maxHealth) return;
-            OnMaxHealthChanged.Invoke(maxHealth, v);
-            maxHealth = v;
+            if (!Enter()) return;
+            try
+            {
+                OnMaxHealthChanged.Invoke(maxHealth, v);
+                maxHealth = v;
+            }
+            finally { nesting--; }
             Health = Math.Clamp(health, 0f, v);
         }
+    }
+
+    [NonSerialized] private int nesting;
+
+    private bool Enter()
+    {
+        if (nesting >= MaxNestedWrites)
+        {
+            Debug.LogError($"ObjectHealthController on '{Transform.PathOf(transform)}': health written {MaxNestedWrites} times inside its own events; the listeners keep answering each other, so this write is dropped.");
+            return false;
+        }
+        nesting++;
+        return true;
     }
 
     /// <summary>Health as a fraction of the maximum (not a number when the maximum is 0).</summary>

@@ -15,7 +15,11 @@ public class ObjectStateController : MonoBehaviour
         public EngineEvent OnSelect = new();
     }
 
+    /// <summary>Selections nested inside state events beyond this depth are refused: states that select each other would overflow the stack.</summary>
+    public const int MaxNestedSelections = 32;
+
     [ReadOnlyField] private int stateIndex;
+    [NonSerialized] private int nesting;
 
     /// <summary>Invoked just before the active state changes.</summary>
     public EngineEvent OnBeforeStateChange = new();
@@ -35,10 +39,20 @@ public class ObjectStateController : MonoBehaviour
             if (States is null || States.Length == 0) return;
             int v = Math.Clamp(value, 0, States.Length - 1);
             if (v == stateIndex) return;
-            OnBeforeStateChange.Invoke();
-            stateIndex = v;
-            // A listener of the change event may have shortened the list.
-            if (v < States.Length) States[v]?.OnSelect.Invoke();
+            if (nesting >= MaxNestedSelections)
+            {
+                Debug.LogError($"ObjectStateController on '{Transform.PathOf(transform)}': {MaxNestedSelections} selections inside its own state events; the states keep selecting each other, so this one is dropped.");
+                return;
+            }
+            nesting++;
+            try
+            {
+                OnBeforeStateChange.Invoke();
+                stateIndex = v;
+                // A listener of the change event may have shortened the list.
+                if (v < States.Length) States[v]?.OnSelect.Invoke();
+            }
+            finally { nesting--; }
         }
     }
 

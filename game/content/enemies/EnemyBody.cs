@@ -15,10 +15,8 @@ public static class EnemyBody
 {
     public const string ReceiverName = "Cut Receiver";
 
-    static readonly Lazy<Material> flesh = new(() => ProceduralModels.CreateMaterial("Flesh", new Color(0.62f, 0.05f, 0.06f)));
-
     /// <summary>The material of every enemy's cut faces.</summary>
-    public static Material Flesh => flesh.Value;
+    public static Material Flesh => CutFace.Material;
 
     /// <summary>Builds the body under <paramref name="root"/> and returns the bones, indexed by <see cref="HumanBodyBones"/>.</summary>
     public static Transform[] Build(GameObject root, Color skin, Color clothes, Color detail, AnimatorController controller)

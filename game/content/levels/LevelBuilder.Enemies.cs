@@ -107,7 +107,7 @@ public sealed partial class LevelBuilder
         var go = new GameObject(name, parent);
         go.transform.localPosition = local;
         // Only the arena: a point over the start or finish area (which may have sunk) keeps its place behind the player.
-        go.AddComponent<BackwardPoint>().hitLayer = LevelLayers.Mask(LevelLayers.Arena);
+        go.AddComponent<BackwardPoint>().hitLayer = LevelLayers.Mask(LevelLayers.Ground, LevelLayers.Arena);
         return go.transform;
     }
 

@@ -3,6 +3,7 @@ using Cleave.Engine.Animation.Clips;
 using Cleave.Engine.Packages.Joystick;
 using Cleave.Engine.Packages.Puppet;
 using Cleave.Engine.Physics;
+using Cleave.Engine.Rendering;
 using Cleave.Engine.Rendering.Procedural;
 using Cleave.Game.Player;
 
@@ -110,9 +111,14 @@ public sealed partial class LevelBuilder
 
         var blade = new GameObject("Blade", holder.transform) { layer = LevelLayers.Blade };
         blade.transform.localPosition = new Vector3(0f, -HiltDrop, 0f);
-        var model = ProceduralModels.CreateSword("Sword Model", blade.transform);
+        // The player's sword is the one bright thing in the fight: a broad, glowing ice-blue blade on a gold hilt,
+        // unlike the grey swords the fighters carry and drop.
+        var model = ProceduralModels.CreateMeshObject("Sword Model", ProceduralMeshes.Sword(), blade.transform,
+            ProceduralModels.CreateMaterial("Hero Blade", LevelPalette.HeroBlade, emission: LevelPalette.HeroBladeGlow),
+            ProceduralModels.CreateMaterial("Hero Guard", LevelPalette.HeroGuard, emission: LevelPalette.HeroGuard * 0.15f),
+            ProceduralModels.CreateMaterial("Hero Grip", LevelPalette.HeroGrip));
         model.transform.localPosition = new Vector3(0f, -0.15f, 0f);
-        model.transform.localScale = new Vector3(2.4f, 1.45f, 2.4f);
+        model.transform.localScale = new Vector3(3.4f, 1.45f, 3.4f);
         model.layer = LevelLayers.Blade;
         var grip = new GameObject("Grip", blade.transform);
         grip.transform.localPosition = new Vector3(0f, 0.05f, 0f);
@@ -122,6 +128,11 @@ public sealed partial class LevelBuilder
         capsule.height = 2.4f;
         capsule.center = new Vector3(0f, 0.6f, 0f);
         parts.blade = blade;
+        var trail = blade.AddComponent<SwordTrail>();
+        trail.line = blade.AddComponent<LineRenderer>();
+        trail.line.startWidth = 0.5f;
+        trail.line.endWidth = 0.05f;
+        trail.line.enabled = false;
 
         var steering = holder.AddComponent<SwordMovement>();
         steering.speed = 7f;

@@ -11,8 +11,11 @@ public sealed partial class LevelBuilder
     public const float RockRadius = RockTemplate.Radius;
     /// <summary>Rock speed along the path, metres per second.</summary>
     public const float RockSpeed = 9f;
-    /// <summary>Length of the ramp the rocks come down before they reach "Drop Point", metres along the ground.</summary>
-    private const float RampLength = 170f;
+    /// <summary>
+    /// Length of the ramp the rocks come down before they reach "Drop Point", metres along the ground: about five
+    /// seconds of rolling, so a rock let go during the fight arrives while the fight is still on.
+    /// </summary>
+    private const float RampLength = 45f;
 
     /// <summary>
     /// The rock run: a long ramp that comes down from beyond the finish on the left, "Drop Point" where it meets
@@ -27,8 +30,8 @@ public sealed partial class LevelBuilder
         float endZ = layout.ArenaStartZ - 2f * layout.startHalfSize.Y - 30f;
         Vector3[] anchors =
         [
-            new(x, 60f, dropZ + RampLength),
-            new(x, 22f, dropZ + RampLength * 0.45f),
+            new(x, 24f, dropZ + RampLength),
+            new(x, 9f, dropZ + RampLength * 0.45f),
             new(x, rest + 1f, dropZ + 12f),
             new(x, rest, dropZ),
             new(x, rest, layout.ArenaStartZ - 4f),

@@ -1,6 +1,9 @@
 namespace Cleave.Game.Content.Levels;
 
-/// <summary>The five levels, each a little harder than the one before.</summary>
+/// <summary>
+/// The five levels, each a little harder than the one before: more fighters, waves, the door and the rocks arrive
+/// one by one while the health to carry through them shrinks (the first waves get extra).
+/// </summary>
 public static class LevelLayouts
 {
     /// <summary>A short track and a small arena with three fighters standing in it.</summary>
@@ -15,7 +18,8 @@ public static class LevelLayouts
 
     /// <summary>
     /// Waves drop from above. The first wave of four comes when the arena is entered; two fighters already stand in
-    /// it, so the fifth kill (the one that asks for the second wave) can come before the first wave is gone.
+    /// it, so the fifth kill (the one that asks for the second, smaller wave of two) can come before the first wave
+    /// is gone.
     /// </summary>
     public static readonly LevelLayout Two = new()
     {
@@ -23,10 +27,11 @@ public static class LevelLayouts
         title = "Level 2",
         arenaHalfSize = new(10f, 10f),
         placedFighters = [new(-3f, 7f), new(3f, 7f)],
-        waveEnemyCount = 8,
+        waveEnemyCount = 6,
         isWaving = true,
-        levelEnemyCount = 10,
-        healthAtStart = 120,
+        levelEnemyCount = 8,
+        // The first waves of the game: plenty of health to learn them with.
+        healthAtStart = 200,
     };
 
     /// <summary>A door to the finish that opens when the arena is cleared, cowards dancing behind a trigger, and props.</summary>
@@ -36,12 +41,14 @@ public static class LevelLayouts
         title = "Level 3",
         arenaHalfSize = new(10f, 11f),
         placedFighters = [new(-5f, -3f), new(5f, -3f), new(0f, 1f)],
+        waveEnemyCount = 4,
+        wavePoints = [new(-7f, 0f), new(7f, 0f), new(-7f, -6f), new(7f, -6f)],
         hasDoor = true,
         cowards = [new(-4f, 6.5f), new(4f, 6.5f)],
         cowardArea = new(-7f, 4f, 7f, 8f),
         cowardTrigger = new(0f, 2.5f, 10f, 1f),
         props = [new(-7f, -7f), new(7f, -7f), new(-8f, 0f), new(8f, 1f)],
-        levelEnemyCount = 5,
+        levelEnemyCount = 9,
     };
 
     /// <summary>Rocks roll down a long ramp and along the arena's left edge while fighters come in a wave.</summary>
@@ -51,10 +58,12 @@ public static class LevelLayouts
         title = "Level 4",
         arenaHalfSize = new(10f, 11f),
         placedFighters = [new(-4f, -4f), new(4f, -2f)],
-        waveEnemyCount = 4,
+        waveEnemyCount = 8,
+        isWaving = true,
         wavePoints = [new(-6f, 0f), new(6f, 0f), new(-6f, -6f), new(6f, -6f)],
         hasRocks = true,
-        levelEnemyCount = 6,
+        levelEnemyCount = 10,
+        healthAtStart = 80,
     };
 
     /// <summary>Everything together: waves, a door, cowards, props and rocks.</summary>
@@ -74,8 +83,8 @@ public static class LevelLayouts
         props = [new(-5f, -9f), new(8f, -9f)],
         hasRocks = true,
         levelEnemyCount = 13,
-        // The longest fight of the game: more health to carry through it.
-        healthAtStart = 150,
+        // The longest fight of the game, and the hardest: no more health than the first level had.
+        healthAtStart = 100,
     };
 
     public static IReadOnlyList<LevelLayout> All => [One, Two, Three, Four, Five];

@@ -69,8 +69,8 @@ public sealed class CartStation : ISandboxStation
         seat.InteractionReceiver = go.GetComponent<InteractionReceiverController>();
         seat.PlaceOnSeat = true;
         var exitPoint = new GameObject("Exit Point", t);
-        exitPoint.transform.localPosition = new Vector3(-1.5f, 0.05f, -0.2f);
-        exitPoint.transform.localRotation = Quaternion.Euler(0f, -90f, 0f);
+        exitPoint.transform.localPosition = new Vector3(1.5f, 0.05f, -0.2f);
+        exitPoint.transform.localRotation = Quaternion.Euler(0f, 90f, 0f);
         seat.ExitPoint = exitPoint.transform;
         seatObject.AddComponent<SandboxSeatWatch>().collision = collision;
 
@@ -117,7 +117,7 @@ public sealed class CartStation : ISandboxStation
             new Keys2D("LeftArrow", "RightArrow", "DownArrow", "UpArrow", 2f, InvertY: true),
             new Keys2D("Mouse X", "Mouse X", "Mouse Y", "Mouse Y", 1.5f, InvertY: true),
             new Keys2D(InputComponentController.GamepadRightX, InputComponentController.GamepadRightX, InputComponentController.GamepadRightY, InputComponentController.GamepadRightY, 2.5f, InvertY: true),
-            SandboxLayout.Pad.Trackpad, new Vector2(0.5f, 0.42f), new Vector2(1f, 0.84f), 0.25f, invertTouchY: true, normalize: false);
+            SandboxLayout.Pad.Trackpad, new Vector2(0.5f, 0.42f), new Vector2(0.9f, 0.84f), 0.25f, invertTouchY: true, normalize: false);
         layout.Button("Exit", "Q", "Mouse3", "JoystickButton1", "Exit", PlayerStation.Square(0.915f, 0.32f), PlayerStation.Square2(0.915f, 0.32f));
         layout.Button("CameraMode", "C", "Mouse4", "JoystickButton3", "View", PlayerStation.Square(0.725f, 0.1f), PlayerStation.Square2(0.725f, 0.1f));
         layout.Prompts();
@@ -156,8 +156,9 @@ public sealed class CartStation : ISandboxStation
         yield return new SandboxTourStep("drive", 120,
             (hand, frame) =>
             {
+                // Forward with a left turn: the cart ends up parked away from the other stations.
                 hand.Hold(KeyCode.W);
-                if (frame > 50 && frame < 80) hand.Hold(KeyCode.D); else hand.Release(KeyCode.D);
+                if (frame > 10 && frame < 60) hand.Hold(KeyCode.A); else hand.Release(KeyCode.A);
                 return false;
             },
             () => Vector3.Distance(cart!.transform.position, start) > 4f && p.Root.parent == seat!.transform,

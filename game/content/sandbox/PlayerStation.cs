@@ -195,14 +195,14 @@ public sealed class PlayerStation : ISandboxStation
             new Keys2D("LeftArrow", "RightArrow", "DownArrow", "UpArrow", 2f, InvertY: true),
             new Keys2D("Mouse X", "Mouse X", "Mouse Y", "Mouse Y", 1.5f, InvertY: true),
             new Keys2D(InputComponentController.GamepadRightX, InputComponentController.GamepadRightX, InputComponentController.GamepadRightY, InputComponentController.GamepadRightY, 2.5f, InvertY: true),
-            SandboxLayout.Pad.Trackpad, new Vector2(0.5f, 0.42f), new Vector2(1f, 0.84f), 0.25f, invertTouchY: true, normalize: false);
+            SandboxLayout.Pad.Trackpad, new Vector2(0.5f, 0.42f), new Vector2(0.9f, 0.84f), 0.25f, invertTouchY: true, normalize: false);
         layout.Direction("CameraHorizontal",
             new Keys2D("J", "L", "K", "I"),
             new Keys2D("Mouse X", "Mouse X", "Mouse Y", "Mouse Y", 0.3f),
             new Keys2D("JoystickButton14", "JoystickButton12", "JoystickButton13", "JoystickButton11"),
-            SandboxLayout.Pad.Stick, new Vector2(0.34f, 0f), new Vector2(0.5f, 0.36f), 0.012f);
-        layout.Button("CameraRise", "R", "Mouse ScrollWheel", "JoystickButton5", "Up", Square(0.56f, 0.1f), Square2(0.56f, 0.1f));
-        layout.Button("CameraDescend", "F", "Mouse ScrollWheel", "JoystickButton4", "Down", Square(0.56f, 0.25f), Square2(0.56f, 0.25f), invertMouse: true);
+            SandboxLayout.Pad.Stick, new Vector2(0.34f, 0f), new Vector2(0.5f, 0.36f), 0.012f, hint: false);
+        layout.Button("CameraRise", "R", "Mouse ScrollWheel", "JoystickButton5", "Up", Square(0.955f, 0.74f), Square2(0.955f, 0.74f));
+        layout.Button("CameraDescend", "F", "Mouse ScrollWheel", "JoystickButton4", "Down", Square(0.955f, 0.58f), Square2(0.955f, 0.58f), invertMouse: true);
         layout.Button("CameraMode", "C", "Mouse4", "JoystickButton3", "View", Square(0.725f, 0.1f), Square2(0.725f, 0.1f));
         layout.Button("FreeCamera", "Tab", "Mouse5", "JoystickButton6", "Free", Square(0.955f, 0.9f), Square2(0.955f, 0.9f));
         layout.Prompts();

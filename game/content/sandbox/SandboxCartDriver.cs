@@ -5,7 +5,8 @@ namespace Cleave.Game.Content.Sandbox;
 
 /// <summary>
 /// Drives the cart avatar from its own "Movement" input while a player controls it: y is the throttle along the
-/// cart's heading, x steers (turning the other way when reversing). Without a player the cart rolls to a stop.
+/// cart's heading, x steers (turning the other way when reversing). Without a player the cart is parked: it
+/// stops and holds still (kinematic), so walking into it does not shove it away.
 /// Every physics step; game content, like a vehicle's own controller.
 /// </summary>
 public sealed class SandboxCartDriver : MonoBehaviour
@@ -28,12 +29,10 @@ public sealed class SandboxCartDriver : MonoBehaviour
     public override void FixedUpdate()
     {
         if (input is null || body is null || !input || !body) return;
+        bool parked = !input.HasPlayer;
+        if (body.isKinematic != parked) body.isKinematic = parked;
+        if (parked || input.FindInput("Movement", this) is not { } movement) return;
         var v = body.velocity;
-        if (!input.HasPlayer || input.FindInput("Movement", this) is not { } movement)
-        {
-            body.velocity = new Vector3(v.X * 0.9f, v.Y, v.Z * 0.9f);
-            return;
-        }
         var d = movement.Direction;
         float turn = d.X * turnRate * Time.fixedDeltaTime * (d.Y < -0.1f ? -1f : 1f);
         if (turn != 0f) body.MoveRotation(Quaternion.Euler(0f, turn, 0f) * body.rotation);

@@ -41,7 +41,13 @@ public sealed class SandboxContext
         return false;
     }
 
-    /// <summary>A sign above a point of the world: a bold title and a line of text, kept on screen while the point is in view.</summary>
-    public Text Sign(Transform at, Vector3 offset, string title, string text) =>
-        Ui.WorldTag(title + " Sign", at, offset, 34f, 17f, $"<b><color=#ffcc44>{title}</color></b>  {text}");
+    /// <summary>A sign above a point of the world (metres): a bold title and a line of text, shown while the point is in view and near.</summary>
+    public Text Sign(Vector3 point, string title, string text)
+    {
+        var label = Ui.Tag(title + " Sign", 34f, 17f, $"<b><color=#ffcc44>{title}</color></b>  {text}");
+        var sign = label.transform.parent!.gameObject.AddComponent<SandboxSign>();
+        sign.point = point;
+        sign.canvas = Ui.canvas;
+        return label;
+    }
 }

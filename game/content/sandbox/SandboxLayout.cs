@@ -75,7 +75,8 @@ public sealed class SandboxLayout
 
     /// <summary>A direction input: keys, mouse and gamepad sources as 2D readers, and a floating stick or trackpad over the given screen fractions.</summary>
     /// <param name="normalize">Whether the post-processor limits the direction to length 1 (a movement); off for a view turn in degrees per frame.</param>
-    public void Direction(string input, Keys2D keyboard, Keys2D mouse, Keys2D gamepad, Pad pad, Vector2 min, Vector2 max, float touchSensitivity, bool invertTouchY = false, bool normalize = true)
+    /// <param name="hint">Whether a faint patch shows the area with the on-screen controls.</param>
+    public void Direction(string input, Keys2D keyboard, Keys2D mouse, Keys2D gamepad, Pad pad, Vector2 min, Vector2 max, float touchSensitivity, bool invertTouchY = false, bool normalize = true, bool hint = true)
     {
         var hub = Input(input);
         hub.GetComponent<InputPostprocessController>()!.NormalizeMagnitude = normalize;
@@ -88,8 +89,7 @@ public sealed class SandboxLayout
             stick.HorizontalSensitivity = stick.VerticalSensitivity = touchSensitivity;
             stick.VerticalInvert = invertTouchY;
             var area = Anchored(stick.gameObject, min, max);
-            var hint = Hint(area.transform, "Stick Area");
-            controls.visuals.Add(hint);
+            if (hint) controls.visuals.Add(Hint(area.transform, "Stick Area"));
             var ring = new GameObject("Base", area.transform);
             var baseRect = ring.AddComponent<RectTransform>();
             baseRect.anchorMin = baseRect.anchorMax = baseRect.pivot = new Vector2(0.5f, 0.5f);
@@ -118,7 +118,7 @@ public sealed class SandboxLayout
             trackpad.HorizontalSensitivity = trackpad.VerticalSensitivity = touchSensitivity;
             trackpad.VerticalInvert = invertTouchY;
             var area = Anchored(trackpad.gameObject, min, max);
-            controls.visuals.Add(Hint(area.transform, "Trackpad Area"));
+            if (hint) controls.visuals.Add(Hint(area.transform, "Trackpad Area"));
         }
     }
 
@@ -141,11 +141,12 @@ public sealed class SandboxLayout
         trt.offsetMin = new Vector2(14f, 10f);
         trt.offsetMax = new Vector2(-10f, -10f);
         var label = text.AddComponent<Text>();
-        label.fontSize = 15f;
+        label.fontSize = 14f;
         label.color = new Color(0.95f, 0.95f, 0.9f);
         label.wrap = false;
-        label.text = "Touch controls: stick on the left, look on the right";
+        label.text = "On-screen controls: walk with the stick on the left,\nlook with the pad on the right.\nKeys, mouse or a gamepad switch to their prompts.";
         text.AddComponent<MechanicalPromptsUI>();
+        panel.AddComponent<SandboxPromptsPanel>().label = label;
     }
 
     private InputHubController Input(string input)

@@ -29,7 +29,7 @@ public static class SandboxScene
             var root = new GameObject(station.Name);
             root.transform.position = station.Place;
             station.Build(context, root.transform);
-            if (!string.IsNullOrEmpty(station.Label)) context.Sign(root.transform, SignHeight, station.Name, station.Label);
+            if (!string.IsNullOrEmpty(station.Label)) context.Sign(station.Place + SignHeight, station.Name, station.Label);
         }
         if (Camera.main is null)
             SceneStage.MainCamera(new Vector3(0f, 9f, -14f), new Vector3(0f, 0f, 4f), SandboxPalette.Sky);

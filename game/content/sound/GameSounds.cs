@@ -16,6 +16,7 @@ public static class GameSounds
     private static readonly Lazy<AudioClip> rockFall = new(MakeRockFall);
     private static readonly Lazy<AudioClip> win = new(MakeWin);
     private static readonly Lazy<AudioClip> fail = new(MakeFail);
+    private static readonly Lazy<AudioClip> edgeAlarm = new(MakeEdgeAlarm);
 
     /// <summary>The blade sweeping through the air: a band of noise that rises and falls.</summary>
     public static AudioClip Swing => swing.Value;
@@ -34,11 +35,22 @@ public static class GameSounds
     /// <summary>The level is lost: a falling minor line.</summary>
     public static AudioClip Fail => fail.Value;
 
+    /// <summary>The character is about to step off the track: two quick high beeps.</summary>
+    public static AudioClip EdgeAlarm => edgeAlarm.Value;
+
     /// <summary>Every clip, for checks and for warming the player's cache.</summary>
-    public static IReadOnlyList<AudioClip> All => [Swing, Cut, Parry, Strike, Gem, RockFall, Win, Fail];
+    public static IReadOnlyList<AudioClip> All => [Swing, Cut, Parry, Strike, Gem, RockFall, Win, Fail, EdgeAlarm];
 
     private static AudioClip Clip(string name, float[] samples, float peak = 0.8f) =>
         AudioClip.Create(name, SoundSynth.Normalise(samples, peak), 1, SoundSynth.Rate);
+
+    private static AudioClip MakeEdgeAlarm()
+    {
+        var b = SoundSynth.Buffer(0.22f);
+        SoundSynth.AddTone(b, 0f, 0.08f, 1320f, 1320f, 0.8f, 0.004f, 0.02f);
+        SoundSynth.AddTone(b, 0.11f, 0.08f, 1320f, 1320f, 0.8f, 0.004f, 0.02f);
+        return Clip("edge alarm", b, 0.5f);
+    }
 
     private static AudioClip MakeSwing()
     {

@@ -49,6 +49,24 @@ public class MaterialTests
     }
 
     [Fact]
+    public void GetMaterial_gives_one_slots_own_copy_the_same_one_materials_gives()
+    {
+        using var host = new HeadlessHost();
+        var m0 = new Material("M0");
+        var m1 = new Material("M1");
+        MeshRenderer r = null!;
+        host.Load(_ => r = Cube("R", m0, m1));
+        var second = r.GetMaterial(1)!;
+        Assert.Equal("M1 (Instance)", second.name);
+        Assert.Same(m0, r.GetSharedMaterial(0));
+        Assert.Same(second, r.materials[1]);
+        Assert.Same(second, r.GetMaterial(1));
+        Assert.Null(r.GetMaterial(2));
+        Assert.Null(r.GetMaterial(-1));
+        Assert.Equal(Color.white, m1.color);
+    }
+
+    [Fact]
     public void Named_properties_and_the_main_texture_offset_live_on_the_material()
     {
         var m = new Material("M");

@@ -217,4 +217,23 @@ public class ResultPanelTests
         Assert.Equal("0", p.finishGem.text);
         Assert.Equal("20", p.finishTotal.text);
     }
+
+    [Fact]
+    public void The_tally_takes_its_amounts_on_its_first_frame_and_later_changes_do_not_move_it()
+    {
+        var (host, p) = Level(levelGems: 7, savedBefore: 13);
+        using var _ = host;
+        p.level.manager.GameFinished();
+        host.Step();
+        Assert.Equal("7", p.finishGem.text);
+        Assert.Equal("13", p.finishTotal.text);
+        // A gem arriving now counts for nothing, and even a changed level count or total leaves the tally alone.
+        p.level.manager.UpdateGemCountUI();
+        Assert.Equal(7, p.level.manager.gemCounter);
+        p.level.manager.gemCounter = 9;
+        GameData.SaveGem(5);
+        Assert.True(host.RunUntil(() => p.finishButton.activeSelf, 60 * 4));
+        Assert.Equal("0", p.finishGem.text);
+        Assert.Equal("20", p.finishTotal.text);
+    }
 }

@@ -87,6 +87,29 @@ public class InputPostprocessTests
         Assert.True(EngineInput.mouseDrivesTouch);
     }
 
+    [Fact]
+    public void The_first_gamepads_stick_outranks_held_keys_and_a_resting_stick_gives_the_keys_back()
+    {
+        using var host = new HeadlessHost();
+        var f = new InputLayoutFixture()
+            .Feed("Movement", InputType.Direction, Wasd, Reader<MechanicalDirection2DController>(Mode.Gamepad, r =>
+            {
+                r.HorizontalNegativeName = r.HorizontalPositiveName = InputComponentController.GamepadLeftX;
+                r.VerticalNegativeName = r.VerticalPositiveName = InputComponentController.GamepadLeftY;
+            }))
+            .Build(host);
+        host.Input.Press(KeyCode.W).SetGamepad(0, "Pad").SetGamepadAxis(0, GamepadAxis.LeftX, -0.6f);
+        host.Step(3);
+        Assert.Equal(Mode.Gamepad, f.Hub("Movement").inputMode);
+        Near.Equal(new Vector2(-0.6f, 0), f.Avatar.inputs["Movement"].Direction);
+
+        // A stick resting off-centre by less than the rest zone counts as centred.
+        host.Input.SetGamepadAxis(0, GamepadAxis.LeftX, 0.1f);
+        host.Step(3);
+        Assert.Equal(Mode.Keyboard, f.Hub("Movement").inputMode);
+        Near.Equal(new Vector2(0, 1), f.Avatar.inputs["Movement"].Direction);
+    }
+
     public static TheoryData<InputType, bool, Vector2, float, bool, Vector2, float, bool> Copies => new()
     {
         // destination type, normalize, source direction, source axis, source pressed -> expected direction, axis, pressed

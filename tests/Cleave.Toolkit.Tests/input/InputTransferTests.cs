@@ -8,7 +8,7 @@ public class InputTransferTests
 {
     private sealed record Pair(HeadlessHost Host, AvatarOverallInput Rider, AvatarOverallInput Cart, AvatarOverallInput Other, InputTransferController Transfer);
 
-    private static Pair Fixture(TransferMode mode)
+    private static Pair Fixture(TransferMode mode, bool connectAtStart = false)
     {
         var host = new HeadlessHost();
         AvatarOverallInput rider = null!, cart = null!, other = null!;
@@ -29,6 +29,7 @@ public class InputTransferTests
             cart.AddInput("Movement", InputType.Direction);
             other = new GameObject("Stranger").AddComponent<AvatarOverallInput>();
             other.AddInput("Wave", InputType.Button);
+            if (connectAtStart) transfer.AuthorOtherAvatar(cart);
         });
         return new Pair(host, rider, cart, other, transfer);
     }
@@ -107,5 +108,17 @@ public class InputTransferTests
         p.Host.Step();
         p.Transfer.otherAvatar = p.Cart;
         Assert.Equal(0.5f, p.Cart.inputs["Throttle"].Axis);
+    }
+
+    [Fact]
+    public void An_avatar_connected_in_the_scene_is_copied_to_from_the_first_frame()
+    {
+        var p = Fixture(TransferMode.Send, connectAtStart: true);
+        using var _ = p.Host;
+        Assert.Same(p.Cart, p.Transfer.otherAvatar);
+        Assert.Equal(new[] { "Movement", "Jump", "Throttle" }, p.Transfer.connectedInputs);
+        p.Rider.inputs["Throttle"].Axis = 0.25f;
+        p.Host.Step();
+        Assert.Equal(0.25f, p.Cart.inputs["Throttle"].Axis);
     }
 }

@@ -219,6 +219,21 @@ public class TouchscreenControlTests
     }
 
     [Fact]
+    public void A_mouse_click_presses_the_on_screen_button_on_the_desktop()
+    {
+        using var host = new HeadlessHost();
+        TouchscreenButtonController button = null!;
+        host.Load(_ => button = Control<TouchscreenButtonController>(Canvas(), new Vector2(0.5f, 0f), new Vector2(1f, 0.5f)));
+        host.Step();
+        host.Input.MoveMouse(1000, 100).PressMouse();
+        host.Step();
+        Assert.True(button.VirtualInput.isPressed);
+        host.Input.ReleaseMouse();
+        host.Step(2);
+        Assert.False(button.VirtualInput.isPressed);
+    }
+
+    [Fact]
     public void A_button_tapped_within_one_frame_stays_pressed_until_the_next_and_a_new_press_outlives_the_old_release()
     {
         using var host = new HeadlessHost();

@@ -149,6 +149,20 @@ public class ObjectHealthControllerTests
     }
 
     [Fact]
+    public void ListenersThatAnswerEachOtherForeverAreStoppedWithAnError()
+    {
+        using var host = new HeadlessHost();
+        var (h, _) = Make(host, 50f);
+        h.OnHealthChanged.AddListener((_, now) => h.Health = now == 10f ? 20f : 10f);
+        h.Health = 10f;
+        Assert.Equal(1, host.Engine.Log.ErrorCount);
+        Assert.InRange(h.Health, 10f, 20f);
+        h.OnHealthChanged.RemoveAllListeners();
+        h.Health = 70f;
+        Assert.Equal(70f, h.Health);
+    }
+
+    [Fact]
     public void SceneBindingsSeeTheEventsAndTheDefaultsAreAHundred()
     {
         using var host = new HeadlessHost();

@@ -105,6 +105,22 @@ public class ObjectStateControllerTests
     }
 
     [Fact]
+    public void StatesThatSelectEachOtherForeverAreStoppedWithAnError()
+    {
+        using var host = new HeadlessHost();
+        var (c, _) = Make(host, 0, "a", "b", "c");
+        foreach (var state in c.States) state.OnSelect.AddListener(c.SelectNext);
+        c.SelectNext();
+        Assert.Equal(1, host.Engine.Log.ErrorCount);
+        Assert.InRange(c.StateIndex, 0, 2);
+        // The controller still works afterwards.
+        foreach (var state in c.States) state.OnSelect.RemoveAllListeners();
+        int before = c.StateIndex;
+        c.SelectNext();
+        Assert.Equal((before + 1) % 3, c.StateIndex);
+    }
+
+    [Fact]
     public void SceneBindingsChainStates()
     {
         using var host = new HeadlessHost();
