@@ -18,7 +18,7 @@ public sealed class TrainingDummyStation : ISandboxStation
 {
     public string Name => "Training Dummy";
     public int Order => 60;
-    public Vector3 Place => new(-9f, 0f, 15f);
+    public Vector3 Place => new(-4.5f, 0f, 25f);
     public string Label => "<b>T</b> throw an axe, <b>G</b> let it fall, <b>H</b> drop a weight, <b>X</b> reset";
 
     /// <summary>Where the avatar throws from, in the station's space: a few steps in front of the dummy.</summary>
@@ -47,8 +47,10 @@ public sealed class TrainingDummyStation : ISandboxStation
         float startSpeed = 0f;
         context.TryGet<SandboxPlayer>(out var p);
         var spot = Place + ThrowSpot;
-        bool there = false;
-        int from = 0;
+        bool there = false, back = false;
+        int from = 0, pressedReset = -1;
+        Vector3 cameFrom = default;
+        float cameYaw = 0f;
         yield return new SandboxTourStep("dismember", 1200,
             Act: (hand, frame) =>
             {
@@ -77,31 +79,53 @@ public sealed class TrainingDummyStation : ISandboxStation
                 if (p is null) Look(c);
                 lostBefore = c.Lost.Count;
                 there = false;
+                if (p is null) return;
+                cameFrom = p.Root.position;
+                cameYaw = SandboxSteering.ViewYaw(p.Input);
             },
             SettleFrames: 30);
 
-        yield return new SandboxTourStep("limb strain", 420,
+        yield return new SandboxTourStep("limb strain", 600,
             Act: (hand, frame) =>
             {
                 if (frame == 0) hand.Hold(TrainingDummyControls.FallKey);
                 if (frame == 1) startSpeed = MeanLinkSpeed(c);
-                if (frame == 60) hand.Hold(TrainingDummyControls.CrushKey);
+                // Drop a weight, and another while no joint has given way yet.
+                if (frame >= 60 && frame % 100 == 60 && c.Strained.Count == 0) hand.Hold(TrainingDummyControls.CrushKey);
+                if (frame % 100 == 61) hand.Release(TrainingDummyControls.CrushKey);
                 return frame > 60 && c.Strained.Count > 0 && c.Strained.All(c.Lost.Contains) && c.Visual is { IsBusy: false };
             },
             Check: () => c.Strained.Count > 0 && c.Strained.All(c.Lost.Contains) && startSpeed > 0.05f && ErrorsLogged() == 0,
             Begin: () => { if (p is null) Look(c); },
             SettleFrames: 10);
 
-        yield return new SandboxTourStep("ragdoll reset", 60,
+        yield return new SandboxTourStep("ragdoll reset", 900,
             Act: (hand, frame) =>
             {
-                if (frame == 0) hand.Hold(TrainingDummyControls.ResetKey);
-                return frame > 5;
+                if (pressedReset < 0)
+                {
+                    hand.Hold(TrainingDummyControls.ResetKey);
+                    pressedReset = frame;
+                    return false;
+                }
+                if (frame - pressedReset < 5) return false;
+                hand.Release(TrainingDummyControls.ResetKey);
+                if (p is null || back) return true;
+                // Leave the avatar where the tour found it, so the next station's steps start as they would without this one.
+                if (!SandboxSteering.WalkTo(hand, p.Input, cameFrom, 0.6f)) return false;
+                if (!SandboxSteering.TurnTo(hand, p.Input, cameYaw, 4f)) return false;
+                back = true;
+                return true;
             },
             Check: () => c.Ragdoll is { } r && r.enabled && c.Resets == 1 && c.Lost.Count == 0 &&
                          r.Links.Count == HumanoidSkeleton.Bones.Count && r.Links.All(l => l.Body is null || l.Body.isKinematic) &&
                          c.Visual is { } v && v.Fragments.All(f => f.bone is not null && f.bone.IsChildOf(r.transform)) && ErrorsLogged() == 0,
-            Begin: () => { if (p is null) Look(c); },
+            Begin: () =>
+            {
+                if (p is null) Look(c);
+                pressedReset = -1;
+                back = false;
+            },
             SettleFrames: 20);
     }
 
