@@ -81,9 +81,14 @@ public sealed class TrainingDummyControls : MonoBehaviour
     /// <summary>Limbs an axe has hit since the last reset.</summary>
     [NonSerialized] private readonly HashSet<string> thrownAt = [];
 
+    /// <summary>Hits of axes on limbs since the scene started (a hit counts when it happens, before the limb is cut).</summary>
+    [NonSerialized] public int Hits;
+
     private void NoteHit(ObjectCollisionPhysics.CollisionData data)
     {
-        if (data.OtherCollider is { } c && c && c.GetComponent<JointDismemberPhysics>() is not null) thrownAt.Add(c.name);
+        if (data.OtherCollider is not { } c || !c || c.GetComponent<JointDismemberPhysics>() is null) return;
+        thrownAt.Add(c.name);
+        Hits++;
     }
 
     private void Hook()

@@ -17,9 +17,16 @@ namespace Cleave.Game.Content.Sandbox;
 public sealed class TrainingDummyStation : ISandboxStation
 {
     public string Name => "Training Dummy";
-    public int Order => 60;
+    public int Order => 120;
     public Vector3 Place => new(-4.5f, 0f, 25f);
     public string Label => "<b>T</b> throw an axe, <b>G</b> let it fall, <b>H</b> drop a weight, <b>X</b> reset";
+
+    /// <summary>
+    /// The open line south of the courtyard walls (world z, metres) that the tour walks the avatar along on its way here,
+    /// and the point on it straight south of the dummy. The tour leaves the avatar at the throwing spot.
+    /// </summary>
+    public const float OpenLineZ = 8f;
+    public static readonly Vector3 SouthWay = new(-4.5f, 0f, OpenLineZ);
 
     /// <summary>Where the avatar throws from, in the station's space: a few steps in front of the dummy.</summary>
     public static readonly Vector3 ThrowSpot = new(0f, 0f, -3.4f);
@@ -47,17 +54,18 @@ public sealed class TrainingDummyStation : ISandboxStation
         float startSpeed = 0f;
         context.TryGet<SandboxPlayer>(out var p);
         var spot = Place + ThrowSpot;
-        bool there = false, back = false;
-        int from = 0, pressedReset = -1;
-        Vector3 cameFrom = default;
-        float cameYaw = 0f;
-        yield return new SandboxTourStep("dismember", 1200,
+        bool there = false;
+        int from = 0, leg = 0, hitsBefore = 0;
+        var route = new List<Vector3>();
+        yield return new SandboxTourStep("dismember", 2000,
             Act: (hand, frame) =>
             {
                 if (p is not null && !there)
                 {
                     // Walk to the throwing spot and face the dummy, as a person would before throwing.
                     var at = p.Root.position;
+                    for (; leg < route.Count; leg++)
+                        if (!SandboxSteering.WalkTo(hand, p.Input, route[leg], 0.8f)) return false;
                     if (!SandboxSteering.WalkTo(hand, p.Input, spot, 0.6f)) return false;
                     if (!SandboxSteering.TurnTo(hand, p.Input, SandboxSteering.YawTo(at, Place), 4f)) return false;
                     hand.ReleaseAll();
@@ -65,12 +73,13 @@ public sealed class TrainingDummyStation : ISandboxStation
                     from = frame;
                 }
                 int t = frame - from;
-                // Throw again while no limb has come off yet.
-                if (t % 70 == 30 && c.Lost.Count == lostBefore && c.Visual is { IsBusy: false }) hand.Hold(TrainingDummyControls.ThrowKey);
+                // Throw again while no axe has hit a limb yet. The step lasts a fixed time once a limb was hit, however
+                // long the worker takes over the split, so the tour's later steps start on the same frame every run.
+                if (t % 70 == 30 && c.Hits == hitsBefore) hand.Hold(TrainingDummyControls.ThrowKey);
                 if (t % 70 == 31) hand.Release(TrainingDummyControls.ThrowKey);
                 if (c.Visual is { IsBusy: true }) busyFrames++;
                 framesDuring++;
-                return t > 40 && c.Lost.Count > lostBefore && c.Visual is { IsBusy: false };
+                return t >= 180 && c.Lost.Count > lostBefore && c.Visual is { IsBusy: false };
             },
             Check: () => c.Lost.Count > lostBefore && busyFrames > 0 && framesDuring > busyFrames && c.Visual is { } v &&
                          v.Fragments[1..].Count(f => f.SkinnedMeshes.Count > 0) == c.Lost.Count && ErrorsLogged() == 0,
@@ -78,14 +87,20 @@ public sealed class TrainingDummyStation : ISandboxStation
             {
                 if (p is null) Look(c);
                 lostBefore = c.Lost.Count;
+                hitsBefore = c.Hits;
                 there = false;
+                leg = 0;
                 if (p is null) return;
-                cameFrom = p.Root.position;
-                cameYaw = SandboxSteering.ViewYaw(p.Input);
+                var cameFrom = p.Root.position;
+                route.Clear();
+                // Out of the walled courtyard by its open south side (clear of its low wall), onto the open line.
+                bool inCourtyard = cameFrom.X > -3f && cameFrom.X < 7.25f && cameFrom.Z > 11f && cameFrom.Z < 17.5f;
+                route.Add(new Vector3(inCourtyard ? MathF.Min(cameFrom.X, 2f) : cameFrom.X, 0f, OpenLineZ));
+                route.Add(SouthWay);
             },
             SettleFrames: 30);
 
-        yield return new SandboxTourStep("limb strain", 600,
+        yield return new SandboxTourStep("limb strain", 800,
             Act: (hand, frame) =>
             {
                 if (frame == 0) hand.Hold(TrainingDummyControls.FallKey);
@@ -93,39 +108,22 @@ public sealed class TrainingDummyStation : ISandboxStation
                 // Drop a weight, and another while no joint has given way yet.
                 if (frame >= 60 && frame % 100 == 60 && c.Strained.Count == 0) hand.Hold(TrainingDummyControls.CrushKey);
                 if (frame % 100 == 61) hand.Release(TrainingDummyControls.CrushKey);
-                return frame > 60 && c.Strained.Count > 0 && c.Strained.All(c.Lost.Contains) && c.Visual is { IsBusy: false };
+                return frame >= 300 && c.Strained.Count > 0 && c.Strained.All(c.Lost.Contains) && c.Visual is { IsBusy: false };
             },
             Check: () => c.Strained.Count > 0 && c.Strained.All(c.Lost.Contains) && startSpeed > 0.05f && ErrorsLogged() == 0,
             Begin: () => { if (p is null) Look(c); },
             SettleFrames: 10);
 
-        yield return new SandboxTourStep("ragdoll reset", 900,
+        yield return new SandboxTourStep("ragdoll reset", 30,
             Act: (hand, frame) =>
             {
-                if (pressedReset < 0)
-                {
-                    hand.Hold(TrainingDummyControls.ResetKey);
-                    pressedReset = frame;
-                    return false;
-                }
-                if (frame - pressedReset < 5) return false;
-                hand.Release(TrainingDummyControls.ResetKey);
-                if (p is null || back) return true;
-                // Leave the avatar where the tour found it, so the next station's steps start as they would without this one.
-                if (!SandboxSteering.WalkTo(hand, p.Input, cameFrom, 0.6f)) return false;
-                if (!SandboxSteering.TurnTo(hand, p.Input, cameYaw, 4f)) return false;
-                back = true;
-                return true;
+                if (frame == 0) hand.Hold(TrainingDummyControls.ResetKey);
+                return frame > 3;
             },
             Check: () => c.Ragdoll is { } r && r.enabled && c.Resets == 1 && c.Lost.Count == 0 &&
                          r.Links.Count == HumanoidSkeleton.Bones.Count && r.Links.All(l => l.Body is null || l.Body.isKinematic) &&
                          c.Visual is { } v && v.Fragments.All(f => f.bone is not null && f.bone.IsChildOf(r.transform)) && ErrorsLogged() == 0,
-            Begin: () =>
-            {
-                if (p is null) Look(c);
-                pressedReset = -1;
-                back = false;
-            },
+            Begin: () => { if (p is null) Look(c); },
             SettleFrames: 20);
     }
 
