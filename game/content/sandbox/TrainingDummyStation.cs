@@ -18,29 +18,28 @@ public sealed class TrainingDummyStation : ISandboxStation
 {
     public string Name => "Training Dummy";
     public int Order => 120;
-    public Vector3 Place => new(-4.5f, 0f, 25f);
+    public Vector3 Place => new(1f, 0f, 5f);
     public string Label => "<b>T</b> throw an axe, <b>G</b> let it fall, <b>H</b> drop a weight, <b>X</b> reset";
 
     /// <summary>
-    /// The open line south of the courtyard walls (world z, metres) that the tour walks the avatar along on its way here,
-    /// and the point on it straight south of the dummy. The tour leaves the avatar at the throwing spot.
+    /// The open line south of the courtyard walls (world z, metres), where the tour walks an avatar that stands in the
+    /// courtyard before it turns to the throwing spot. The tour leaves the avatar at the throwing spot.
     /// </summary>
-    public const float OpenLineZ = 8f;
-    public static readonly Vector3 SouthWay = new(-4.5f, 0f, OpenLineZ);
+    public const float OpenLineZ = 9f;
 
     /// <summary>Where the avatar throws from, in the station's space: a few steps in front of the dummy.</summary>
-    public static readonly Vector3 ThrowSpot = new(0f, 0f, -3.4f);
+    public static readonly Vector3 ThrowSpot = new(0f, 0f, 3.4f);
 
     /// <summary>Without an avatar, where the tour's camera looks at the dummy from, and at, in the station's space.</summary>
-    public static readonly Vector3 ViewFrom = new(1.6f, 1.9f, -3.3f), ViewAt = new(0f, 1.0f, 0f);
+    public static readonly Vector3 ViewFrom = new(1.6f, 1.9f, 3.3f), ViewAt = new(0f, 1.0f, 0f);
 
     private TrainingDummyControls? controls;
 
     public void Build(SandboxContext context, Transform root)
     {
         var template = TrainingDummy.Template(SandboxPalette.Skin, new Color(0.72f, 0.58f, 0.36f), SandboxPalette.Detail);
-        // Facing the paths (−z), where people come from.
-        var ragdoll = TrainingDummy.Create(root, Vector3.Zero, Quaternion.Euler(0f, 180f, 0f), template);
+        // Facing north, towards the courtyard and the middle of the lawn, where people come from.
+        var ragdoll = TrainingDummy.Create(root, Vector3.Zero, Quaternion.Identity, template);
         controls = root.gameObject.AddComponent<TrainingDummyControls>();
         controls.Ragdoll = ragdoll;
         if (context.TryGet<SandboxPlayer>(out var player)) controls.Thrower = player.Root;
@@ -79,7 +78,7 @@ public sealed class TrainingDummyStation : ISandboxStation
                 if (t % 70 == 31) hand.Release(TrainingDummyControls.ThrowKey);
                 if (c.Visual is { IsBusy: true }) busyFrames++;
                 framesDuring++;
-                return t >= 180 && c.Lost.Count > lostBefore && c.Visual is { IsBusy: false };
+                return t >= 120 && c.Lost.Count > lostBefore && c.Visual is { IsBusy: false };
             },
             Check: () => c.Lost.Count > lostBefore && busyFrames > 0 && framesDuring > busyFrames && c.Visual is { } v &&
                          v.Fragments[1..].Count(f => f.SkinnedMeshes.Count > 0) == c.Lost.Count && ErrorsLogged() == 0,
@@ -95,10 +94,9 @@ public sealed class TrainingDummyStation : ISandboxStation
                 route.Clear();
                 // Out of the walled courtyard by its open south side (clear of its low wall), onto the open line.
                 bool inCourtyard = cameFrom.X > -3f && cameFrom.X < 7.25f && cameFrom.Z > 11f && cameFrom.Z < 17.5f;
-                route.Add(new Vector3(inCourtyard ? MathF.Min(cameFrom.X, 2f) : cameFrom.X, 0f, OpenLineZ));
-                route.Add(SouthWay);
+                if (inCourtyard) route.Add(new Vector3(MathF.Min(cameFrom.X, 2f), 0f, OpenLineZ));
             },
-            SettleFrames: 30);
+            SettleFrames: 10);
 
         yield return new SandboxTourStep("limb strain", 800,
             Act: (hand, frame) =>
@@ -108,7 +106,7 @@ public sealed class TrainingDummyStation : ISandboxStation
                 // Drop a weight, and another while no joint has given way yet.
                 if (frame >= 60 && frame % 100 == 60 && c.Strained.Count == 0) hand.Hold(TrainingDummyControls.CrushKey);
                 if (frame % 100 == 61) hand.Release(TrainingDummyControls.CrushKey);
-                return frame >= 300 && c.Strained.Count > 0 && c.Strained.All(c.Lost.Contains) && c.Visual is { IsBusy: false };
+                return frame >= 200 && c.Strained.Count > 0 && c.Strained.All(c.Lost.Contains) && c.Visual is { IsBusy: false };
             },
             Check: () => c.Strained.Count > 0 && c.Strained.All(c.Lost.Contains) && startSpeed > 0.05f && ErrorsLogged() == 0,
             Begin: () => { if (p is null) Look(c); },

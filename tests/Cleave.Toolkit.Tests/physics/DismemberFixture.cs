@@ -76,10 +76,17 @@ internal sealed class DismemberFixture
         f.Visual = f.Root.AddComponent<RagdollDismembermentVisual>();
         f.Visual.Fragments.Add(new BodyFragment
         {
-            Name = "Arm", bone = f.Arm, Position = new Vector3(0.25f, 0f, 0f), Size = new Vector3(0.6f, 0.3f, 0.3f),
-            BoneEffect = f.CutEnd, BoneEffectPosition = new Vector3(0.01f, 0f, 0f), BoneEffectRotation = new Vector3(0f, 0f, 90f),
+            Name = "Arm",
+            bone = f.Arm,
+            Position = new Vector3(0.25f, 0f, 0f),
+            Size = new Vector3(0.6f, 0.3f, 0.3f),
+            BoneEffect = f.CutEnd,
+            BoneEffectPosition = new Vector3(0.01f, 0f, 0f),
+            BoneEffectRotation = new Vector3(0f, 0f, 90f),
             BoneEffectSize = new Vector3(0.2f),
-            BoneParentEffect = f.Stump, BoneParentEffectPosition = new Vector3(0.5f, 0f, 0f), BoneParentEffectSize = new Vector3(0.3f),
+            BoneParentEffect = f.Stump,
+            BoneParentEffectPosition = new Vector3(0.5f, 0f, 0f),
+            BoneParentEffectSize = new Vector3(0.3f),
         });
         f.Visual.Fragments.Add(new BodyFragment { Name = "Hand", bone = f.Hand, Position = new Vector3(0.25f, 0f, 0f), Size = new Vector3(0.5f, 0.3f, 0.3f) });
         f.Visual.OnDismemberCompleted.AddListener(f.Completed.Add);

@@ -188,7 +188,7 @@ public class MeshExtensionsSplitTests
         // The first submesh's result waits in the main thread's queue: nothing is written off the main thread.
         WaitFor(() => host.Engine.MainThread.Pending > 0);
         Assert.Equal(before.GetTriangles(0), mesh.GetTriangles(0));
-        host.RunUntil(() => split.IsCompleted, 600);
+        WorkerFrames.RunUntil(host, () => split.IsCompleted);
 
         Assert.True(split.IsCompletedSuccessfully);
         Assert.Equal(2, held.Threads.Count);
@@ -219,7 +219,7 @@ public class MeshExtensionsSplitTests
         Assert.NotEqual(before.GetTriangles(0), mesh.GetTriangles(0));
         cancel.Cancel();
         held.Gate.Set();
-        host.RunUntil(() => split.IsCompleted, 600);
+        WorkerFrames.RunUntil(host, () => split.IsCompleted);
 
         Assert.True(split.IsCanceled);
         for (int s = 0; s < 3; s++) Assert.Equal(before.GetTriangles(s), mesh.GetTriangles(s));

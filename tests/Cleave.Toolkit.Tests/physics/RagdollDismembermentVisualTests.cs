@@ -39,7 +39,7 @@ public class RagdollDismembermentVisualTests
         var drawnBefore = Drawn([f.Body]);
 
         f.Visual.Dismember("Arm");
-        Assert.True(host.RunUntil(() => f.Completed.Count > 0, 600));
+        Assert.True(WorkerFrames.RunUntil(host, () => f.Completed.Count > 0));
         host.Step();
 
         Assert.Equal(["Arm"], f.Completed);
@@ -95,7 +95,7 @@ public class RagdollDismembermentVisualTests
             Assert.Equal(36, DismemberFixture.Triangles(f.Body));
         }
         finally { gate.Set(); }
-        Assert.True(host.RunUntil(() => f.Completed.Count > 0, 600));
+        Assert.True(WorkerFrames.RunUntil(host, () => f.Completed.Count > 0));
         Assert.Equal(DismemberFixture.TorsoTriangles, DismemberFixture.Triangles(f.Body));
     }
 
@@ -121,7 +121,7 @@ public class RagdollDismembermentVisualTests
         EngineObject.Destroy(f.Visual);
         host.Step();
         gate.Set();
-        Assert.True(host.RunUntil(() => host.Engine.MainThread.Pending == 0 && Volatile.Read(ref scans) == 1, 600));
+        Assert.True(WorkerFrames.RunUntil(host, () => host.Engine.MainThread.Pending == 0 && Volatile.Read(ref scans) == 1));
         host.Step(30);
 
         Assert.Equal(1, scans);
@@ -144,7 +144,7 @@ public class RagdollDismembermentVisualTests
         f.Visual.OnDismemberFailed.AddListener(failed.Add);
         MeshExtensions.ScanProbe.Value = () => throw new InvalidOperationException("scan failed");
         f.Visual.Dismember("Arm");
-        Assert.True(host.RunUntil(() => failed.Count > 0, 600));
+        Assert.True(WorkerFrames.RunUntil(host, () => failed.Count > 0));
         MeshExtensions.ScanProbe.Value = null;
         host.Step();
 
@@ -165,7 +165,7 @@ public class RagdollDismembermentVisualTests
 
         // The character goes on working: the same limb comes off when asked again.
         f.ArmWatcher.BreakJoint();
-        Assert.True(host.RunUntil(() => f.Completed.Count > 0, 600));
+        Assert.True(WorkerFrames.RunUntil(host, () => f.Completed.Count > 0));
         Assert.Equal(["Arm"], f.Completed);
         Assert.Equal(DismemberFixture.TorsoTriangles, DismemberFixture.Triangles(f.Body));
         Assert.Single(Errors(host));
@@ -205,7 +205,7 @@ public class RagdollDismembermentVisualTests
         DismemberFixture f = null!;
         host.Load(_ => f = DismemberFixture.Build(x => x.ArmFragment.Size = new Vector3(10f)));
         f.Visual.Dismember("Arm");
-        Assert.True(host.RunUntil(() => f.Completed.Count > 0, 600));
+        Assert.True(WorkerFrames.RunUntil(host, () => f.Completed.Count > 0));
         host.Step();
         Assert.False(f.Body);
         Assert.Empty(f.Visual.Fragments[0].SkinnedMeshes);
@@ -221,7 +221,7 @@ public class RagdollDismembermentVisualTests
         DismemberFixture f = null!;
         host.Load(_ => f = DismemberFixture.Build(x => x.ArmFragment.Size = new Vector3(0.6f, 0f, 0.3f)));
         f.Visual.Dismember("Arm");
-        Assert.True(host.RunUntil(() => f.Completed.Count > 0, 600));
+        Assert.True(WorkerFrames.RunUntil(host, () => f.Completed.Count > 0));
         Assert.Equal(DismemberFixture.TorsoTriangles + DismemberFixture.ArmTriangles, DismemberFixture.Triangles(f.Body));
         Assert.Equal(DismemberFixture.HandTriangles, DismemberFixture.Triangles(Assert.Single(f.ArmFragment.SkinnedMeshes)));
     }
@@ -235,7 +235,7 @@ public class RagdollDismembermentVisualTests
         f.Visual.Dismember("Hand");
         f.Visual.Dismember("Arm");
         Assert.Equal(2, f.Visual.Operations.Count);
-        Assert.True(host.RunUntil(() => f.Completed.Count == 2, 600));
+        Assert.True(WorkerFrames.RunUntil(host, () => f.Completed.Count == 2));
         Assert.Equal(["Hand", "Arm"], f.Completed);
         Assert.Equal(DismemberFixture.TorsoTriangles, DismemberFixture.Triangles(f.Body));
         Assert.Equal(DismemberFixture.HandTriangles, DismemberFixture.Triangles(Assert.Single(f.HandFragment.SkinnedMeshes)));
@@ -345,7 +345,7 @@ public class RagdollDismembermentVisualTests
 
         Assert.Equal(["Arm"], f.Visual.Operations.Select(o => o.Name));
         Assert.False(f.ArmWatcher.enabled);
-        Assert.True(host.RunUntil(() => f.Completed.Count > 0, 600));
+        Assert.True(WorkerFrames.RunUntil(host, () => f.Completed.Count > 0));
         Assert.Equal(["Arm"], f.Completed);
     }
 }

@@ -94,7 +94,7 @@ public class TrainingDummyTests
         var d = Build(host);
         var body = d.Visual.Fragments[0];
         d.Visual.Dismember(limb);
-        Assert.True(host.RunUntil(() => d.Lost.Count > 0, 600));
+        Assert.True(WorkerFrames.RunUntil(host, () => d.Lost.Count > 0));
 
         var parts = Parts();
         var kept = TrianglesOf(body.SkinnedMeshes.Single());
@@ -139,7 +139,7 @@ public class TrainingDummyTests
         var arm = d.Bone("LeftUpperArm");
         var responder = new GameObject("Axe").AddComponent<CollisionDismembermentPhysics>();
         responder.Dismember(new ObjectCollisionPhysics.CollisionData { OtherCollider = arm.GetComponent<Collider>() });
-        Assert.True(host.RunUntil(() => d.Lost.Count > 0, 600));
+        Assert.True(WorkerFrames.RunUntil(host, () => d.Lost.Count > 0));
         float armHeight = arm.position.Y;
         host.RunSeconds(1.5f);
 
@@ -169,8 +169,8 @@ public class TrainingDummyTests
         var body = weight.AddComponent<Rigidbody>();
         body.mass = 150f;
         body.velocity = new Vector3(0f, -6f, 0f);
-        Assert.True(host.RunUntil(() => d.Lost.Count > 0, 600));
-        Assert.True(host.RunUntil(() => !d.Visual.IsBusy, 600));
+        Assert.True(WorkerFrames.RunUntil(host, () => d.Lost.Count > 0));
+        Assert.True(WorkerFrames.RunUntil(host, () => !d.Visual.IsBusy));
         var renderers = d.Visual.Fragments.SelectMany(f => f.SkinnedMeshes).ToList();
         Assert.True(WorstStretch(renderers) < 0.2f, $"an edge stretched by {WorstStretch(renderers):0.###} m");
         Assert.Equal(0, host.Engine.Log.ErrorCount);
