@@ -74,7 +74,7 @@ public sealed class TrainingDummyControls : MonoBehaviour
         var visual = Visual;
         if (visual is null) return;
         foreach (var watcher in visual.GetComponentsInChildren<JointDismemberPhysics>())
-            if (!watcher.enabled && !strained.Contains(watcher.name) && !lost.Contains(watcher.name) && !thrownAt.Contains(watcher.name))
+            if (!watcher.enabled && !strained.Contains(watcher.name) && !thrownAt.Contains(watcher.name))
                 strained.Add(watcher.name);
     }
 
@@ -102,6 +102,8 @@ public sealed class TrainingDummyControls : MonoBehaviour
     private void OnLimbLost(string limb)
     {
         lost.Add(limb);
+        // A limb no axe hit came off by its joint's strain (its watcher may have gone before a physics step saw it).
+        if (!thrownAt.Contains(limb) && !strained.Contains(limb)) strained.Add(limb);
         // The limb left the skeleton for the dummy's object, which glides; under the station it lies still.
         var visual = Visual;
         if (visual is null) return;
