@@ -1,5 +1,4 @@
 using System.Globalization;
-using Cleave.Engine.Core;
 
 namespace Cleave.App;
 

@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using Cleave.Engine.Core;
 using Cleave.Engine.Raylib;
 using Cleave.Game.Content;
 

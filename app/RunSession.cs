@@ -51,8 +51,8 @@ public sealed class RunSession
         var prefs = engine.Preferences;
         var level = monitor.targetLevel ?? monitor.current;
         var active = engine.ActiveScene;
-        JsonNode scene = level is not null ? level.scene : active.buildIndex >= 0 ? active.buildIndex : active.name;
-        string outcome = monitor.TargetReached ? "won" : level?.outcome ?? "running";
+        JsonNode scene = level is not null ? level.Scene : active.buildIndex >= 0 ? active.buildIndex : active.name;
+        string outcome = monitor.TargetReached ? "won" : level?.Outcome ?? "running";
         var o = new JsonObject
         {
             ["frames"] = engine.Clock.frameCount,
@@ -61,10 +61,10 @@ public sealed class RunSession
             ["outcome"] = outcome,
             ["levelsWon"] = monitor.levelsWon,
             ["kills"] = monitor.kills,
-            ["levelGems"] = level?.levelGems ?? 0,
+            ["levelGems"] = level?.LevelGems ?? 0,
             ["savedGems"] = prefs.HasKey(GameData.GEM_KEY) ? prefs.GetInt(GameData.GEM_KEY) : 0,
             ["savedLevel"] = prefs.HasKey(GameData.LEVEL_KEY) ? prefs.GetInt(GameData.LEVEL_KEY) : 1,
-            ["health"] = level?.health ?? 0,
+            ["health"] = level?.Health ?? 0,
             ["errors"] = engine.Log.ErrorCount,
             ["meanFrameMs"] = Math.Round(timer.meanMs, 3),
             ["p99FrameMs"] = Math.Round(timer.PercentileMs(0.99), 3),

@@ -62,6 +62,8 @@ public sealed class RaylibHost
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
         RL.Raylib.SetConfigFlags(flags);
         RL.Raylib.InitWindow(Width, Height, Title);
+        // The window's own connection is open now; the probe's may go without the server resetting in between.
+        DisplayProbe.ReleaseHeld();
         RL.Raylib.SetExitKey(RL.KeyboardKey.Null);
         RL.Raylib.SetTargetFPS(TargetFrameRate);
         var rendering = RenderingModule.Of(engine);

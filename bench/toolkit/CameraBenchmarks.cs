@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Cleave.Engine.Core;
 using Cleave.Engine.Input;
 using Cleave.Game.Content;
 using Cleave.Game.Content.Sandbox;

@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Cleave.Engine.Animation;
-using Cleave.Engine.Core;
 using Cleave.Toolkit.Objects;
 using Link = Cleave.Toolkit.Objects.ParameterLinkerController.ParameterLink;
 

@@ -228,6 +228,7 @@ public sealed partial class GameEngine : IDisposable
     public void Dispose()
     {
         if (disposed) return;
+        UnloadScenesForDispose();
         disposed = true;
         foreach (var m in modules)
         {

@@ -161,9 +161,13 @@ public sealed partial class InputModule : EngineModule
                 bool moved = d != Vector2.Zero;
                 t = new Touch
                 {
-                    fingerId = id, position = pos, rawPosition = before.rawPosition, deltaPosition = d,
+                    fingerId = id,
+                    position = pos,
+                    rawPosition = before.rawPosition,
+                    deltaPosition = d,
                     phase = moved ? TouchPhase.Moved : TouchPhase.Stationary,
-                    deltaTime = moved ? dt : before.deltaTime + dt, tapCount = 1,
+                    deltaTime = moved ? dt : before.deltaTime + dt,
+                    tapCount = 1,
                 };
             }
             else t = new Touch { fingerId = id, position = pos, rawPosition = pos, phase = TouchPhase.Began, tapCount = 1 };

@@ -1,5 +1,7 @@
-using Cleave.Engine.Core;
 using Cleave.Game.Content.Levels;
+using Cleave.Game.Content.Showcase;
+using Cleave.Game.Content.Showcase.Motion;
+using Cleave.Game.Content.Showcase.Slicing;
 using Cleave.Game.Level;
 
 namespace Cleave.Game.Content;
@@ -15,7 +17,7 @@ public static class GameScenes
     {
         engine.Scenes.Add("Loader", _ => BuildLoader());
         foreach (var layout in LevelLayouts.All)
-            engine.Scenes.Add(layout.title, _ => LevelBuilder.Build(layout));
+            engine.Scenes.Add(layout.Title, _ => LevelBuilder.Build(layout));
         ShowcaseScene.Register(engine);
         ShowcaseCrowdScene.Register(engine);
         MotionShowcaseScene.Register(engine);

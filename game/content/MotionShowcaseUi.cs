@@ -1,4 +1,5 @@
 using Cleave.Engine.UI;
+using Cleave.Game.Content.Showcase.Motion;
 
 namespace Cleave.Game.Content;
 

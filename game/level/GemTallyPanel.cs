@@ -27,8 +27,8 @@ public abstract class GemTallyPanel : MonoBehaviour
     protected static int CountedAmount()
     {
         var manager = GameManager.instance;
-        if (!manager) return 0;
-        int g = manager!.gemCounter;
+        if (!manager.IsLive()) return 0;
+        int g = manager.gemCounter;
         return manager.isGameOver ? (int)MathF.Ceiling(g / 5f) : g;
     }
 
@@ -39,8 +39,8 @@ public abstract class GemTallyPanel : MonoBehaviour
     protected void ShowStartValues()
     {
         TakeAmounts();
-        if (gemText) gemText!.text = countedAmount.ToString();
-        if (mainGemText) mainGemText!.text = (savedTotal - countedAmount).ToString();
+        if (gemText.IsLive()) gemText.text = countedAmount.ToString();
+        if (mainGemText.IsLive()) mainGemText.text = (savedTotal - countedAmount).ToString();
     }
 
     void TakeAmounts()
@@ -70,7 +70,7 @@ public abstract class GemTallyPanel : MonoBehaviour
         int total = savedTotal;
         float start = total - countedAmount, end = total;
         yield return Count(mainGemText, start, end);
-        if (nextButton) nextButton!.SetActive(true);
+        if (nextButton.IsLive()) nextButton.SetActive(true);
     }
 
     /// <summary>Shows the truncated value of each frame, then the end value in the default float format.</summary>
@@ -79,10 +79,10 @@ public abstract class GemTallyPanel : MonoBehaviour
         float t = 0f;
         while (t < CountSeconds)
         {
-            if (label) label!.text = ((int)(start + (end - start) * t)).ToString();
+            if (label.IsLive()) label.text = ((int)(start + (end - start) * t)).ToString();
             t += Time.unscaledDeltaTime;
             yield return null;
         }
-        if (label) label!.text = end.ToString();
+        if (label.IsLive()) label.text = end.ToString();
     }
 }

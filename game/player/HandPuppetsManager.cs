@@ -41,11 +41,11 @@ public sealed class HandPuppetsManager : MonoBehaviour
     public Vector3 GetMoveDirection(Vector3 charPos)
     {
         if (GameManager.CurrentLevelOver) return Vector3.Zero;
-        if (!target || !rightJoystick)
+        if (!target.IsLive() || !rightJoystick.IsLive())
         {
             SetupReport.Missing(this, !target ? nameof(target) : nameof(rightJoystick));
             return Vector3.Zero;
         }
-        return target!.forward * rightJoystick!.Vertical + target.right * rightJoystick.Horizontal;
+        return target.forward * rightJoystick.Vertical + target.right * rightJoystick.Horizontal;
     }
 }

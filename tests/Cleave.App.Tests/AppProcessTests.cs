@@ -40,7 +40,6 @@ public sealed class AppProcessTests : IDisposable
 
         var err = new StringWriter();
         var output = new StringWriter();
-        GameSingletons.Reset();
         Assert.Equal(2, AppRunner.Run(["--headless", "--frames", "5", "--data-dir", dir], output, err));
         var line = Assert.Single(err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains($"'{dir}'", line);
@@ -49,13 +48,11 @@ public sealed class AppProcessTests : IDisposable
         Assert.Equal(1, (int)ReadPrefs()!["LEVEL"]!);
 
         // Another folder is another game.
-        GameSingletons.Reset();
         Assert.Equal(0, AppRunner.Run(["--headless", "--frames", "5", "--data-dir", Path.Combine(dir, "other")], new StringWriter(), new StringWriter()));
 
         // SIGKILL: no handler, no clean-up. The operating system lets go of the lock with the process.
         first.Signal(AppProcess.SIGKILL);
         first.WaitForExit(Patience);
-        GameSingletons.Reset();
         var after = new StringWriter();
         Assert.Equal(0, AppRunner.Run(["--headless", "--frames", "5", "--data-dir", dir], after, err));
         Assert.Contains("\"savedGems\":12", after.ToString());
@@ -84,7 +81,6 @@ public sealed class AppProcessTests : IDisposable
         Assert.Equal(1, (int)prefs["LEVEL"]!);
         Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
         // The folder is free again at once.
-        GameSingletons.Reset();
         Assert.Equal(0, AppRunner.Run(["--headless", "--frames", "2", "--data-dir", dir], new StringWriter(), new StringWriter()));
     }
 }

@@ -83,7 +83,6 @@ public sealed class AppStartProblemTests : IDisposable
     public void A_writable_screenshot_path_is_checked_without_leaving_a_file_behind()
     {
         string shot = Path.Combine(dir, "new", "shot.png");
-        GameSingletons.Reset();
         var err = new StringWriter();
         Assert.Equal(0, AppRunner.Run(["--headless", "--frames", "3", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data")], new StringWriter(), err));
         Assert.Contains("No screenshot is taken in a headless run", err.ToString());

@@ -9,7 +9,7 @@ public class SandboxTourSummaryTests
     static JsonObject Run(string seed)
     {
         var dir = Path.Combine(Path.GetTempPath(), "cleave-app-" + Guid.NewGuid().ToString("N"));
-        try { return RunSummaryTests.Run("--headless", "--scene", "sandbox", "--autoplay", "--frames", "3000", "--seed", seed, "--data-dir", dir); }
+        try { return RunSummaryTests.Run("--headless", "--scene", "sandbox", "--autoplay", "--frames", "4500", "--seed", seed, "--data-dir", dir); }
         finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
     }
 
@@ -18,7 +18,8 @@ public class SandboxTourSummaryTests
     {
         var first = Run("3");
         var tour = first["tour"]!.AsObject();
-        Assert.Equal(Steps, tour.Select(p => p.Key).Take(Steps.Length));
+        // Stations added later bring steps of their own; these come in this order among them.
+        Assert.Equal(Steps, tour.Select(p => p.Key).Where(Steps.Contains));
         Assert.All(tour, p => Assert.True((bool)p.Value!, p.Key));
         Assert.Equal(0, (int)first["errors"]!);
         Assert.Equal("sandbox", (string)first["scene"]!);

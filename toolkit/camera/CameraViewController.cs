@@ -6,8 +6,8 @@ using static Cleave.Toolkit.Camera.CameraViewConfiguration;
 
 namespace Cleave.Toolkit.Camera;
 
-using RenderCamera = Cleave.Engine.Rendering.Camera;
 using EngineConstantForce = Cleave.Engine.Physics.ConstantForce;
+using RenderCamera = Cleave.Engine.Rendering.Camera;
 
 /// <summary>
 /// The core of the camera rig, on the rig's root object beside a <see cref="PlayerCameraController"/>, below the

@@ -1,6 +1,6 @@
 using Cleave.Engine.Physics;
-using EnginePhysics = Cleave.Engine.Physics.Physics;
 using Cleave.Toolkit.Objects;
+using EnginePhysics = Cleave.Engine.Physics.Physics;
 
 namespace Cleave.Toolkit.Input;
 

@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace Cleave.Toolkit.Objects;
 
 /// <summary>

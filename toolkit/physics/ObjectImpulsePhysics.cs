@@ -10,10 +10,10 @@ namespace Cleave.Toolkit.Physics;
 public sealed class ObjectImpulsePhysics : MonoBehaviour
 {
     /// <summary>Launch direction in this object's local space (its length does not matter).</summary>
-    public Vector3 Direction = Vector3.UnitY;
+    public Vector3 Direction;
 
     /// <summary>Launch speed, m/s.</summary>
-    public float Power = 10f;
+    public float Power;
 
     /// <summary>The velocity given to an entering body, world space, m/s.</summary>
     public Vector3 LaunchVelocity => Vector3.Transform(Vector3.SafeNormalize(Direction), transform.rotation) * Power;

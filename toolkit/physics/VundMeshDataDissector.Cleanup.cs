@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using System.Buffers;
 
 namespace Cleave.Toolkit.Physics;
 
@@ -69,36 +68,36 @@ public sealed partial class VundMeshDataDissector
         // each seam point. An outline made only of seam pieces (a plane through a fan of pole triangles, each with
         // its own copy of the pole) has no such start: a second pass starts what is left anywhere.
         for (int pass = 0; pass < (seam is null ? 1 : 2); pass++)
-        for (int i = 0; i < edges.Count; i++)
-        {
-            if (used[i] || edges[i].From == edges[i].To) continue;
-            // The second pass starts at an edge's end, so that the walk comes back to it through that edge.
-            int start = pass == 0 ? edges[i].From : edges[i].To;
-            if (pass == 0 && seam is not null && !incoming.Contains(start) && seam.ContainsValue(start)) continue;
-            path.Clear();
-            at.Clear();
-            path.Add(start);
-            at[start] = 0;
-            int v = start;
-            while (true)
+            for (int i = 0; i < edges.Count; i++)
             {
-                int nv = Next(v);
-                if (nv < 0) break;
-                if (at.TryGetValue(nv, out int k))
+                if (used[i] || edges[i].From == edges[i].To) continue;
+                // The second pass starts at an edge's end, so that the walk comes back to it through that edge.
+                int start = pass == 0 ? edges[i].From : edges[i].To;
+                if (pass == 0 && seam is not null && !incoming.Contains(start) && seam.ContainsValue(start)) continue;
+                path.Clear();
+                at.Clear();
+                path.Add(start);
+                at[start] = 0;
+                int v = start;
+                while (true)
                 {
-                    // Back at a vertex of the walk: what lies between is a closed loop.
-                    if (path.Count - k >= 3) loops.Add([.. path.GetRange(k, path.Count - k)]);
-                    for (int j = k + 1; j < path.Count; j++) at.Remove(path[j]);
-                    path.RemoveRange(k + 1, path.Count - k - 1);
+                    int nv = Next(v);
+                    if (nv < 0) break;
+                    if (at.TryGetValue(nv, out int k))
+                    {
+                        // Back at a vertex of the walk: what lies between is a closed loop.
+                        if (path.Count - k >= 3) loops.Add([.. path.GetRange(k, path.Count - k)]);
+                        for (int j = k + 1; j < path.Count; j++) at.Remove(path[j]);
+                        path.RemoveRange(k + 1, path.Count - k - 1);
+                    }
+                    else
+                    {
+                        at[nv] = path.Count;
+                        path.Add(nv);
+                    }
+                    v = nv;
                 }
-                else
-                {
-                    at[nv] = path.Count;
-                    path.Add(nv);
-                }
-                v = nv;
             }
-        }
         return loops;
     }
 

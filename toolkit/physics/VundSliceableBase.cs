@@ -111,19 +111,19 @@ public partial class VundSliceableBase : MonoBehaviour
         switch (renderer)
         {
             case SkinnedMeshRenderer skinned when skinned.sharedMesh is { } sm && sm.HasBoneWeights:
-            {
-                var data = VundMeshData.FromMesh(sm, skinned.sharedMaterials);
-                var bones = skinned.bones;
-                var matrices = new Matrix4x4[Math.Max(bones.Length, data.Bindposes.Length)];
-                for (int i = 0; i < matrices.Length; i++)
-                    matrices[i] = i < bones.Length && bones[i] is { } b && b ? b.localToWorldMatrix : skinned.transform.localToWorldMatrix;
-                return (VundSkinnedMeshSliceAddapter.Capture(data, matrices), data);
-            }
+                {
+                    var data = VundMeshData.FromMesh(sm, skinned.sharedMaterials);
+                    var bones = skinned.bones;
+                    var matrices = new Matrix4x4[Math.Max(bones.Length, data.Bindposes.Length)];
+                    for (int i = 0; i < matrices.Length; i++)
+                        matrices[i] = i < bones.Length && bones[i] is { } b && b ? b.localToWorldMatrix : skinned.transform.localToWorldMatrix;
+                    return (VundSkinnedMeshSliceAddapter.Capture(data, matrices), data);
+                }
             case MeshRenderer when renderer.GetComponent<MeshFilter>()?.sharedMesh is { } mesh:
-            {
-                var data = VundMeshData.FromMesh(mesh, renderer.sharedMaterials);
-                return (new VundMeshSliceAddapter(data, renderer.transform.localToWorldMatrix), data);
-            }
+                {
+                    var data = VundMeshData.FromMesh(mesh, renderer.sharedMaterials);
+                    return (new VundMeshSliceAddapter(data, renderer.transform.localToWorldMatrix), data);
+                }
             default:
                 return null;
         }

@@ -79,17 +79,7 @@ public static class EnemyBody
         body.mass = mass;
         body.isKinematic = true;
         body.maxAngularVelocity = 20f;
-        if (parent is not null)
-        {
-            var joint = go.AddComponent<CharacterJoint>();
-            joint.connectedBody = parent;
-            joint.axis = Vector3.UnitY;
-            joint.swingAxis = Vector3.UnitX;
-            joint.lowTwistLimit = new SoftJointLimit(-twist);
-            joint.highTwistLimit = new SoftJointLimit(twist);
-            joint.swing1Limit = new SoftJointLimit(swing);
-            joint.swing2Limit = new SoftJointLimit(swing);
-        }
+        if (parent is not null) CharacterJoint.Limb(go, parent, swing, twist);
         return body;
     }
 

@@ -35,8 +35,8 @@ public sealed class EdgeWarning : MonoBehaviour
 
     public override void Update()
     {
-        if (!player) return;
-        var p = player!.position;
+        if (!player.IsLive()) return;
+        var p = player.position;
         float nearest = float.MaxValue;
         foreach (var strip in strips)
         {
@@ -51,9 +51,9 @@ public sealed class EdgeWarning : MonoBehaviour
             strip.Renderer.SetPropertyBlock(block);
         }
         alarmCooldown -= Time.deltaTime;
-        if (nearest < alarmDistance && alarmCooldown <= 0f && source)
+        if (nearest < alarmDistance && alarmCooldown <= 0f && source.IsLive())
         {
-            source!.PlayOneShot(GameSounds.EdgeAlarm, 0.6f);
+            source.PlayOneShot(GameSounds.EdgeAlarm, 0.6f);
             alarmCooldown = alarmPause;
         }
     }

@@ -17,11 +17,11 @@ public sealed class EnemiesLeftLabel : MonoBehaviour
     public override void Update()
     {
         var manager = GameManager.instance;
-        if (!label || !manager) return;
-        int left = Math.Max(0, manager!.levelEnemyCount - LevelState.Kills(manager));
+        if (!label.IsLive() || !manager.IsLive()) return;
+        int left = Math.Max(0, manager.levelEnemyCount - manager.KilledEnemyCount);
         if (left == shownLeft) return;
         shownLeft = left;
-        label!.text = left > 0 ? left.ToString(System.Globalization.CultureInfo.InvariantCulture) + " LEFT" : "CLEAR";
+        label.text = left > 0 ? left.ToString(System.Globalization.CultureInfo.InvariantCulture) + " LEFT" : "CLEAR";
         if (left == 0) label.color = clearColor;
     }
 }

@@ -22,13 +22,13 @@ public sealed class KillFlash : MonoBehaviour
     public override void Update()
     {
         var manager = GameManager.instance;
-        if (!overlay || !manager) return;
-        int k = LevelState.Kills(manager!);
+        if (!overlay.IsLive() || !manager.IsLive()) return;
+        int k = manager.KilledEnemyCount;
         if (kills >= 0 && k > kills) left = fadeSeconds;
         kills = k;
         left = Math.Max(0f, left - Time.unscaledDeltaTime);
         float a = fadeSeconds > 0f ? strength * left / fadeSeconds : 0f;
-        overlay!.color = overlay.color with { a = a };
+        overlay.color = overlay.color with { a = a };
         overlay.enabled = a > 0f;
     }
 }

@@ -1,10 +1,10 @@
 using Cleave.Engine.Animation;
-using Cleave.Engine.Animation.Clips;
-using Cleave.Engine.Packages.Joystick;
 using Cleave.Engine.Packages.Puppet;
 using Cleave.Engine.Physics;
 using Cleave.Engine.Rendering;
 using Cleave.Engine.Rendering.Procedural;
+using Cleave.Game.Content.Animation;
+using Cleave.Game.Content.Models;
 using Cleave.Game.Player;
 
 namespace Cleave.Game.Content.Levels;
@@ -18,7 +18,7 @@ public sealed partial class LevelBuilder
 
     private void BuildPlayer()
     {
-        var spawn = new Vector3(0f, 0.35f, -layout.startHalfSize.Y * 0.4f);
+        var spawn = new Vector3(0f, 0.35f, -layout.StartHalfSize.Y * 0.4f);
         var root = new GameObject("--Player-- Root");
         root.transform.position = spawn;
         parts.playerRoot = root.transform;
@@ -55,7 +55,7 @@ public sealed partial class LevelBuilder
         body.startMask = LevelLayers.Mask(LevelLayers.StartArea);
         body.arenaMask = LevelLayers.Mask(LevelLayers.Arena);
         body.finishMask = LevelLayers.Mask(LevelLayers.FinishArea);
-        body.health = layout.healthAtStart;
+        body.health = layout.HealthAtStart;
         parts.body = body;
 
         var follow = parts.camera!.gameObject.AddComponent<CameraMovement>();
@@ -113,7 +113,7 @@ public sealed partial class LevelBuilder
         blade.transform.localPosition = new Vector3(0f, -HiltDrop, 0f);
         // The player's sword is the one bright thing in the fight: a broad, glowing ice-blue blade on a gold hilt,
         // unlike the grey swords the fighters carry and drop.
-        var model = ProceduralModels.CreateMeshObject("Sword Model", ProceduralMeshes.Sword(), blade.transform,
+        var model = ProceduralModels.CreateMeshObject("Sword Model", PropMeshes.Sword(), blade.transform,
             ProceduralModels.CreateMaterial("Hero Blade", LevelPalette.HeroBlade, emission: LevelPalette.HeroBladeGlow),
             ProceduralModels.CreateMaterial("Hero Guard", LevelPalette.HeroGuard, emission: LevelPalette.HeroGuard * 0.15f),
             ProceduralModels.CreateMaterial("Hero Grip", LevelPalette.HeroGrip));

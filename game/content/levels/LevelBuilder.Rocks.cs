@@ -27,7 +27,7 @@ public sealed partial class LevelBuilder
         float x = layout.RockLaneX;
         float rest = RockRadius;
         float dropZ = layout.ArenaEndZ + 2f;
-        float endZ = layout.ArenaStartZ - 2f * layout.startHalfSize.Y - 30f;
+        float endZ = layout.ArenaStartZ - 2f * layout.StartHalfSize.Y - 30f;
         Vector3[] anchors =
         [
             new(x, 24f, dropZ + RampLength),
@@ -67,7 +67,7 @@ public sealed partial class LevelBuilder
         box.center = new Vector3(0f, -0.5f, 0f);
 
         // A painted warning on the arena where a passing rock reaches.
-        var stripe = ProceduralModels.CreateMeshObject("Rock Warning", ProceduralMeshes.Plane(0.4f, 2f * layout.arenaHalfSize.Y - 0.5f), null,
+        var stripe = ProceduralModels.CreateMeshObject("Rock Warning", ProceduralMeshes.Plane(0.4f, 2f * layout.ArenaHalfSize.Y - 0.5f), null,
             ProceduralModels.CreateMaterial("Warning", new Color(0.9f, 0.2f, 0.15f)));
         stripe.transform.position = new Vector3(x + rest + 0.3f, 0.02f, layout.ArenaCentreZ);
         return path;

@@ -2,6 +2,7 @@ using Cleave.Engine.Navigation;
 using Cleave.Engine.Physics;
 using Cleave.Engine.Rendering;
 using Cleave.Engine.Rendering.Procedural;
+using Cleave.Game.Content.Models;
 using Cleave.Game.Player;
 
 namespace Cleave.Game.Content.Levels;
@@ -68,12 +69,12 @@ public sealed partial class LevelBuilder
 
     private void BuildTrack()
     {
-        var start = layout.startHalfSize;
-        var arena = layout.arenaHalfSize;
-        var finish = layout.finishHalfSize;
+        var start = layout.StartHalfSize;
+        var arena = layout.ArenaHalfSize;
+        var finish = layout.FinishHalfSize;
 
         // Start line: the gate at the arena's near edge; the start area rides with it so it leaves with the line.
-        var startLine = ProceduralModels.CreateGate("Start Line", LevelPalette.StartLine, checkered: false, width: 2f * start.X);
+        var startLine = PropModels.CreateGate("Start Line", LevelPalette.StartLine, checkered: false, width: 2f * start.X);
         startLine.transform.position = new Vector3(0f, 0f, layout.ArenaStartZ);
         AwayPoint(startLine.transform);
         var startArea = Slab("Start Area", startLine.transform, LevelLayers.StartArea, new Vector3(0f, 0f, -start.Y), new Vector2(start.X, start.Y),
@@ -89,17 +90,17 @@ public sealed partial class LevelBuilder
         var arenaSlab = Slab("Arena", null, LevelLayers.Ground, new Vector3(0f, 0f, layout.ArenaCentreZ), arena, LevelPalette.ArenaA, LevelPalette.ArenaB);
         Cliff(arenaSlab.transform, arena);
         ArenaBounds(arena);
-        ArenaEdges(arena, start.X, layout.hasDoor ? arena.X : finish.X);
+        ArenaEdges(arena, start.X, layout.HasDoor ? arena.X : finish.X);
 
         // Finish line: the gate at the arena's far edge. Without a door the finish area rides with it, so the finish
         // can be reached only once the cleared level brings the line back; with a door the finish area stays and the
         // door (a bridge) closes the gap in front of it.
-        var finishLine = ProceduralModels.CreateGate("Finish Line", Color.white, checkered: true, width: 2f * finish.X);
+        var finishLine = PropModels.CreateGate("Finish Line", Color.white, checkered: true, width: 2f * finish.X);
         finishLine.transform.position = new Vector3(0f, 0f, layout.FinishStartZ);
         AwayPoint(finishLine.transform);
         parts.finishLine = finishLine.transform;
         GameObject finishArea;
-        if (layout.hasDoor)
+        if (layout.HasDoor)
         {
             finishArea = Slab("Finish Area", null, LevelLayers.FinishArea, new Vector3(0f, 0f, layout.FinishCentreZ), finish, LevelPalette.FinishA, LevelPalette.FinishB);
             BuildDoor();
@@ -110,7 +111,7 @@ public sealed partial class LevelBuilder
         EdgeStrip("Finish Edge", finishArea.transform, new Vector3(-finish.X, 0f, 0f), 2f * finish.Y, 90f);
         EdgeStrip("Finish Edge", finishArea.transform, new Vector3(finish.X, 0f, 0f), 2f * finish.Y, -90f);
 
-        var cross = ProceduralModels.CreateCrossMarker("Cross", LevelPalette.CrossIdle);
+        var cross = PropModels.CreateCrossMarker("Cross", LevelPalette.CrossIdle);
         cross.transform.position = new Vector3(0f, 0.03f, layout.ArenaEndZ - 3f);
         cross.transform.localScale = new Vector3(2.2f, 1f, 2.2f);
         parts.cross = cross.GetComponent<MeshRenderer>();
@@ -218,15 +219,15 @@ public sealed partial class LevelBuilder
 
     private void BuildDoor()
     {
-        var finish = layout.finishHalfSize;
-        float gapCentre = layout.ArenaEndZ + layout.doorGap * 0.5f;
+        var finish = layout.FinishHalfSize;
+        float gapCentre = layout.ArenaEndZ + layout.DoorGap * 0.5f;
         // The door is a bridge waiting below the gap; opening raises it level with the arena.
         var door = new GameObject("Door");
         door.transform.position = new Vector3(0f, -DoorDepth, gapCentre);
-        var plank = ProceduralModels.CreateFloorTile("Bridge", 2f * finish.X - 2f, layout.doorGap, new Color32(150, 100, 60, 255), new Color32(135, 88, 52, 255), door.transform);
+        var plank = ProceduralModels.CreateFloorTile("Bridge", 2f * finish.X - 2f, layout.DoorGap, new Color32(150, 100, 60, 255), new Color32(135, 88, 52, 255), door.transform);
         plank.layer = LevelLayers.Arena;
         var box = plank.AddComponent<BoxCollider>();
-        box.size = new Vector3(2f * finish.X - 2f, SlabThickness, layout.doorGap);
+        box.size = new Vector3(2f * finish.X - 2f, SlabThickness, layout.DoorGap);
         box.center = new Vector3(0f, -SlabThickness * 0.5f, 0f);
         var open = new GameObject("Door Open Point");
         open.transform.position = new Vector3(0f, 0f, gapCentre);
@@ -235,14 +236,14 @@ public sealed partial class LevelBuilder
 
         // A wall across the arena's far edge with a gateway over the gap.
         var wallMat = ProceduralModels.CreateMaterial("Wall", LevelPalette.Wall);
-        float half = layout.arenaHalfSize.X, gate = finish.X - 1f;
+        float half = layout.ArenaHalfSize.X, gate = finish.X - 1f;
         float side = half - gate;
         foreach (var sign in new[] { -1f, 1f })
         {
             var w = ProceduralModels.CreateMeshObject("Wall", ProceduralMeshes.Box(new Vector3(side, 2.4f, 0.6f)), null, wallMat);
             w.transform.position = new Vector3(sign * (gate + side * 0.5f), 1.2f, layout.ArenaEndZ - 0.3f);
         }
-        var arch = ProceduralModels.CreateDoor("Gateway", 2f * gate, 3.2f);
+        var arch = PropModels.CreateDoor("Gateway", 2f * gate, 3.2f);
         arch.transform.position = new Vector3(0f, 0f, layout.ArenaEndZ - 0.3f);
         // The bridge is what closes the way: the arch's own leaf stands folded back into the wall, out of sight,
         // instead of sticking out over the gap.
@@ -252,7 +253,7 @@ public sealed partial class LevelBuilder
     /// <summary>The fighters' and cowards' walkable ground: the arena rectangle at height 0.</summary>
     private void BakeNavigation()
     {
-        var half = layout.arenaHalfSize;
+        var half = layout.ArenaHalfSize;
         float z0 = layout.ArenaStartZ, z1 = layout.ArenaEndZ;
         var bounds = new Bounds(new Vector3(0f, 0f, layout.ArenaCentreZ), new Vector3(2f * half.X + 1f, 4f, z1 - z0 + 1f));
         var grid = NavGrid.Bake(bounds, 0.5f, 0.4f,

@@ -29,19 +29,19 @@ public sealed partial class LevelBuilder
         UiKit.Box("Heart", hpBox.transform, new Vector2(0f, 0.5f), new Vector2(36f, 0f), new Vector2(36f, 36f), LevelPalette.Heart, Image.Shape.Circle);
         UiKit.Label("Plus", hpBox.transform, new Vector2(0f, 0.5f), new Vector2(36f, 1f), new Vector2(36f, 36f), "+", 30f, Color.white);
         parts.healthText = UiKit.Label("Health Text", hpBox.transform, new Vector2(0f, 0.5f), new Vector2(138f, 0f), new Vector2(130f, 56f),
-            layout.healthAtStart.ToString(System.Globalization.CultureInfo.InvariantCulture), 36f, Color.white, TextAnchor.MiddleLeft);
+            layout.HealthAtStart.ToString(System.Globalization.CultureInfo.InvariantCulture), 36f, Color.white, TextAnchor.MiddleLeft);
 
         var levelBox = UiKit.Box("Level Box", game.transform, new Vector2(0f, 1f), new Vector2(125f, -118f), new Vector2(210f, 56f), LevelPalette.Panel);
         UiKit.Label("Level Caption", levelBox.transform, new Vector2(0f, 0.5f), new Vector2(50f, 0f), new Vector2(84f, 40f),
-            layout.title.ToUpperInvariant(), 18f, LevelPalette.Caption, TextAnchor.MiddleLeft);
+            layout.Title.ToUpperInvariant(), 18f, LevelPalette.Caption, TextAnchor.MiddleLeft);
         var left = UiKit.Label("Enemies Left", levelBox.transform, new Vector2(0f, 0.5f), new Vector2(150f, 0f), new Vector2(110f, 44f),
-            layout.levelEnemyCount.ToString(System.Globalization.CultureInfo.InvariantCulture) + " LEFT", 26f, LevelPalette.EnemiesLeft, TextAnchor.MiddleLeft);
+            layout.LevelEnemyCount.ToString(System.Globalization.CultureInfo.InvariantCulture) + " LEFT", 26f, LevelPalette.EnemiesLeft, TextAnchor.MiddleLeft);
         var counter = levelBox.gameObject.AddComponent<EnemiesLeftLabel>();
         counter.label = left;
         counter.clearColor = LevelPalette.CrossClear;
 
         var banner = UiKit.Box("Title Box", game.transform, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(300f, 72f), LevelPalette.Panel);
-        UiKit.Label("Title", banner.transform, Centre, Vector2.Zero, new Vector2(300f, 72f), layout.title.ToUpperInvariant(), 40f, Color.white);
+        UiKit.Label("Title", banner.transform, Centre, Vector2.Zero, new Vector2(300f, 72f), layout.Title.ToUpperInvariant(), 40f, Color.white);
         banner.gameObject.AddComponent<BannerFade>();
 
         // The stick sits low on the right, under the thumb, far enough in that its knob stays inside the window at full
@@ -150,8 +150,8 @@ public sealed partial class LevelBuilder
         m.door = parts.door?.gameObject;
         m.doorOpenPoint = parts.doorOpenPoint;
         m.tweenType = LeanTweenType.easeInOutQuad;
-        m.levelEnemyCount = layout.levelEnemyCount;
-        m.isWaving = layout.isWaving;
+        m.levelEnemyCount = layout.LevelEnemyCount;
+        m.isWaving = layout.IsWaving;
         m.gemCounter = 0;
     }
 }

@@ -24,7 +24,7 @@ public sealed class SwordTrail : MonoBehaviour
 
     public override void LateUpdate()
     {
-        if (!line) return;
+        if (!line.IsLive()) return;
         float now = Time.time;
         var p = transform.TransformPoint(tip);
         float speed = count > 0 && Time.deltaTime > 0f ? Vector3.Distance(p, points[0]) / Time.deltaTime : 0f;
@@ -38,7 +38,7 @@ public sealed class SwordTrail : MonoBehaviour
 
         float target = speed > minimumSpeed ? 1f : 0f;
         strength = Mathf.MoveTowards(strength, target, Time.deltaTime * 8f);
-        line!.enabled = strength > 0.01f && count > 1;
+        line.enabled = strength > 0.01f && count > 1;
         if (!line.enabled) return;
         line.positionCount = count;
         for (int i = 0; i < count; i++) line.SetPosition(i, points[i]);

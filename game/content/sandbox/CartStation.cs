@@ -18,7 +18,10 @@ public sealed class CartStation : ISandboxStation
     public string Name => "Cart";
     public int Order => 40;
     public Vector3 Place => new(-4.5f, 0f, 1.5f);
-    public string Label => "<b>E</b> to get in, <b>W A S D</b> to drive, <b>Q</b> to get out";
+    /// <summary>The cart carries its own sign (it drives away from its place), so the station has none.</summary>
+    public string Label => "";
+
+    private const string SignText = "<b>E</b> to get in, <b>W A S D</b> to drive, <b>Q</b> to get out";
 
     private AvatarOverallInput? cart;
     private AvatarSeatController? seat;
@@ -28,6 +31,7 @@ public sealed class CartStation : ISandboxStation
     {
         var go = new GameObject("Cart Avatar");
         go.transform.position = Place + new Vector3(0f, 0.05f, 0f);
+        context.Sign(go.transform, SandboxScene.SignHeight, Name, SignText);
         cart = go.AddComponent<AvatarOverallInput>();
         cart.AddInput("Movement", InputType.Direction);
         cart.AddInput("ViewDelta", InputType.Direction);
@@ -81,13 +85,27 @@ public sealed class CartStation : ISandboxStation
         views = go.AddComponent<CameraViewConfiguration>();
         views.AddMode("Third", new CameraConfiguration
         {
-            IsInSelectionCycle = true, Origin = pivot, OriginForwardSource = CameraConfiguration.ForwardAxisSource.AvatarForward,
-            OriginSlerp = 0.06f, Distance = 5.5f, DistanceLerp = 0.08f, YLimit = new Vector2(-10f, 60f), FOV = 62f, FOVLerp = 0.1f,
+            IsInSelectionCycle = true,
+            Origin = pivot,
+            OriginForwardSource = CameraConfiguration.ForwardAxisSource.AvatarForward,
+            OriginSlerp = 0.06f,
+            Distance = 5.5f,
+            DistanceLerp = 0.08f,
+            YLimit = new Vector2(-10f, 60f),
+            FOV = 62f,
+            FOVLerp = 0.1f,
         });
         views.AddMode("Shoulder", new CameraConfiguration
         {
-            IsInSelectionCycle = true, Origin = shoulder, OriginForwardSource = CameraConfiguration.ForwardAxisSource.AvatarForward,
-            OriginSlerp = 0.1f, Distance = 2.6f, DistanceLerp = 0.1f, YLimit = new Vector2(-20f, 60f), FOV = 52f, FOVLerp = 0.1f,
+            IsInSelectionCycle = true,
+            Origin = shoulder,
+            OriginForwardSource = CameraConfiguration.ForwardAxisSource.AvatarForward,
+            OriginSlerp = 0.1f,
+            Distance = 2.6f,
+            DistanceLerp = 0.1f,
+            YLimit = new Vector2(-20f, 60f),
+            FOV = 52f,
+            FOVLerp = 0.1f,
         });
         if (cart.FindInput("CameraMode") is { } cycle) cycle.OnPress.AddBinding(views, nameof(CameraViewConfiguration.SelectInCycle), true);
         if (context.TryGet<SandboxPlayer>(out var player))

@@ -1,6 +1,6 @@
 using Cleave.Engine.Animation;
-using Cleave.Engine.Rendering.Procedural;
 using Cleave.Engine.UI;
+using Cleave.Game.Content.Models;
 using Cleave.Toolkit.Input;
 using Cleave.Toolkit.Objects;
 using Link = Cleave.Toolkit.Objects.ParameterLinkerController.ParameterLink;
@@ -38,7 +38,7 @@ public sealed class DoorStation : ISandboxStation
 
     public void Build(SandboxContext context, Transform root)
     {
-        var frame = ProceduralModels.CreateDoor("Door", 1.6f, 2.6f, root);
+        var frame = PropModels.CreateDoor("Door", 1.6f, 2.6f, root);
         leaf = frame.transform.Find("Leaf")!;
 
         var animator = frame.AddComponent<Animator>();

@@ -1,10 +1,10 @@
 using Cleave.Engine.Animation;
 using Cleave.Engine.Audio;
 using Cleave.Engine.Physics;
-using Cleave.Engine.Rendering;
 using Cleave.Engine.Rendering.Procedural;
 using Cleave.Engine.UI;
 using Cleave.Game.Content.Levels;
+using Cleave.Game.Content.Models;
 using Cleave.Toolkit.Collision;
 using Cleave.Toolkit.Input;
 using Cleave.Toolkit.Objects;
@@ -56,7 +56,7 @@ public sealed class HealthPillarStation : ISandboxStation
         var display = new GameObject("Display", root);
         pillarAnimator = display.AddComponent<Animator>();
         pillarAnimator.runtimeAnimatorController = PillarController();
-        var crystal = ProceduralModels.CreateGem("Crystal", new Color(0.9f, 1f, 0.45f), display.transform);
+        var crystal = PropModels.CreateGem("Crystal", new Color(0.9f, 1f, 0.45f), display.transform);
         crystal.transform.localPosition = new Vector3(0f, 2.25f, 0f);
         crystal.transform.localScale = new Vector3(1.6f, 1.6f, 1.6f);
         glow = crystal.AddComponent<ObjectColorVisual>();

@@ -20,10 +20,12 @@ public sealed class MonitorStation : ISandboxStation
         SandboxProps.Block(root, "Stand", new Vector3(0f, 0.75f, 0f), new Vector3(0.16f, 1.5f, 0.16f), SandboxPalette.Detail);
         SandboxProps.Block(root, "Foot", new Vector3(0f, 0.05f, 0f), new Vector3(0.9f, 0.1f, 0.6f), SandboxPalette.Detail, collider: false);
         var frame = SandboxProps.Block(root, "Frame", new Vector3(0f, 1.85f, 0f), new Vector3(2.1f, 1.25f, 0.12f), SandboxPalette.Detail);
-        frame.transform.localRotation = Quaternion.Euler(0f, -60f, 0f);
+        frame.transform.localRotation = Quaternion.Euler(0f, 35f, 0f);
         var screenMaterial = ProceduralModels.CreateMaterial("Monitor Screen", Color.white, ShadingStyle.Unlit);
-        var screen = ProceduralModels.CreateMeshObject("Screen", ProceduralMeshes.Box(new Vector3(1.92f, 1.08f, 0.02f)), frame.transform, screenMaterial);
+        // A plane turned to face the frame's back (-z), where the viewer stands, mapped once over its face.
+        var screen = ProceduralModels.CreateMeshObject("Screen", ProceduralMeshes.Plane(1.92f, 1.08f), frame.transform, screenMaterial);
         screen.transform.localPosition = new Vector3(0f, 0f, -0.07f);
+        screen.transform.localRotation = Quaternion.Euler(-90f, 0f, 0f);
 
         // The security camera on a pole beside the start, looking at where the player begins.
         var pole = SandboxProps.Cylinder(root, "Camera Pole", new Vector3(-1.5f, 1.6f, -6.5f), 0.07f, 3.2f, SandboxPalette.Stone);

@@ -1,7 +1,7 @@
 using Cleave.Engine.Animation;
 using Cleave.Engine.Audio;
-using Cleave.Game.Content.Sound;
 using Cleave.Engine.UI;
+using Cleave.Game.Content.Sound;
 using Cleave.Toolkit.Input;
 
 namespace Cleave.Game.Content.Sandbox;
@@ -75,8 +75,8 @@ public static class ObjectStationKit
     {
         var buffer = SoundSynth.Buffer(seconds);
         float part = secondFromHz > 0f ? seconds * 0.5f : seconds;
-        SoundSynth.AddTone(buffer, 0f, part, fromHz, toHz, gain, 0.01f, part * 0.4f);
-        if (secondFromHz > 0f) SoundSynth.AddTone(buffer, part, part, secondFromHz, secondFromHz * toHz / fromHz, gain, 0.01f, part * 0.4f);
+        SoundSynth.AddTone(buffer, new Glide(fromHz, toHz), new Envelope(0f, part, Gain: gain, Attack: 0.01f, Decay: part * 0.4f));
+        if (secondFromHz > 0f) SoundSynth.AddTone(buffer, new Glide(secondFromHz, secondFromHz * toHz / fromHz), new Envelope(part, part, Gain: gain, Attack: 0.01f, Decay: part * 0.4f));
         return AudioClip.Create(name, SoundSynth.Normalise(buffer, 0.8f), 1, SoundSynth.Rate);
     }
 

@@ -36,9 +36,6 @@ public sealed class PlayerStation : ISandboxStation
 
     public void Build(SandboxContext context, Transform root)
     {
-        // One physics step per frame at 60 frames per second, so view turns and key presses read on every frame.
-        Time.fixedDeltaTime = 1f / 60f;
-
         var avatarObject = new GameObject("Player Avatar");
         avatarObject.transform.position = Place + new Vector3(0f, 0.02f, 0f);
         var input = avatarObject.AddComponent<AvatarOverallInput>();

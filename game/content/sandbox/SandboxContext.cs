@@ -42,12 +42,17 @@ public sealed class SandboxContext
     }
 
     /// <summary>A sign above a point of the world (metres): a bold title and a line of text, shown while the point is in view and near.</summary>
-    public Text Sign(Vector3 point, string title, string text)
+    public Text Sign(Vector3 point, string title, string text) => Sign(null, point, title, text);
+
+    /// <summary>A sign that follows an object (metres above its position), for a station whose piece moves (a vehicle).</summary>
+    public Text Sign(Transform? target, Vector3 above, string title, string text)
     {
         var label = Ui.Tag(title + " Sign", 34f, 17f, $"<b><color=#ffcc44>{title}</color></b>  {text}");
         var sign = label.transform.parent!.gameObject.AddComponent<SandboxSign>();
-        sign.point = point;
-        sign.canvas = Ui.canvas;
+        sign.point = above;
+        sign.target = target;
+        var board = Ui.canvas.GetComponent<SandboxSignBoard>() ?? Ui.canvas.gameObject.AddComponent<SandboxSignBoard>();
+        board.Add(sign);
         return label;
     }
 }

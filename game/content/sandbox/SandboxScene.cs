@@ -18,6 +18,9 @@ public static class SandboxScene
 
     public static void Build(Scene scene)
     {
+        // One physics step per frame at 60 frames per second: the input layouts run their hubs in the physics
+        // step, and the view turns by degrees per frame, so every frame should see one step.
+        Time.fixedDeltaTime = 1f / 60f;
         SceneStage.Lighting(new Vector3(48f, -35f, 0f));
         var ui = MotionShowcaseUi.Build("<b>Cleave</b> <color=#ffcc44>sandbox</color>");
         // The tour's hand when --autoplay runs; otherwise an idle one that nothing plugs in.

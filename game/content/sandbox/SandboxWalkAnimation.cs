@@ -1,6 +1,6 @@
 using Cleave.Engine.Animation;
-using Cleave.Engine.Animation.Clips;
 using Cleave.Engine.Physics;
+using Cleave.Game.Content.Animation;
 
 namespace Cleave.Game.Content.Sandbox;
 

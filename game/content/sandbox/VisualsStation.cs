@@ -1,9 +1,10 @@
 using Cleave.Engine.Animation;
-using Cleave.Engine.Animation.Clips;
 using Cleave.Engine.Audio;
 using Cleave.Engine.Paths;
 using Cleave.Engine.Rendering;
 using Cleave.Engine.Rendering.Procedural;
+using Cleave.Game.Content.Animation;
+using Cleave.Game.Content.Showcase.Motion;
 using Cleave.Toolkit.Input;
 using Cleave.Toolkit.Objects;
 using Link = Cleave.Toolkit.Objects.ParameterLinkerController.ParameterLink;

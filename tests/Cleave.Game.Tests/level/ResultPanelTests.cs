@@ -1,5 +1,5 @@
-using Cleave.Engine.Tween;
 using Cleave.Engine.Input;
+using Cleave.Engine.Tween;
 using Cleave.Engine.UI;
 using Cleave.Game.Level;
 

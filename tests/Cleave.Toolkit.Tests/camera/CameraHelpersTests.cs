@@ -130,4 +130,36 @@ public class CameraHelpersTests
         });
         Assert.Equal(DepthTextureMode.MotionVectors | DepthTextureMode.Depth, camera.depthTextureMode);
     }
+
+    [Theory]
+    [InlineData(false, true, "has no Camera")]
+    [InlineData(true, false, "has no Renderer")]
+    public void A_monitor_without_its_camera_or_renderer_says_which_is_missing(bool withCamera, bool withRenderer, string expected)
+    {
+        using var host = new HeadlessHost();
+        CameraTextureVisual visual = null!;
+        host.Load(_ =>
+        {
+            var eye = new GameObject("Eye");
+            if (withCamera) eye.AddComponent<RenderCamera>();
+            visual = eye.AddComponent<CameraTextureVisual>();
+            if (withRenderer)
+                visual.Renderer = ProceduralModels.CreateMeshObject("Screen", ProceduralMeshes.Box(Vector3.One), null, ProceduralModels.CreateMaterial("S", Color.white)).GetComponent<MeshRenderer>();
+        });
+        host.Step();
+        Assert.Contains(host.Engine.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(expected));
+        Assert.Equal(withCamera, visual.Texture is not null);
+    }
+
+    [Fact]
+    public void A_free_camera_with_no_avatar_above_reports_it_and_stays_put()
+    {
+        using var host = new HeadlessHost();
+        CameraMovementController mover = null!;
+        host.Load(_ => mover = new GameObject("Lonely").AddComponent<CameraMovementController>());
+        host.Step(3);
+        Assert.Null(mover.Avatar);
+        Assert.Equal(Vector3.Zero, mover.transform.position);
+        Assert.Single(host.Engine.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("no avatar"));
+    }
 }

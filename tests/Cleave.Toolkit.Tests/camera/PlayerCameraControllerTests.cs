@@ -148,4 +148,18 @@ public class PlayerCameraControllerTests
         Assert.Contains(errors, m => m.Contains("no AvatarLayoutPrefab"));
         Assert.Contains(errors, m => m.Contains("no CameraViewConfiguration"));
     }
+
+    [Fact]
+    public void Without_a_layout_parent_the_layout_goes_under_the_rig_where_its_post_processors_find_the_player_camera()
+    {
+        using var host = new HeadlessHost();
+        TestRig rig = null!;
+        host.Load(_ =>
+        {
+            var avatar = TestAvatar.Create("Solo", Vector3.Zero);
+            rig = TestRig.Create(avatar.Root.transform);
+        });
+        Assert.Same(rig.Root.transform, rig.Player.AvatarLayout!.transform.parent);
+        Assert.Same(rig.Player, rig.Player.AvatarLayout.GetComponentInParent<PlayerCameraController>());
+    }
 }

@@ -1,5 +1,4 @@
 using Cleave.Engine.Input;
-using Cleave.Engine.UI;
 using Cleave.Toolkit.Input;
 using static Cleave.Toolkit.Input.AvatarOverallInput.VirtualInputComponent;
 using static Cleave.Toolkit.Input.InputHubController;

@@ -1,5 +1,6 @@
 using Cleave.Engine.Physics;
 using Cleave.Game.Content.Levels;
+using Cleave.Game.Content.Models;
 using Cleave.Game.Enemies;
 
 namespace Cleave.Game.Tests.Content.Levels;
@@ -14,7 +15,7 @@ public class DebrisSweeperTests
         // Level 5 fights long enough for the first kill's leftovers to be due while the level still runs.
         run.host.Load(5);
         var parts = run.parts!;
-        Assert.True(run.host.RunUntil(() => LevelState.Kills(parts.manager!) >= 1, 60 * 60), "no kill");
+        Assert.True(run.host.RunUntil(() => parts.manager!.KilledEnemyCount >= 1, 60 * 60), "no kill");
         run.host.Step(60);
         var pieces = EngineObject.FindObjectsOfType<CharacterSlicerSampleFast>().Where(p => p.IsDead).Select(p => p.gameObject).ToList();
         var swords = EngineObject.FindObjectsOfType<Rigidbody>()
@@ -37,7 +38,7 @@ public class DebrisSweeperTests
         using var run = new GameRunFixture(autoplay: false);
         run.host.Load(1);
         var parts = run.parts!;
-        var sword = Cleave.Engine.Rendering.Procedural.ProceduralModels.CreateSword("Dropped");
+        var sword = PropModels.CreateSword("Dropped");
         sword.layer = LevelLayers.AIRoot;
         var body = sword.AddComponent<Rigidbody>();
         body.mass = 2f;

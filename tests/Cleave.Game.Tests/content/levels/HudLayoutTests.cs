@@ -57,10 +57,10 @@ public class HudLayoutTests
         var label = GameObject.Find("Enemies Left")!.GetComponent<Text>()!;
         run.host.Step();
         Assert.Equal("3 LEFT", label.text);
-        Assert.True(run.host.RunUntil(() => LevelState.Kills(parts.manager!) == 1, 60 * 60));
+        Assert.True(run.host.RunUntil(() => parts.manager!.KilledEnemyCount == 1, 60 * 60));
         run.host.Step();
         Assert.Equal("2 LEFT", label.text);
-        Assert.True(run.host.RunUntil(() => LevelState.Kills(parts.manager!) == 3, 60 * 60));
+        Assert.True(run.host.RunUntil(() => parts.manager!.KilledEnemyCount == 3, 60 * 60));
         run.host.Step();
         Assert.Equal("CLEAR", label.text);
     }

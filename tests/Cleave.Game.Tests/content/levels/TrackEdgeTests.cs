@@ -32,7 +32,7 @@ public class TrackEdgeTests
             glows.Add(NearestStripRedness(parts));
             return parts.body.puppet!.state == PuppetMaster.State.Dead;
         }, 60 * 20), "the character never fell");
-        float past = MathF.Abs(lastX) - parts.layout.arenaHalfSize.X;
+        float past = MathF.Abs(lastX) - parts.layout.ArenaHalfSize.X;
         Assert.True(past < 0.8f, $"the character died {past:0.00} m past the edge");
         // The strip it walked towards turned red before the fall.
         Assert.True(glows.Max() > 0.8f && glows[0] < 0.2f, $"redness from {glows[0]:0.00} to {glows.Max():0.00}");

@@ -19,7 +19,7 @@ public class ObjectStationsTourTests
         Assert.True(done, "the object stations' tour steps did not all finish");
         var results = tour.Results.Where(r => ObjectSteps.Contains(r.name)).ToDictionary(r => r.name, r => r.passed);
         var ball = host.Engine.EnumerateComponents(false).OfType<ObjectTeleportableController>().Single().transform.position;
-        var health = host.Engine.EnumerateComponents(false).OfType<ObjectHealthController>().Single().Health;
+        var health = host.Engine.EnumerateComponents(false).OfType<ObjectHealthController>().Single(h => h.name == "Health Core").Health;
         return (results, $"{host.Engine.Clock.frameCount} {ball.X:R} {ball.Y:R} {ball.Z:R} {health:R}", host.Engine.Log.ErrorCount);
     }
 

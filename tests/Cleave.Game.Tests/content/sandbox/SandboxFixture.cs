@@ -12,7 +12,6 @@ public sealed class SandboxFixture : IDisposable
 
     public SandboxFixture(bool tour, int seed = 1)
     {
-        Singletons.Reset();
         Host = new HeadlessHost(seed);
         GameScenes.Register(Host.Engine);
         if (tour) Tour = SandboxTour.AttachTo(Host.Engine);
@@ -28,6 +27,5 @@ public sealed class SandboxFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Singletons.Reset();
     }
 }

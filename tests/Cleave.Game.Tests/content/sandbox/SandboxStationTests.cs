@@ -20,7 +20,8 @@ public class SandboxStationTests
     public void Stations_are_found_in_their_assembly_and_come_in_order_then_by_name()
     {
         var game = SandboxStations.Discover();
-        Assert.Equal(new[] { "Ground", "Player", "Pickup", "Cart", "Walls and Pillars", "Monitor" }, game.Take(6).Select(s => s.Name));
+        string[] ours = ["Ground", "Player", "Pickup", "Cart", "Walls and Pillars", "Monitor"];
+        Assert.Equal(ours, game.Select(s => s.Name).Where(ours.Contains));
         Assert.Equal(game.OrderBy(s => s.Order).Select(s => s.Order), game.Select(s => s.Order));
         var probe = Assert.Single(SandboxStations.Discover(Assembly.GetExecutingAssembly()));
         Assert.IsType<ProbeStation>(probe);
@@ -37,6 +38,7 @@ public class SandboxStationTests
         }
         var names = EngineObject.FindObjectOfType<SandboxDirector>()!.TourSteps().Select(s => s.Name).ToList();
         Assert.Equal(names.Distinct().Count(), names.Count);
-        Assert.Equal(new[] { "walk", "jump", "pickup", "seat enter", "drive", "seat exit", "camera mode" }, names.Take(7));
+        string[] ours = ["walk", "jump", "pickup", "seat enter", "drive", "seat exit", "camera mode", "camera wall"];
+        Assert.Equal(ours, names.Where(ours.Contains));
     }
 }
