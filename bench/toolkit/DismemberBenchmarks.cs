@@ -2,10 +2,7 @@ using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Jobs;
-using Cleave.Engine.Core;
 using Cleave.Engine.Physics;
-using Cleave.Engine.Rendering;
-using Cleave.Engine.Rendering.Procedural;
 using Cleave.Game.Content.Ragdoll;
 using Cleave.Toolkit.Physics;
 

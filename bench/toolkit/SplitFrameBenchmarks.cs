@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Cleave.Engine.Core;
 using Cleave.Engine.Rendering;
 using Cleave.Toolkit.Physics;
 

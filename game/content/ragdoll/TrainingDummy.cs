@@ -1,7 +1,7 @@
 using Cleave.Engine.Animation;
-using Cleave.Engine.Animation.Clips;
 using Cleave.Engine.Physics;
 using Cleave.Engine.Rendering.Procedural;
+using Cleave.Game.Content.Animation;
 using Cleave.Toolkit.Input;
 using Cleave.Toolkit.Physics;
 

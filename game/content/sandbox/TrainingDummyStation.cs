@@ -1,6 +1,5 @@
 using Cleave.Engine.Animation;
 using Cleave.Engine.Input;
-using Cleave.Engine.Physics;
 using Cleave.Engine.Rendering;
 using Cleave.Game.Content.Ragdoll;
 using Cleave.Toolkit.Physics;

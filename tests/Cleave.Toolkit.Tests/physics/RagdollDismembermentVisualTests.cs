@@ -244,7 +244,7 @@ public class RagdollDismembermentVisualTests
 
     public static TheoryData<bool[], int> Masks() => new()
     {
-        { new bool[0], 0 },
+        { Array.Empty<bool>(), 0 },
         { new[] { false, false, false }, 0 },
         { new[] { true, true, true }, 2 },
         { new[] { true }, 2 },

@@ -1,4 +1,3 @@
-using Cleave.Engine.Animation;
 using Cleave.Engine.Physics;
 using Cleave.Engine.Rendering;
 using Cleave.Engine.Rendering.Procedural;
