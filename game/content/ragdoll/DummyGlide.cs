@@ -13,7 +13,7 @@ public sealed class DummyGlide : MonoBehaviour
     /// <summary>Half the length of the slide, metres.</summary>
     public float Amplitude = 0.6f;
     /// <summary>Seconds of game time for one slide there and back.</summary>
-    public float Period = 5f;
+    public float Period = 3f;
     public CharacterRagdollPhysics? Ragdoll;
 
     [NonSerialized] private Rigidbody? body;

@@ -9,16 +9,16 @@ using Cleave.Toolkit.Physics;
 namespace Cleave.Game.Content.Sandbox;
 
 /// <summary>
-/// The training dummy station's keys and bookkeeping. T throws an axe at the next limb (from the player's avatar when
+/// The training dummy station's keys and bookkeeping. V throws an axe at the next limb (from the player's avatar when
 /// there is one, else from a spot in front of the dummy) (a contact sensor on the axe
-/// hands the hit to <see cref="CollisionDismembermentPhysics"/>); G lets the ragdoll fall (the component is switched
-/// off) or stand again; H drops a heavy weight on the fallen dummy, whose blow strains the limbs' joints
+/// hands the hit to <see cref="CollisionDismembermentPhysics"/>); U lets the ragdoll fall (the component is switched
+/// off) or stand again; O drops a heavy weight on the fallen dummy, whose blow strains the limbs' joints
 /// (<see cref="JointDismemberPhysics"/>); X puts the dummy back together (<see cref="CharacterRagdollPhysics.ResetRagdoll"/>)
 /// and clears the lost limbs. Lost limbs are moved under the station, so they lie where they fell.
 /// </summary>
 public sealed class TrainingDummyControls : MonoBehaviour
 {
-    public const KeyCode ThrowKey = KeyCode.T, FallKey = KeyCode.G, CrushKey = KeyCode.H, ResetKey = KeyCode.X;
+    public const KeyCode ThrowKey = KeyCode.V, FallKey = KeyCode.U, CrushKey = KeyCode.O, ResetKey = KeyCode.X;
 
     /// <summary>Flight time of a thrown axe, seconds.</summary>
     public const float FlightTime = 0.6f;

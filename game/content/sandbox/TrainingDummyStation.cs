@@ -9,7 +9,7 @@ namespace Cleave.Game.Content.Sandbox;
 /// <summary>
 /// The training dummy: our humanoid, animated, seen through its <see cref="CharacterRagdollPhysics"/>. Thrown axes
 /// take its limbs off through <see cref="CollisionDismembermentPhysics"/>, the skinned body split on a worker into the
-/// limb and the rest with capped stumps; G lets it fall with the velocity of its glide, H drops a weight on it whose
+/// limb and the rest with capped stumps; U lets it fall with the velocity of its glide, O drops a weight on it whose
 /// blow tears limbs off through <see cref="JointDismemberPhysics"/>, X puts it back together. With the player's avatar
 /// in the sandbox, the avatar throws; the tour walks it to the throwing spot first.
 /// </summary>
@@ -18,11 +18,12 @@ public sealed class TrainingDummyStation : ISandboxStation
     public string Name => "Training Dummy";
     public int Order => 120;
     public Vector3 Place => new(1f, 0f, 5f);
-    public string Label => "<b>T</b> throw an axe, <b>G</b> let it fall, <b>H</b> drop a weight, <b>X</b> reset";
+    public string Label => "<b>V</b> throw an axe, <b>U</b> let it fall, <b>O</b> drop a weight, <b>X</b> reset";
 
     /// <summary>
     /// The open line south of the courtyard walls (world z, metres), where the tour walks an avatar that stands in the
-    /// courtyard before it turns to the throwing spot. The tour leaves the avatar at the throwing spot.
+    /// courtyard before it turns to the throwing spot (one coming from the east side goes due west first and round the
+    /// monitor's north side). The tour leaves the avatar at the throwing spot.
     /// </summary>
     public const float OpenLineZ = 9f;
 
@@ -100,22 +101,44 @@ public sealed class TrainingDummyStation : ISandboxStation
                 // Out of the walled courtyard by its open south side (clear of its low wall), onto the open line.
                 bool inCourtyard = cameFrom.X > -3f && cameFrom.X < 7.25f && cameFrom.Z > 11f && cameFrom.Z < 17.5f;
                 if (inCourtyard) route.Add(new Vector3(MathF.Min(cameFrom.X, 2f), 0f, OpenLineZ));
+                // From the east side: due west clear of the rooms there, then round the monitor's north side.
+                if (cameFrom.X > 7.25f)
+                {
+                    route.Add(new Vector3(12f, 0f, cameFrom.Z));
+                    route.Add(new Vector3(10f, 0f, 7f));
+                }
             },
             SettleFrames: 10);
 
-        yield return new SandboxTourStep("limb strain", 800,
+        int fell = -1;
+        float glideSpeed = 0f;
+        yield return new SandboxTourStep("limb strain", 900,
             Act: (hand, frame) =>
             {
-                if (frame == 0) hand.Hold(TrainingDummyControls.FallKey);
-                if (frame == 1) startSpeed = MeanLinkSpeed(c);
+                // Let it fall while it glides briskly, so the fall visibly carries the glide on.
+                if (fell < 0)
+                {
+                    glideSpeed = c.Ragdoll is { RootBody: { } root } && root ? root.velocity.Length() : 0f;
+                    if (glideSpeed < 0.3f && frame < 200) return false;
+                    hand.Hold(TrainingDummyControls.FallKey);
+                    fell = frame;
+                    return false;
+                }
+                int t = frame - fell;
+                if (t == 1) startSpeed = MeanLinkSpeed(c);
                 // Drop a weight, and another while no joint has given way yet.
-                if (frame >= 60 && frame % 100 == 60 && c.Strained.Count == 0) hand.Hold(TrainingDummyControls.CrushKey);
-                if (frame % 100 == 61) hand.Release(TrainingDummyControls.CrushKey);
+                if (t >= 60 && t % 100 == 60 && c.Strained.Count == 0) hand.Hold(TrainingDummyControls.CrushKey);
+                if (t % 100 == 61) hand.Release(TrainingDummyControls.CrushKey);
                 // A fixed time: a limb torn off late may still be cut when the reset comes, which then drops that cut.
-                return frame >= 200 && c.Strained.Count > 0;
+                return t >= 140 && c.Strained.Count > 0;
             },
-            Check: () => c.Strained.Count > 0 && c.Strained.Any(c.Lost.Contains) && startSpeed > 0.05f && ErrorsLogged() == 0,
-            Begin: () => { if (p is null) Look(c); },
+            Check: () => c.Strained.Count > 0 && c.Strained.Any(c.Lost.Contains) && glideSpeed >= 0.3f &&
+                         MathF.Abs(startSpeed - glideSpeed) < 0.25f && ErrorsLogged() == 0,
+            Begin: () =>
+            {
+                if (p is null) Look(c);
+                fell = -1;
+            },
             SettleFrames: 10);
 
         yield return new SandboxTourStep("ragdoll reset", 30,
