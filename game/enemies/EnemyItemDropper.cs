@@ -13,7 +13,7 @@ public sealed class EnemyItemDropper : MonoBehaviour
 {
     const string SwordName = "Medival Sword";
     const int GemsPerDrop = 4;
-    const float DropLift = 7f;
+    const float DropLift = 6f;
     const float GemInterval = 0.1f;
     const float HangTime = 0.7f;
     const float FlightSeconds = 0.4f;
