@@ -8,6 +8,7 @@ public sealed partial class VundMeshDataDissector
     private static void Classify(int[] indices, int submesh, ref CutContext ctx, ref EdgeCrossingMap cache)
     {
         var dist = ctx.Dist;
+        var near = ctx.Near;
         var neg = ctx.Neg;
         var pos = ctx.Pos;
         var wholeNeg = neg.Whole[submesh];
@@ -20,7 +21,10 @@ public sealed partial class VundMeshDataDissector
             if (s1 == s2 && s2 == s3)
             {
                 var side = s1 ? pos : neg;
-                (s1 ? wholePos : wholeNeg).Add3(side.Map(i1), side.Map(i2), side.Map(i3));
+                int a = side.Map(i1), b = side.Map(i2), c = side.Map(i3);
+                (s1 ? wholePos : wholeNeg).Add3(a, b, c);
+                // A whole triangle with an edge on the plane may border the cut: the outline looks at its edges.
+                if (near[i1] + near[i2] + near[i3] >= 2) side.Touching.Add3(a, b, c);
             }
             else if (s1 == s2) Divide(i3, i1, i2, s3, submesh, ref ctx, ref cache);
             else if (s1 == s3) Divide(i2, i3, i1, s2, submesh, ref ctx, ref cache);
@@ -56,14 +60,11 @@ public sealed partial class VundMeshDataDissector
         int la = lone.Map(a);
         var ld = lone.Divided[submesh];
         ld.Add3(la, loneAb, loneCa);
-        if (loneAb != loneCa) lone.CutEdges.Add(new IndexVector(loneAb, loneCa));
 
         int ob = other.Map(b), oc = other.Map(c);
         var od = other.Divided[submesh];
         od.Add3(otherAb, ob, oc);
         od.Add3(otherAb, oc, otherCa);
-        if (otherAb == ob && otherCa == oc) (other.BorrowedEdges ??= []).Add(new IndexVector(otherCa, otherAb));
-        else if (otherAb != otherCa) other.CutEdges.Add(new IndexVector(otherCa, otherAb));
     }
 
     /// <summary>
@@ -109,7 +110,6 @@ public sealed partial class VundMeshDataDissector
             cr.Ratio[id] = weld == from ? 0f : 1f;
         }
         bool weldPositive = weld >= 0 && dist[weld] > 0f;
-        if (weld >= 0) (weldPositive ? ctx.Neg : ctx.Pos).HasPointCopies = true;
         cr.NegIndex[id] = weld >= 0 && !weldPositive ? ctx.Neg.Map(weld) : ctx.Neg.AddCrossing(id);
         cr.PosIndex[id] = weld >= 0 && weldPositive ? ctx.Pos.Map(weld) : ctx.Pos.AddCrossing(id);
         return id;

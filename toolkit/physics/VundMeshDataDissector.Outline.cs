@@ -1,0 +1,300 @@
+using System.Buffers;
+using System.Runtime.CompilerServices;
+
+namespace Cleave.Toolkit.Physics;
+
+public sealed partial class VundMeshDataDissector
+{
+    /// <summary>The platform's tolerance for equal vectors: squared difference below this.</summary>
+    internal const float EqualitySquared = 1e-10f;
+
+    /// <summary>
+    /// The open rim of one side, which its cap must close: point ids (one per position on the plane), the side
+    /// vertex standing for each, and the cap's edges between them (each rim edge reversed).
+    /// </summary>
+    private sealed class Outline
+    {
+        public readonly List<int> Vertex = [];
+        /// <summary>How many side vertices share each point's position (more than one at a seam of the source).</summary>
+        public readonly List<int> Members = [];
+        public readonly List<int> From = [];
+        public readonly List<int> To = [];
+        /// <summary>With a tolerant weld: the side vertex each merged vertex moves onto (−1 when it stays), else null.</summary>
+        public int[]? Remap;
+    }
+
+    /// <summary>
+    /// Drops the divided triangles that have two corners at one position (where a crossing point falls on a vertex
+    /// of the plane): they have no area, and their other two edges run both ways between the same two points, so
+    /// the surface stays closed without them. Returns whether any was dropped.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static bool DropFlat(PooledIntList tris, VundMeshSide side, ref CutContext ctx)
+    {
+        int w = 0;
+        var span = tris.AsSpan();
+        for (int t = 0; t + 2 < span.Length; t += 3)
+        {
+            int a = span[t], b = span[t + 1], c = span[t + 2];
+            Vector3 pa = ctx.WorldOf(side, a), pb = ctx.WorldOf(side, b), pc = ctx.WorldOf(side, c);
+            if (a == b || b == c || c == a || pa == pb || pb == pc || pc == pa) continue;
+            span[w++] = a; span[w++] = b; span[w++] = c;
+        }
+        bool dropped = w != span.Length;
+        tris.Truncate(w);
+        return dropped;
+    }
+
+    /// <summary>
+    /// Finds the rim of a side: the edges of its triangles between two points on the plane that no triangle of the
+    /// side runs along the other way, vertices identified by position (copies of a point at a seam of the source
+    /// are one point of the rim). Only edges between points on the plane can be open: every other edge is (part of)
+    /// an edge of the closed source, shared with its neighbour. Positions are matched exactly first; when that
+    /// leaves the rim open (a seam whose copies differ in the last bits), within the platform's tolerance, and the
+    /// merged vertices are moved onto one another. Returns null when the side touches the plane nowhere.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static Outline? FindOutline(VundMeshSide side, ref CutContext ctx)
+    {
+        var outline = FindOutline(side, ref ctx, tolerant: false, out bool balanced);
+        if (outline is null || balanced) return outline;
+        return FindOutline(side, ref ctx, tolerant: true, out _);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static Outline? FindOutline(VundMeshSide side, ref CutContext ctx, bool tolerant, out bool balanced)
+    {
+        balanced = true;
+        int count = side.Count;
+        var wid = ArrayPool<int>.Shared.Rent(Math.Max(1, count));
+        var outline = new Outline();
+        var exact = tolerant ? null : new Dictionary<Vector3, int>(64);
+        var near = tolerant ? new PointWelder(64) : null;
+        var net = new Dictionary<long, int>(64);
+        try
+        {
+            wid.AsSpan(0, count).Fill(-2);
+            var dist = ctx.Dist;
+            for (int s = 0; s < side.Divided.Length; s++) AddEdges(side.Divided[s].AsSpan(), side, ref ctx);
+            AddEdges(side.Touching.AsSpan(), side, ref ctx);
+            if (outline.Vertex.Count == 0) return null;
+            if (net.Count == 0) return outline;
+
+            int points = outline.Vertex.Count;
+            var degree = new int[points];
+            foreach (var (key, times) in net)
+            {
+                int u = (int)(key >> 32), v = (int)(uint)key;
+                degree[u] += times; degree[v] -= times;
+                for (int k = 0; k < times; k++) { outline.From.Add(v); outline.To.Add(u); }
+            }
+            foreach (int d in degree) if (d != 0) { balanced = false; break; }
+
+            if (tolerant)
+            {
+                int[]? remap = null;
+                for (int v = 0; v < count; v++)
+                {
+                    int w = wid[v];
+                    if (w < 0) continue;
+                    int rep = outline.Vertex[w];
+                    if (rep == v || ctx.WorldOf(side, rep) == ctx.WorldOf(side, v)) continue;
+                    if (remap is null) { remap = new int[count]; Array.Fill(remap, -1); }
+                    remap[v] = rep;
+                }
+                outline.Remap = remap;
+            }
+            return outline;
+        }
+        finally
+        {
+            ArrayPool<int>.Shared.Return(wid);
+        }
+
+        void AddEdges(ReadOnlySpan<int> tris, VundMeshSide side, ref CutContext ctx)
+        {
+            for (int t = 0; t + 2 < tris.Length; t += 3)
+            {
+                int a = Point(tris[t], side, ref ctx), b = Point(tris[t + 1], side, ref ctx), c = Point(tris[t + 2], side, ref ctx);
+                if (a >= 0 && b >= 0) Edge(a, b);
+                if (b >= 0 && c >= 0) Edge(b, c);
+                if (c >= 0 && a >= 0) Edge(c, a);
+            }
+        }
+
+        int Point(int v, VundMeshSide side, ref CutContext ctx)
+        {
+            int w = wid[v];
+            if (w != -2) return w;
+            int o = side.Origin[v];
+            if (o >= 0 && MathF.Abs(ctx.Dist[o]) > WeldDistance) return wid[v] = -1;
+            var p = ctx.WorldOf(side, v);
+            if (exact is not null)
+            {
+                if (!exact.TryGetValue(p, out w)) { exact[p] = w = outline.Vertex.Count; outline.Vertex.Add(v); outline.Members.Add(0); }
+            }
+            else
+            {
+                w = near!.Find(p);
+                if (w < 0) { w = outline.Vertex.Count; near.Add(p, w); outline.Vertex.Add(v); outline.Members.Add(0); }
+            }
+            outline.Members[w]++;
+            return wid[v] = w;
+        }
+
+        void Edge(int u, int v)
+        {
+            if (u == v) return;
+            long back = ((long)v << 32) | (uint)u;
+            if (net.TryGetValue(back, out int n))
+            {
+                if (n == 1) net.Remove(back); else net[back] = n - 1;
+                return;
+            }
+            long key = ((long)u << 32) | (uint)v;
+            net[key] = net.GetValueOrDefault(key) + 1;
+        }
+    }
+
+    /// <summary>
+    /// Merges every outline point on a straight run (the directions to and from it agree within the platform's
+    /// tolerance) into the next point: it adds nothing to the outline, and the cap would need a sliver to keep it.
+    /// A point stays when it is a vertex of the source (its whole triangles would move), when several vertices
+    /// share it or its successor (a seam: the pieces keep their split attributes), or when the move would flatten
+    /// or turn over a triangle of the piece. Divided triangles that use both points are dropped, the others moved
+    /// along. Returns the merge target of every side vertex (−1 when kept), or null when nothing merged.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static int[]? MergeStraightRuns(Outline o, VundMeshSide side, ref CutContext ctx)
+    {
+        int points = o.Vertex.Count, m = o.From.Count;
+        var inCount = new int[points];
+        var outCount = new int[points];
+        var inEdge = new int[points];
+        var outEdge = new int[points];
+        for (int e = 0; e < m; e++)
+        {
+            outCount[o.From[e]]++; outEdge[o.From[e]] = e;
+            inCount[o.To[e]]++; inEdge[o.To[e]] = e;
+        }
+        bool[]? dead = null;
+        int[]? remap = null;
+        Dictionary<int, List<(int submesh, int offset)>>? incident = null;
+        for (int q = 0; q < points; q++)
+        {
+            if (inCount[q] != 1 || outCount[q] != 1 || o.Members[q] != 1) continue;
+            int vq = o.Vertex[q];
+            if (side.Origin[vq] >= 0) continue;
+            int ein = inEdge[q], eout = outEdge[q];
+            int p = o.From[ein], r = o.To[eout];
+            if (p == q || r == q || p == r || o.Members[r] != 1) continue;
+            int vr = o.Vertex[r];
+            Vector3 wp = ctx.WorldOf(side, o.Vertex[p]), wq = ctx.WorldOf(side, vq), wr = ctx.WorldOf(side, vr);
+            if (!SameDirection(wq - wp, wr - wq)) continue;
+            incident ??= Incidence(side);
+            if (!CanMove(side, vq, vr, wr, remap, incident, ref ctx)) continue;
+            if (remap is null) { remap = new int[side.Count]; Array.Fill(remap, -1); }
+            remap[vq] = vr;
+            if (incident.TryGetValue(vq, out var moved))
+            {
+                if (incident.TryGetValue(vr, out var into)) into.AddRange(moved);
+                else incident[vr] = moved;
+            }
+            o.To[ein] = r;
+            inEdge[r] = ein;
+            (dead ??= new bool[m])[eout] = true;
+        }
+        if (dead is not null)
+        {
+            int w = 0;
+            for (int e = 0; e < m; e++)
+            {
+                if (dead[e]) continue;
+                o.From[w] = o.From[e]; o.To[w] = o.To[e]; w++;
+            }
+            o.From.RemoveRange(w, m - w);
+            o.To.RemoveRange(w, m - w);
+        }
+        return remap;
+    }
+
+    /// <summary>
+    /// Whether moving vertex q onto r keeps every divided triangle that uses q (and not r) turned the way it was
+    /// and of non-zero area.
+    /// </summary>
+    private static bool CanMove(VundMeshSide side, int q, int r, Vector3 wr, int[]? remap,
+        Dictionary<int, List<(int submesh, int offset)>> incident, ref CutContext ctx)
+    {
+        if (!incident.TryGetValue(q, out var triangles)) return true;
+        foreach (var (submesh, offset) in triangles)
+        {
+            var tris = side.Divided[submesh].AsSpan();
+            int a = tris[offset], b = tris[offset + 1], c = tris[offset + 2];
+            if (remap is not null) { a = Resolve(remap, a); b = Resolve(remap, b); c = Resolve(remap, c); }
+            if (a != q && b != q && c != q) continue;
+            if (a == r || b == r || c == r) continue;
+            Vector3 pa = ctx.WorldOf(side, a), pb = ctx.WorldOf(side, b), pc = ctx.WorldOf(side, c);
+            var before = Vector3.Cross(pb - pa, pc - pa);
+            if (a == q) pa = wr; else if (b == q) pb = wr; else pc = wr;
+            var after = Vector3.Cross(pb - pa, pc - pa);
+            if (Vector3.Dot(before, after) <= 0f || after.LengthSquared() <= 1e-24f) return false;
+        }
+        return true;
+    }
+
+    /// <summary>For every vertex of a side's divided triangles, where those triangles are.</summary>
+    private static Dictionary<int, List<(int submesh, int offset)>> Incidence(VundMeshSide side)
+    {
+        var map = new Dictionary<int, List<(int, int)>>();
+        for (int s = 0; s < side.Divided.Length; s++)
+        {
+            var tris = side.Divided[s].AsSpan();
+            for (int t = 0; t + 2 < tris.Length; t += 3)
+                for (int k = 0; k < 3; k++)
+                {
+                    int v = tris[t + k];
+                    if (side.Origin[v] >= 0) continue;
+                    if (!map.TryGetValue(v, out var list)) map[v] = list = new List<(int, int)>(4);
+                    list.Add((s, t));
+                }
+        }
+        return map;
+    }
+
+    /// <summary>Whether two directions agree once normalised (the platform's tolerant vector equality).</summary>
+    internal static bool SameDirection(Vector3 u, Vector3 v)
+    {
+        float lu = u.LengthSquared(), lv = v.LengthSquared();
+        if (lu <= 0f || lv <= 0f) return false;
+        return Vector3.DistanceSquared(u / MathF.Sqrt(lu), v / MathF.Sqrt(lv)) < EqualitySquared;
+    }
+
+    /// <summary>Follows merge targets to the vertex that finally stands for <paramref name="v"/>, shortening the path on the way.</summary>
+    private static int Resolve(int[] remap, int v)
+    {
+        int root = v;
+        while (remap[root] >= 0) root = remap[root];
+        while (remap[v] >= 0) { int nextV = remap[v]; remap[v] = root; v = nextV; }
+        return root;
+    }
+
+    /// <summary>
+    /// Applies the merges to a triangle list in place, dropping triangles that lost a corner (two corners now the
+    /// same vertex). Returns whether any was dropped.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static bool ApplyRemap(PooledIntList tris, int[] remap)
+    {
+        int w = 0;
+        var span = tris.AsSpan();
+        for (int t = 0; t + 2 < span.Length; t += 3)
+        {
+            int a = Resolve(remap, span[t]), b = Resolve(remap, span[t + 1]), c = Resolve(remap, span[t + 2]);
+            if (a == b || b == c || c == a) continue;
+            span[w++] = a; span[w++] = b; span[w++] = c;
+        }
+        bool dropped = w != span.Length;
+        tris.Truncate(w);
+        return dropped;
+    }
+}
