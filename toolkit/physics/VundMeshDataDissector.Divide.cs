@@ -20,6 +20,8 @@ public sealed partial class VundMeshDataDissector
             bool s1 = dist[i1] > 0f, s2 = dist[i2] > 0f, s3 = dist[i3] > 0f;
             if (s1 == s2 && s2 == s3)
             {
+                // A triangle lying in the plane belongs to the piece it bounds: the one its front faces away from.
+                if (near[i1] + near[i2] + near[i3] == 3) s1 = LiesOnPositive(i1, i2, i3, ref ctx);
                 var side = s1 ? pos : neg;
                 int a = side.Map(i1), b = side.Map(i2), c = side.Map(i3);
                 (s1 ? wholePos : wholeNeg).Add3(a, b, c);
@@ -30,6 +32,17 @@ public sealed partial class VundMeshDataDissector
             else if (s1 == s3) Divide(i2, i3, i1, s2, submesh, ref ctx, ref cache);
             else Divide(i1, i2, i3, s1, submesh, ref ctx, ref cache);
         }
+    }
+
+    /// <summary>
+    /// Whether a triangle with every corner within the weld distance of the plane bounds the positive piece: its
+    /// front faces against the plane's normal. One without a front (no area) stays negative.
+    /// </summary>
+    private static bool LiesOnPositive(int i1, int i2, int i3, ref CutContext ctx)
+    {
+        var w = ctx.World;
+        var face = Vector3.Cross(w[i2] - w[i1], w[i3] - w[i1]);
+        return Vector3.Dot(face, ctx.Normal) < 0f;
     }
 
     /// <summary>

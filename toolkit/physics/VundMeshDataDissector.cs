@@ -103,7 +103,7 @@ public sealed partial class VundMeshDataDissector
                 near[i] = MathF.Abs(di) <= WeldDistance ? (byte)1 : (byte)0;
             }
 
-            var ctx = new CutContext(world, dist, near, neg, pos, crossings);
+            var ctx = new CutContext(world, dist, near, nrm, neg, pos, crossings);
             for (int s = 0; s < submeshes.Length; s++)
                 Classify(submeshes[s], s, ref ctx, ref cache);
 
