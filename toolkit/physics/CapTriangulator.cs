@@ -31,21 +31,24 @@ internal sealed class CapTriangulator
     private int[] prevZ = new int[64], nextZ = new int[64];
     private uint[] z = new uint[64];
     private int count;
+    private Vector2D[] facing = [];
     private double minX, minY, invSize;
 
     /// <summary>The triangles of one outer outline with its holes: corners as point ids.</summary>
     public readonly record struct Ring(int[] Ids, int[] Triangles);
 
-    /// <param name="points">Position of each point id, seen from the cap's front.</param>
+    /// <param name="points">Position of each point id, seen from the cap's front (exact: drives every test but the facing).</param>
+    /// <param name="facing">Position of each point id seen exactly along the cap's normal: an ear must turn left here too.</param>
     /// <param name="from">Start point of each edge.</param>
     /// <param name="to">End point of each edge.</param>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public List<Ring> Triangulate(ReadOnlySpan<Vector2D> points, ReadOnlySpan<int> from, ReadOnlySpan<int> to)
+    public List<Ring> Triangulate(ReadOnlySpan<Vector2D> points, ReadOnlySpan<Vector2D> facing, ReadOnlySpan<int> from, ReadOnlySpan<int> to)
     {
         var rings = new List<Ring>();
         int m = from.Length;
         if (m < 3) return rings;
         count = 0;
+        this.facing = facing.ToArray();
         var loops = TraceLoops(points, from, to);
 
         var outers = new List<int>();
@@ -326,6 +329,8 @@ internal sealed class CapTriangulator
     private bool Convex(int a, int b, int c, bool relaxed)
     {
         double cross = Orient(x[a], y[a], x[b], y[b], x[c], y[c]);
+        var fa = facing[id[a]]; var fb = facing[id[b]]; var fc = facing[id[c]];
+        if (Orient(fa.X, fa.Y, fb.X, fb.Y, fc.X, fc.Y) <= 0) return false;
         if (relaxed) return cross > 0;
         double abx = x[b] - x[a], aby = y[b] - y[a], bcx = x[c] - x[b], bcy = y[c] - y[b];
         return cross > FlatSine * Math.Sqrt((abx * abx + aby * aby) * (bcx * bcx + bcy * bcy));

@@ -85,9 +85,8 @@ public sealed partial class VundMeshDataDissector
     }
 
     /// <summary>
-    /// Triangulates a side's outline into caps, one per outer outline with its holes. The triangulation sees the
-    /// plane along its steepest axis (that axis dropped, so the float coordinates stay exact); texture coordinates
-    /// come from the plane turned onto its own axes.
+    /// Triangulates a side's outline into caps, one per outer outline with its holes, seen from the cap's front;
+    /// texture coordinates come from the plane turned onto its own axes.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static List<CapPolygon> BuildCaps(Outline outline, VundMeshSide side, ref CutContext ctx)
@@ -95,19 +94,33 @@ public sealed partial class VundMeshDataDissector
         var result = new List<CapPolygon>();
         if (outline.From.Count < 3) return result;
         var n = side.Plane.Normal;
+        // Seen along the normal's steepest axis (that axis dropped), the float coordinates stay exact, so points on
+        // a straight run are exactly collinear. Corners up to a weld distance off the plane can tilt a thin
+        // triangle, so ears must also turn the right way seen along the normal itself, in a right-handed (u, v, n).
         var an = Vector3.Abs(n);
         int axis = an.X >= an.Y && an.X >= an.Z ? 0 : an.Y >= an.Z ? 1 : 2;
         float along = axis == 0 ? n.X : axis == 1 ? n.Y : n.Z;
+        double nx = n.X, ny = n.Y, nz = n.Z;
+        double ln = Math.Sqrt(nx * nx + ny * ny + nz * nz);
+        nx /= ln; ny /= ln; nz /= ln;
+        (double hx, double hy, double hz) = Math.Abs(nx) < 0.9 ? (1.0, 0.0, 0.0) : (0.0, 1.0, 0.0);
+        double ux = hy * nz - hz * ny, uy = hz * nx - hx * nz, uz = hx * ny - hy * nx;
+        double lu = Math.Sqrt(ux * ux + uy * uy + uz * uz);
+        ux /= lu; uy /= lu; uz /= lu;
+        double vx = ny * uz - nz * uy, vy = nz * ux - nx * uz, vz = nx * uy - ny * ux;
         int count = outline.Vertex.Count;
         var flat = new Vector2D[count];
+        var facing = new Vector2D[count];
+        var o = ctx.WorldOf(side, outline.Vertex[0]);
         for (int i = 0; i < count; i++)
         {
             var w = ctx.WorldOf(side, outline.Vertex[i]);
-            // The two other axes in cyclic order, swapped when the cap faces down that axis: seen from the cap's front.
             (double a, double b) = axis == 0 ? (w.Y, w.Z) : axis == 1 ? (w.Z, w.X) : (w.X, w.Y);
             flat[i] = along >= 0 ? new Vector2D(a, b) : new Vector2D(b, a);
+            double dx = (double)w.X - o.X, dy = (double)w.Y - o.Y, dz = (double)w.Z - o.Z;
+            facing[i] = new Vector2D(dx * ux + dy * uy + dz * uz, dx * vx + dy * vy + dz * vz);
         }
-        var rings = new CapTriangulator().Triangulate(flat, CollectionsMarshal.AsSpan(outline.From), CollectionsMarshal.AsSpan(outline.To));
+        var rings = new CapTriangulator().Triangulate(flat, facing, CollectionsMarshal.AsSpan(outline.From), CollectionsMarshal.AsSpan(outline.To));
         if (rings.Count == 0) return result;
 
         var rot = Quaternion.Inverse(Quaternion.FromToRotation(n, Vector3.UnitZ));
