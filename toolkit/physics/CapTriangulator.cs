@@ -271,7 +271,7 @@ internal sealed class CapTriangulator
         int ear = start;
         int remaining = n;
         int stop = ear;
-        bool relaxed = false;
+        int relaxed = 0;
         while (remaining > 2)
         {
             int a = prev[ear], c = next[ear];
@@ -280,7 +280,7 @@ internal sealed class CapTriangulator
                 tris.Add(id[a]); tris.Add(id[ear]); tris.Add(id[c]);
                 Remove(ear);
                 remaining--;
-                relaxed = false;
+                relaxed = 0;
                 ear = c;
                 stop = c;
                 continue;
@@ -289,10 +289,11 @@ internal sealed class CapTriangulator
             if (ear == stop)
             {
                 // A whole round without an ear: drop spikes (a point whose neighbours coincide), then accept barely
-                // turning corners, then give up what is left.
+                // turning corners, then ones that only the exact projection sees turning (a sliver whose corners lie
+                // off the plane: closing the cap matters more than its facing), then give up what is left.
                 if (DropSpike(ref ear, ref remaining)) { stop = ear; continue; }
-                if (relaxed) break;
-                relaxed = true;
+                if (relaxed == 2) break;
+                relaxed++;
             }
         }
         return new Ring([.. ids], [.. tris]);
@@ -325,18 +326,19 @@ internal sealed class CapTriangulator
         if (nextZ[p] >= 0) prevZ[nextZ[p]] = prevZ[p];
     }
 
-    /// <summary>Whether corner b turns left by more than a hair (any amount when relaxed).</summary>
-    private bool Convex(int a, int b, int c, bool relaxed)
+    /// <summary>Whether corner b turns left by more than a hair, seen both ways (any amount, then exact view only, when relaxed).</summary>
+    private bool Convex(int a, int b, int c, int relaxed)
     {
         double cross = Orient(x[a], y[a], x[b], y[b], x[c], y[c]);
+        if (relaxed == 2) return cross > 0;
         var fa = facing[id[a]]; var fb = facing[id[b]]; var fc = facing[id[c]];
         if (Orient(fa.X, fa.Y, fb.X, fb.Y, fc.X, fc.Y) <= 0) return false;
-        if (relaxed) return cross > 0;
+        if (relaxed == 1) return cross > 0;
         double abx = x[b] - x[a], aby = y[b] - y[a], bcx = x[c] - x[b], bcy = y[c] - y[b];
         return cross > FlatSine * Math.Sqrt((abx * abx + aby * aby) * (bcx * bcx + bcy * bcy));
     }
 
-    private bool IsEar(int ear, bool relaxed)
+    private bool IsEar(int ear, int relaxed)
     {
         int a = prev[ear], c = next[ear];
         if (!Convex(a, ear, c, relaxed)) return false;
@@ -345,7 +347,7 @@ internal sealed class CapTriangulator
         return true;
     }
 
-    private bool IsEarHashed(int ear, bool relaxed)
+    private bool IsEarHashed(int ear, int relaxed)
     {
         int a = prev[ear], c = next[ear];
         if (!Convex(a, ear, c, relaxed)) return false;

@@ -21,6 +21,8 @@ public sealed partial class VundMeshDataDissector
         public readonly List<int> To = [];
         /// <summary>With a tolerant weld: the side vertex each merged vertex moves onto (−1 when it stays), else null.</summary>
         public int[]? Remap;
+        /// <summary>Whether every point has as many edges in as out: the rim closes (the source is closed there).</summary>
+        public bool Balanced;
     }
 
     /// <summary>
@@ -89,6 +91,7 @@ public sealed partial class VundMeshDataDissector
                 for (int k = 0; k < times; k++) { outline.From.Add(v); outline.To.Add(u); }
             }
             foreach (int d in degree) if (d != 0) { balanced = false; break; }
+            outline.Balanced = balanced;
 
             if (tolerant)
             {
@@ -167,6 +170,8 @@ public sealed partial class VundMeshDataDissector
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int[]? MergeStraightRuns(Outline o, VundMeshSide side, ref CutContext ctx)
     {
+        // An open rim (an open source) cannot be capped closed; its points are left as they are.
+        if (!o.Balanced) return null;
         int points = o.Vertex.Count, m = o.From.Count;
         var inCount = new int[points];
         var outCount = new int[points];
