@@ -32,6 +32,7 @@ internal sealed class CapTriangulator
     private uint[] z = new uint[64];
     private int count;
     private Vector2D[] facing = [];
+    private int[] version = [];
     private double minX, minY, invSize;
 
     /// <summary>The triangles of one outer outline with its holes: corners as point ids.</summary>
@@ -268,35 +269,60 @@ internal sealed class CapTriangulator
         bool hashed = n > 64;
         if (hashed) IndexCurve(start);
 
-        int ear = start;
+        // Ears are cut fattest first, so that a corner that barely turns is joined to a far point instead of
+        // closing a sliver at the end. Cutting an ear only changes its two neighbours, and removes a point, which
+        // can only free other ears; when no known ear is left, every corner is looked at again.
+        var heap = new PriorityQueue<(int node, int version), double>();
+        if (version.Length < count) version = new int[x.Length];
         int remaining = n;
-        int stop = ear;
         int relaxed = 0;
+        int any = start;
+        Rescan();
         while (remaining > 2)
         {
-            int a = prev[ear], c = next[ear];
-            if (hashed ? IsEarHashed(ear, relaxed) : IsEar(ear, relaxed))
+            if (!heap.TryDequeue(out var item, out _))
             {
-                tris.Add(id[a]); tris.Add(id[ear]); tris.Add(id[c]);
-                Remove(ear);
-                remaining--;
-                relaxed = 0;
-                ear = c;
-                stop = c;
-                continue;
-            }
-            ear = c;
-            if (ear == stop)
-            {
-                // A whole round without an ear: drop spikes (a point whose neighbours coincide), then accept barely
+                // No ear at this strictness: drop spikes (a point whose neighbours coincide), then accept barely
                 // turning corners, then ones that only the exact projection sees turning (a sliver whose corners lie
                 // off the plane: closing the cap matters more than its facing), then give up what is left.
-                if (DropSpike(ref ear, ref remaining)) { stop = ear; continue; }
+                if (DropSpike(ref any, ref remaining)) { Rescan(); continue; }
                 if (relaxed == 2) break;
                 relaxed++;
+                Rescan();
+                continue;
             }
+            int ear = item.node;
+            if (version[ear] != item.version || next[ear] < 0) continue;
+            int a = prev[ear], c = next[ear];
+            tris.Add(id[a]); tris.Add(id[ear]); tris.Add(id[c]);
+            Remove(ear);
+            next[ear] = -1;
+            remaining--;
+            any = c;
+            version[a]++; version[c]++;
+            if (relaxed > 0) { relaxed = 0; Rescan(); }
+            else { Consider(a); Consider(c); }
         }
         return new Ring([.. ids], [.. tris]);
+
+        void Rescan()
+        {
+            heap.Clear();
+            int q = any;
+            do { version[q]++; Consider(q); q = next[q]; } while (q != any);
+        }
+
+        void Consider(int v)
+        {
+            if (remaining < 3) return;
+            if (!(hashed ? IsEarHashed(v, relaxed) : IsEar(v, relaxed))) return;
+            int pa = prev[v], pc = next[v];
+            var fa = facing[id[pa]]; var fb = facing[id[v]]; var fc = facing[id[pc]];
+            double cross = Orient(fa.X, fa.Y, fb.X, fb.Y, fc.X, fc.Y);
+            double ab = (fb - fa).LengthSquared(), bc = (fc - fb).LengthSquared(), ca = (fa - fc).LengthSquared();
+            double longest = Math.Max(ab, Math.Max(bc, ca));
+            heap.Enqueue((v, version[v]), longest > 0 ? -cross / longest : 0);
+        }
     }
 
     private bool DropSpike(ref int ear, ref int remaining)
@@ -309,6 +335,7 @@ internal sealed class CapTriangulator
             {
                 Remove(p);
                 Remove(c);
+                next[p] = next[c] = -1;
                 remaining -= 2;
                 ear = a;
                 return true;
