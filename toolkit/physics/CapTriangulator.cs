@@ -321,7 +321,21 @@ internal sealed class CapTriangulator
             double cross = Orient(fa.X, fa.Y, fb.X, fb.Y, fc.X, fc.Y);
             double ab = (fb - fa).LengthSquared(), bc = (fc - fb).LengthSquared(), ca = (fa - fc).LengthSquared();
             double longest = Math.Max(ab, Math.Max(bc, ca));
-            heap.Enqueue((v, version[v]), longest > 0 ? -cross / longest : 0);
+            double quality = longest > 0 ? cross / longest : 0;
+            // An ear whose new edge folds back on a neighbour's edge leaves a spike there, which only a sliver can
+            // close later: such ears go last.
+            if (pa != next[pc] && (Spike(prev[pa], pa, pc) || Spike(pa, pc, next[pc]))) quality -= 1;
+            heap.Enqueue((v, version[v]), -quality);
+        }
+
+        bool Spike(int p0, int p1, int p2)
+        {
+            var f0 = facing[id[p0]]; var f1 = facing[id[p1]]; var f2 = facing[id[p2]];
+            var d1 = f1 - f0; var d2 = f2 - f1;
+            double dot = Vector2D.Dot(d1, d2);
+            if (dot >= 0) return false;
+            double cr = Vector2D.Cross(d1, d2);
+            return Math.Abs(cr) < 1e-3 * -dot;
         }
     }
 
@@ -399,8 +413,9 @@ internal sealed class CapTriangulator
         if (px == x[a] && py == y[a]) return EntersCorner(p, a, b, c);
         if (px == x[b] && py == y[b]) return EntersCorner(p, b, c, a);
         if (px == x[c] && py == y[c]) return EntersCorner(p, c, a, b);
-        return Orient(x[a], y[a], x[b], y[b], px, py) >= 0 && Orient(x[b], y[b], x[c], y[c], px, py) >= 0
-            && Orient(x[c], y[c], x[a], y[a], px, py) >= 0;
+        double d1 = Orient(x[a], y[a], x[b], y[b], px, py), d2 = Orient(x[b], y[b], x[c], y[c], px, py);
+        double d3 = Orient(x[c], y[c], x[a], y[a], px, py);
+        return d1 >= 0 && d2 >= 0 && d3 >= 0;
     }
 
     /// <summary>Whether an edge of node p (at corner o of a counter-clockwise ear o, u, v) runs into the ear's angle at o.</summary>
