@@ -32,7 +32,7 @@ internal static class CutChecker
         var pos = d.MeshPos!;
         foreach (var (name, side, outward, reference) in new[] { ("negative", neg, plane.Normal, refNeg), ("positive", pos, -plane.Normal, refPos) })
         {
-            if (MeshChecks.ClosedFault(side) is { } open) return $"{At()}: {name} side not closed: {open}";
+            if (ClosedFault(side, plane) is { } open) return $"{At()}: {name} side not closed: {open}";
             if (MeshChecks.DegenerateFault(side) is { } flat) return $"{At()}: {name} side: {flat}";
             if (!MeshChecks.CapsFace(side, outward)) return $"{At()}: a cap of the {name} side faces into it";
             double volume = MeshChecks.SignedVolume(side);
@@ -41,6 +41,55 @@ internal static class CutChecker
         double capNeg = CapArea(neg, d.CapTrianglesNeg, plane.Normal), capPos = CapArea(pos, d.CapTrianglesPos, -plane.Normal);
         if (Math.Abs(capNeg - capPos) > 1e-5 * Math.Max(1.0, Math.Max(capNeg, capPos)))
             return $"{At()}: cap areas differ: {capNeg} negative, {capPos} positive";
+        return null;
+    }
+
+    /// <summary>
+    /// Null when, vertices welded by position (within 1e-5), every edge is used as often in one direction as in the
+    /// other, and once each way unless it lies on the plane: there a cut through a concave edge leaves two parts of
+    /// a piece meeting along a line, an edge of four triangles, two each way.
+    /// </summary>
+    public static string? ClosedFault(VundMeshData m, Plane plane)
+    {
+        var weld = new int[m.VertexCount];
+        var firsts = new List<Vector3>();
+        var grid = new Dictionary<(long, long, long), List<int>>();
+        for (int i = 0; i < m.VertexCount; i++)
+        {
+            var p = m.Vertices[i];
+            long x = (long)MathF.Floor(p.X / 1e-5f), y = (long)MathF.Floor(p.Y / 1e-5f), z = (long)MathF.Floor(p.Z / 1e-5f);
+            int id = -1;
+            for (long dx = -1; dx <= 1 && id < 0; dx++)
+                for (long dy = -1; dy <= 1 && id < 0; dy++)
+                    for (long dz = -1; dz <= 1 && id < 0; dz++)
+                        if (grid.TryGetValue((x + dx, y + dy, z + dz), out var list))
+                            foreach (int f in list)
+                                if (Vector3.DistanceSquared(firsts[f], p) < 1e-10f) { id = f; break; }
+            if (id < 0)
+            {
+                id = firsts.Count;
+                firsts.Add(p);
+                if (!grid.TryGetValue((x, y, z), out var own)) grid[(x, y, z)] = own = [];
+                own.Add(id);
+            }
+            weld[i] = id;
+        }
+        var edges = new Dictionary<(int, int), int>();
+        foreach (var s in m.SubMeshes)
+            for (int i = 0; i + 2 < s.Length; i += 3)
+                for (int k = 0; k < 3; k++)
+                {
+                    var e = (weld[s[i + k]], weld[s[i + (k + 1) % 3]]);
+                    edges[e] = edges.GetValueOrDefault(e) + 1;
+                }
+        foreach (var ((u, v), count) in edges)
+        {
+            if (u == v) return $"a triangle has two corners at {firsts[u]}";
+            int back = edges.GetValueOrDefault((v, u));
+            if (back != count) return $"edge {firsts[u]} → {firsts[v]} used {count} times, the other way {back}";
+            bool inPlane = MathF.Abs(Plane.DotCoordinate(plane, firsts[u])) < 1e-4f && MathF.Abs(Plane.DotCoordinate(plane, firsts[v])) < 1e-4f;
+            if (count > 1 && !inPlane) return $"edge {firsts[u]} → {firsts[v]} off the plane used {count} times each way";
+        }
         return null;
     }
 
