@@ -160,8 +160,9 @@ public sealed partial class VundMeshDataDissector
     }
 
     /// <summary>
-    /// Merges every outline point on a straight run (the directions to and from it agree within the platform's
-    /// tolerance) into the next point: it adds nothing to the outline, and the cap would need a sliver to keep it.
+    /// Merges every outline point within the platform's tolerance of its predecessor into it, and every one on a
+    /// straight run (the directions to and from it agree within the tolerance) into the next point: it adds nothing
+    /// to the outline, and the cap would need a sliver to keep it.
     /// A point stays when it is a vertex of the source (its whole triangles would move), when several vertices
     /// share it or its successor (a seam: the pieces keep their split attributes), or when the move would flatten
     /// or turn over a triangle of the piece. Divided triangles that use both points are dropped, the others moved
@@ -192,18 +193,24 @@ public sealed partial class VundMeshDataDissector
             if (side.Origin[vq] >= 0) continue;
             int ein = inEdge[q], eout = outEdge[q];
             int p = o.From[ein], r = o.To[eout];
-            if (p == q || r == q || p == r || o.Members[r] != 1) continue;
-            int vr = o.Vertex[r];
-            Vector3 wp = ctx.WorldOf(side, o.Vertex[p]), wq = ctx.WorldOf(side, vq), wr = ctx.WorldOf(side, vr);
-            if (!SameDirection(wq - wp, wr - wq)) continue;
+            if (p == q || r == q || p == r) continue;
+            int vp = o.Vertex[p], vr = o.Vertex[r];
+            Vector3 wp = ctx.WorldOf(side, vp), wq = ctx.WorldOf(side, vq), wr = ctx.WorldOf(side, vr);
+            // A point within the platform's tolerance of its predecessor is that point; one on a straight run goes
+            // into its successor.
+            int target, t;
+            if (Vector3.DistanceSquared(wp, wq) < EqualitySquared) { target = vp; t = p; }
+            else if (SameDirection(wq - wp, wr - wq)) { target = vr; t = r; }
+            else continue;
+            if (o.Members[t] != 1) continue;
             incident ??= Incidence(side);
-            if (!CanMove(side, vq, vr, wr, remap, incident, ref ctx)) continue;
+            if (!CanMove(side, vq, target, ctx.WorldOf(side, target), remap, incident, ref ctx)) continue;
             if (remap is null) { remap = new int[side.Count]; Array.Fill(remap, -1); }
-            remap[vq] = vr;
+            remap[vq] = target;
             if (incident.TryGetValue(vq, out var moved))
             {
-                if (incident.TryGetValue(vr, out var into)) into.AddRange(moved);
-                else incident[vr] = moved;
+                if (incident.TryGetValue(target, out var into)) into.AddRange(moved);
+                else incident[target] = moved;
             }
             o.To[ein] = r;
             inEdge[r] = ein;
