@@ -20,7 +20,7 @@ public sealed partial class VundMeshDataDissector
     /// A vertex this close to the plane (metres) lends its own position to the crossing points beside it, so that a
     /// plane grazing a vertex leaves no needle-thin triangles around it.
     /// </summary>
-    internal const float WeldDistance = 5e-5f;
+    internal const float WeldDistance = 1e-5f;
 
     private readonly VundMeshData source;
     private readonly IVundSliceAddapter adapter;
