@@ -32,7 +32,6 @@ internal sealed class CapTriangulator
     private uint[] z = new uint[64];
     private int count;
     private Vector2D[] facing = [];
-    private int[] version = [];
     private double minX, minY, invSize;
 
     /// <summary>The triangles of one outer outline with its holes: corners as point ids.</summary>
@@ -269,74 +268,49 @@ internal sealed class CapTriangulator
         bool hashed = n > 64;
         if (hashed) IndexCurve(start);
 
-        // Ears are cut fattest first, so that a corner that barely turns is joined to a far point instead of
-        // closing a sliver at the end. Cutting an ear only changes its two neighbours, and removes a point, which
-        // can only free other ears; when no known ear is left, every corner is looked at again.
-        var heap = new PriorityQueue<(int node, int version), double>();
-        if (version.Length < count) version = new int[x.Length];
+        // Ears are cut walking round the ring. An ear whose new edge would fold back on a neighbour's edge leaves a
+        // spike there, which only a sliver could close later: such ears wait until a round finds no other.
         int remaining = n;
-        int relaxed = 0;
-        int any = start;
-        Rescan();
+        int ear = start, stop = start;
+        int pass = 0;
         while (remaining > 2)
         {
-            if (!heap.TryDequeue(out var item, out _))
+            int relaxed = Math.Max(0, pass - 1);
+            int a = prev[ear], c = next[ear];
+            if ((hashed ? IsEarHashed(ear, relaxed) : IsEar(ear, relaxed)) && (pass > 0 || !MakesSpike(a, c)))
             {
-                // No ear at this strictness: drop spikes (a point whose neighbours coincide), then accept barely
-                // turning corners, then ones that only the exact projection sees turning (a sliver whose corners lie
-                // off the plane: closing the cap matters more than its facing), then give up what is left.
-                if (DropSpike(ref any, ref remaining)) { Rescan(); continue; }
-                if (relaxed == 2) break;
-                relaxed++;
-                Rescan();
+                tris.Add(id[a]); tris.Add(id[ear]); tris.Add(id[c]);
+                Remove(ear);
+                remaining--;
+                pass = 0;
+                // Going on past c, not at it, spreads the ears round the ring instead of fanning them from a.
+                ear = next[c];
+                stop = ear;
                 continue;
             }
-            int ear = item.node;
-            if (version[ear] != item.version || next[ear] < 0) continue;
-            int a = prev[ear], c = next[ear];
-            tris.Add(id[a]); tris.Add(id[ear]); tris.Add(id[c]);
-            Remove(ear);
-            next[ear] = -1;
-            remaining--;
-            any = c;
-            version[a]++; version[c]++;
-            if (relaxed > 0) { relaxed = 0; Rescan(); }
-            else { Consider(a); Consider(c); }
+            ear = c;
+            if (ear != stop) continue;
+            // A whole round without an ear: drop spikes (a point whose neighbours coincide), then accept ears that
+            // leave spikes, then barely turning corners, then ones that only the exact projection sees turning (a
+            // sliver whose corners lie off the plane: closing the cap matters more than its facing), then give up.
+            if (DropSpike(ref ear, ref remaining)) { stop = ear; continue; }
+            if (pass == 3) break;
+            pass++;
         }
         return new Ring([.. ids], [.. tris]);
+    }
 
-        void Rescan()
-        {
-            heap.Clear();
-            int q = any;
-            do { version[q]++; Consider(q); q = next[q]; } while (q != any);
-        }
+    /// <summary>Whether cutting the ear between a and c makes a spike at a or at c.</summary>
+    private bool MakesSpike(int a, int c) => a != next[c] && (Spike(prev[a], a, c) || Spike(a, c, next[c]));
 
-        void Consider(int v)
-        {
-            if (remaining < 3) return;
-            if (!(hashed ? IsEarHashed(v, relaxed) : IsEar(v, relaxed))) return;
-            int pa = prev[v], pc = next[v];
-            var fa = facing[id[pa]]; var fb = facing[id[v]]; var fc = facing[id[pc]];
-            double cross = Orient(fa.X, fa.Y, fb.X, fb.Y, fc.X, fc.Y);
-            double ab = (fb - fa).LengthSquared(), bc = (fc - fb).LengthSquared(), ca = (fa - fc).LengthSquared();
-            double longest = Math.Max(ab, Math.Max(bc, ca));
-            double quality = longest > 0 ? cross / longest : 0;
-            // An ear whose new edge folds back on a neighbour's edge leaves a spike there, which only a sliver can
-            // close later: such ears go last.
-            if (pa != next[pc] && (Spike(prev[pa], pa, pc) || Spike(pa, pc, next[pc]))) quality -= 1;
-            heap.Enqueue((v, version[v]), -quality);
-        }
-
-        bool Spike(int p0, int p1, int p2)
-        {
-            var f0 = facing[id[p0]]; var f1 = facing[id[p1]]; var f2 = facing[id[p2]];
-            var d1 = f1 - f0; var d2 = f2 - f1;
-            double dot = Vector2D.Dot(d1, d2);
-            if (dot >= 0) return false;
-            double cr = Vector2D.Cross(d1, d2);
-            return Math.Abs(cr) < 1e-3 * -dot;
-        }
+    /// <summary>Whether the corner p1 between p0 and p2 folds back on itself (seen along the normal).</summary>
+    private bool Spike(int p0, int p1, int p2)
+    {
+        var f0 = facing[id[p0]]; var f1 = facing[id[p1]]; var f2 = facing[id[p2]];
+        var d1 = f1 - f0; var d2 = f2 - f1;
+        double dot = Vector2D.Dot(d1, d2);
+        if (dot >= 0) return false;
+        return Math.Abs(Vector2D.Cross(d1, d2)) < 1e-3 * -dot;
     }
 
     private bool DropSpike(ref int ear, ref int remaining)
@@ -349,7 +323,6 @@ internal sealed class CapTriangulator
             {
                 Remove(p);
                 Remove(c);
-                next[p] = next[c] = -1;
                 remaining -= 2;
                 ear = a;
                 return true;
@@ -371,10 +344,11 @@ internal sealed class CapTriangulator
     private bool Convex(int a, int b, int c, int relaxed)
     {
         double cross = Orient(x[a], y[a], x[b], y[b], x[c], y[c]);
-        if (relaxed == 2) return cross > 0;
+        if (cross <= 0) return false;
+        if (relaxed == 2) return true;
         var fa = facing[id[a]]; var fb = facing[id[b]]; var fc = facing[id[c]];
         if (Orient(fa.X, fa.Y, fb.X, fb.Y, fc.X, fc.Y) <= 0) return false;
-        if (relaxed == 1) return cross > 0;
+        if (relaxed == 1) return true;
         double abx = x[b] - x[a], aby = y[b] - y[a], bcx = x[c] - x[b], bcy = y[c] - y[b];
         return cross > FlatSine * Math.Sqrt((abx * abx + aby * aby) * (bcx * bcx + bcy * bcy));
     }
@@ -396,9 +370,9 @@ internal sealed class CapTriangulator
         double x1 = Math.Max(x[a], Math.Max(x[ear], x[c])), y1 = Math.Max(y[a], Math.Max(y[ear], y[c]));
         uint lo = ZOrder(x0, y0), hi = ZOrder(x1, y1);
         for (int p = prevZ[ear]; p >= 0 && z[p] >= lo; p = prevZ[p])
-            if (p != a && p != c && Blocks(p, a, ear, c)) return false;
+            if (p != a && p != c && x[p] >= x0 && x[p] <= x1 && y[p] >= y0 && y[p] <= y1 && Blocks(p, a, ear, c)) return false;
         for (int p = nextZ[ear]; p >= 0 && z[p] <= hi; p = nextZ[p])
-            if (p != a && p != c && Blocks(p, a, ear, c)) return false;
+            if (p != a && p != c && x[p] >= x0 && x[p] <= x1 && y[p] >= y0 && y[p] <= y1 && Blocks(p, a, ear, c)) return false;
         return true;
     }
 

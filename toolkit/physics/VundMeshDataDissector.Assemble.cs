@@ -26,8 +26,12 @@ public sealed partial class VundMeshDataDissector
                 dropped |= ApplyRemap(side.Divided[s], remap);
             }
 
-        if (outline is not null && MergeStraightRuns(outline, side, ref ctx) is { } runs)
-            for (int s = 0; s < sm; s++) dropped |= ApplyRemap(side.Divided[s], runs);
+        if (outline is not null)
+        {
+            if (MergeStraightRuns(outline, side, ref ctx) is { } runs)
+                for (int s = 0; s < sm; s++) dropped |= ApplyRemap(side.Divided[s], runs);
+            outline.Release();
+        }
 
         int total = 0;
         for (int s = 0; s < sm; s++) total += side.Whole[s].Count + side.Divided[s].Count;

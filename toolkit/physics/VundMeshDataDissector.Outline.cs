@@ -23,6 +23,14 @@ public sealed partial class VundMeshDataDissector
         public int[]? Remap;
         /// <summary>Whether every point has as many edges in as out: the rim closes (the source is closed there).</summary>
         public bool Balanced;
+        /// <summary>Per side vertex, its point (−1 off the plane, −2 never looked at); pooled, see <see cref="Release"/>.</summary>
+        public int[] PointOf = [];
+
+        public void Release()
+        {
+            if (PointOf.Length > 0) ArrayPool<int>.Shared.Return(PointOf);
+            PointOf = [];
+        }
     }
 
     /// <summary>
@@ -60,6 +68,7 @@ public sealed partial class VundMeshDataDissector
     {
         var outline = FindOutline(side, ref ctx, tolerant: false, out bool balanced);
         if (outline is null || balanced) return outline;
+        outline.Release();
         return FindOutline(side, ref ctx, tolerant: true, out _);
     }
 
@@ -68,25 +77,40 @@ public sealed partial class VundMeshDataDissector
     {
         balanced = true;
         int count = side.Count;
-        var wid = ArrayPool<int>.Shared.Rent(Math.Max(1, count));
+        int[]? wid = ArrayPool<int>.Shared.Rent(Math.Max(1, count));
         var outline = new Outline();
-        var exact = tolerant ? null : new Dictionary<Vector3, int>(64);
-        var near = tolerant ? new PointWelder(64) : null;
-        var net = new Dictionary<long, int>(64);
+        int expected = 64 + side.Divided.Sum(static d => d.Count) / 3;
+        var exact = new PositionMap(tolerant ? 1 : expected);
+        var near = tolerant ? new PointWelder(expected) : null;
+        var net = new EdgeCountMap(expected);
         try
         {
             wid.AsSpan(0, count).Fill(-2);
-            var dist = ctx.Dist;
-            for (int s = 0; s < side.Divided.Length; s++) AddEdges(side.Divided[s].AsSpan(), side, ref ctx);
-            AddEdges(side.Touching.AsSpan(), side, ref ctx);
+            for (int s = 0; s <= side.Divided.Length; s++)
+            {
+                var tris = s < side.Divided.Length ? side.Divided[s].AsSpan() : side.Touching.AsSpan();
+                for (int t = 0; t + 2 < tris.Length; t += 3)
+                {
+                    int a = Point(tris[t], side, ref ctx, wid, outline, ref exact, near);
+                    int b = Point(tris[t + 1], side, ref ctx, wid, outline, ref exact, near);
+                    int c = Point(tris[t + 2], side, ref ctx, wid, outline, ref exact, near);
+                    if (a >= 0 && b >= 0 && a != b) net.Add(a, b);
+                    if (b >= 0 && c >= 0 && b != c) net.Add(b, c);
+                    if (c >= 0 && a >= 0 && c != a) net.Add(c, a);
+                }
+            }
             if (outline.Vertex.Count == 0) return null;
-            if (net.Count == 0) return outline;
+            outline.PointOf = wid;
+            wid = null;
 
             int points = outline.Vertex.Count;
             var degree = new int[points];
-            foreach (var (key, times) in net)
+            for (int i = 0; i < net.Capacity; i++)
             {
-                int u = (int)(key >> 32), v = (int)(uint)key;
+                if (!net.At(i, out int lo, out int hi, out int n)) continue;
+                // n > 0: the side runs lo → hi n times, so the cap runs hi → lo; n < 0 the other way.
+                int u = n > 0 ? lo : hi, v = n > 0 ? hi : lo;
+                int times = Math.Abs(n);
                 degree[u] += times; degree[v] -= times;
                 for (int k = 0; k < times; k++) { outline.From.Add(v); outline.To.Add(u); }
             }
@@ -98,7 +122,7 @@ public sealed partial class VundMeshDataDissector
                 int[]? remap = null;
                 for (int v = 0; v < count; v++)
                 {
-                    int w = wid[v];
+                    int w = outline.PointOf[v];
                     if (w < 0) continue;
                     int rep = outline.Vertex[w];
                     if (rep == v || ctx.WorldOf(side, rep) == ctx.WorldOf(side, v)) continue;
@@ -111,52 +135,32 @@ public sealed partial class VundMeshDataDissector
         }
         finally
         {
-            ArrayPool<int>.Shared.Return(wid);
+            if (wid is not null) ArrayPool<int>.Shared.Return(wid);
+            exact.Dispose();
+            net.Dispose();
         }
+    }
 
-        void AddEdges(ReadOnlySpan<int> tris, VundMeshSide side, ref CutContext ctx)
+    /// <summary>The outline point of side vertex <paramref name="v"/> (−1 when it lies off the plane), made on first use.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int Point(int v, VundMeshSide side, ref CutContext ctx, int[] wid, Outline outline, ref PositionMap exact, PointWelder? near)
+    {
+        int w = wid[v];
+        if (w != -2) return w;
+        int o = side.Origin[v];
+        if (o >= 0 && ctx.Near[o] == 0) return wid[v] = -1;
+        var p = ctx.WorldOf(side, v);
+        bool added;
+        if (near is null) w = exact.GetOrAdd(p, out added);
+        else
         {
-            for (int t = 0; t + 2 < tris.Length; t += 3)
-            {
-                int a = Point(tris[t], side, ref ctx), b = Point(tris[t + 1], side, ref ctx), c = Point(tris[t + 2], side, ref ctx);
-                if (a >= 0 && b >= 0) Edge(a, b);
-                if (b >= 0 && c >= 0) Edge(b, c);
-                if (c >= 0 && a >= 0) Edge(c, a);
-            }
+            w = near.Find(p);
+            added = w < 0;
+            if (added) { w = outline.Vertex.Count; near.Add(p, w); }
         }
-
-        int Point(int v, VundMeshSide side, ref CutContext ctx)
-        {
-            int w = wid[v];
-            if (w != -2) return w;
-            int o = side.Origin[v];
-            if (o >= 0 && MathF.Abs(ctx.Dist[o]) > WeldDistance) return wid[v] = -1;
-            var p = ctx.WorldOf(side, v);
-            if (exact is not null)
-            {
-                if (!exact.TryGetValue(p, out w)) { exact[p] = w = outline.Vertex.Count; outline.Vertex.Add(v); outline.Members.Add(0); }
-            }
-            else
-            {
-                w = near!.Find(p);
-                if (w < 0) { w = outline.Vertex.Count; near.Add(p, w); outline.Vertex.Add(v); outline.Members.Add(0); }
-            }
-            outline.Members[w]++;
-            return wid[v] = w;
-        }
-
-        void Edge(int u, int v)
-        {
-            if (u == v) return;
-            long back = ((long)v << 32) | (uint)u;
-            if (net.TryGetValue(back, out int n))
-            {
-                if (n == 1) net.Remove(back); else net[back] = n - 1;
-                return;
-            }
-            long key = ((long)u << 32) | (uint)v;
-            net[key] = net.GetValueOrDefault(key) + 1;
-        }
+        if (added) { outline.Vertex.Add(v); outline.Members.Add(0); }
+        outline.Members[w]++;
+        return wid[v] = w;
     }
 
     /// <summary>
@@ -185,7 +189,7 @@ public sealed partial class VundMeshDataDissector
         }
         bool[]? dead = null;
         int[]? remap = null;
-        Dictionary<int, List<(int submesh, int offset)>>? incident = null;
+        Incidence? incident = null;
         for (int q = 0; q < points; q++)
         {
             if (inCount[q] != 1 || outCount[q] != 1 || o.Members[q] != 1) continue;
@@ -203,15 +207,11 @@ public sealed partial class VundMeshDataDissector
             else if (SameDirection(wq - wp, wr - wq)) { target = vr; t = r; }
             else continue;
             if (o.Members[t] != 1) continue;
-            incident ??= Incidence(side);
-            if (!CanMove(side, vq, target, ctx.WorldOf(side, target), remap, incident, ref ctx)) continue;
+            incident ??= new Incidence(side, o);
+            if (!incident.CanMove(side, q, vq, target, ctx.WorldOf(side, target), remap, ref ctx)) continue;
             if (remap is null) { remap = new int[side.Count]; Array.Fill(remap, -1); }
             remap[vq] = target;
-            if (incident.TryGetValue(vq, out var moved))
-            {
-                if (incident.TryGetValue(target, out var into)) into.AddRange(moved);
-                else incident[target] = moved;
-            }
+            incident.Join(t, q);
             o.To[ein] = r;
             inEdge[r] = ein;
             (dead ??= new bool[m])[eout] = true;
@@ -231,46 +231,76 @@ public sealed partial class VundMeshDataDissector
     }
 
     /// <summary>
-    /// Whether moving vertex q onto r keeps every divided triangle that uses q (and not r) turned the way it was
-    /// and of non-zero area.
+    /// Where the divided triangles at each outline point are (compressed rows over the points), and which points
+    /// have been merged into which: a point carries the triangles of every point merged into it.
     /// </summary>
-    private static bool CanMove(VundMeshSide side, int q, int r, Vector3 wr, int[]? remap,
-        Dictionary<int, List<(int submesh, int offset)>> incident, ref CutContext ctx)
+    private sealed class Incidence
     {
-        if (!incident.TryGetValue(q, out var triangles)) return true;
-        foreach (var (submesh, offset) in triangles)
-        {
-            var tris = side.Divided[submesh].AsSpan();
-            int a = tris[offset], b = tris[offset + 1], c = tris[offset + 2];
-            if (remap is not null) { a = Resolve(remap, a); b = Resolve(remap, b); c = Resolve(remap, c); }
-            if (a != q && b != q && c != q) continue;
-            if (a == r || b == r || c == r) continue;
-            Vector3 pa = ctx.WorldOf(side, a), pb = ctx.WorldOf(side, b), pc = ctx.WorldOf(side, c);
-            var before = Vector3.Cross(pb - pa, pc - pa);
-            if (a == q) pa = wr; else if (b == q) pb = wr; else pc = wr;
-            var after = Vector3.Cross(pb - pa, pc - pa);
-            if (Vector3.Dot(before, after) <= 0f || after.LengthSquared() <= 1e-24f) return false;
-        }
-        return true;
-    }
+        private readonly int[] start;
+        private readonly int[] submesh;
+        private readonly int[] offset;
+        private readonly int[] chainNext;
+        private readonly int[] chainTail;
 
-    /// <summary>For every vertex of a side's divided triangles, where those triangles are.</summary>
-    private static Dictionary<int, List<(int submesh, int offset)>> Incidence(VundMeshSide side)
-    {
-        var map = new Dictionary<int, List<(int, int)>>();
-        for (int s = 0; s < side.Divided.Length; s++)
+        public Incidence(VundMeshSide side, Outline o)
         {
-            var tris = side.Divided[s].AsSpan();
-            for (int t = 0; t + 2 < tris.Length; t += 3)
-                for (int k = 0; k < 3; k++)
+            int points = o.Vertex.Count;
+            var pointOf = o.PointOf;
+            start = new int[points + 1];
+            for (int s = 0; s < side.Divided.Length; s++)
+                foreach (int v in side.Divided[s].AsSpan())
+                    if (pointOf[v] >= 0) start[pointOf[v] + 1]++;
+            for (int i = 0; i < points; i++) start[i + 1] += start[i];
+            submesh = new int[start[points]];
+            offset = new int[start[points]];
+            var fill = new int[points];
+            for (int s = 0; s < side.Divided.Length; s++)
+            {
+                var tris = side.Divided[s].AsSpan();
+                for (int t = 0; t < tris.Length; t++)
                 {
-                    int v = tris[t + k];
-                    if (side.Origin[v] >= 0) continue;
-                    if (!map.TryGetValue(v, out var list)) map[v] = list = new List<(int, int)>(4);
-                    list.Add((s, t));
+                    int w = pointOf[tris[t]];
+                    if (w < 0) continue;
+                    int at = start[w] + fill[w]++;
+                    submesh[at] = s;
+                    offset[at] = t - t % 3;
                 }
+            }
+            chainNext = new int[points];
+            chainTail = new int[points];
+            for (int i = 0; i < points; i++) { chainNext[i] = -1; chainTail[i] = i; }
         }
-        return map;
+
+        /// <summary>Point <paramref name="q"/> (and all merged into it) now belongs to point <paramref name="into"/>.</summary>
+        public void Join(int into, int q)
+        {
+            chainNext[chainTail[into]] = q;
+            chainTail[into] = chainTail[q];
+        }
+
+        /// <summary>
+        /// Whether moving vertex q (of point <paramref name="point"/>) onto r keeps every divided triangle that uses
+        /// q (and not r) turned the way it was and of non-zero area.
+        /// </summary>
+        public bool CanMove(VundMeshSide side, int point, int q, int r, Vector3 wr, int[]? remap, ref CutContext ctx)
+        {
+            for (int u = point; u >= 0; u = chainNext[u])
+                for (int k = start[u]; k < start[u + 1]; k++)
+                {
+                    var tris = side.Divided[submesh[k]].AsSpan();
+                    int t = offset[k];
+                    int a = tris[t], b = tris[t + 1], c = tris[t + 2];
+                    if (remap is not null) { a = Resolve(remap, a); b = Resolve(remap, b); c = Resolve(remap, c); }
+                    if (a != q && b != q && c != q) continue;
+                    if (a == r || b == r || c == r) continue;
+                    Vector3 pa = ctx.WorldOf(side, a), pb = ctx.WorldOf(side, b), pc = ctx.WorldOf(side, c);
+                    var before = Vector3.Cross(pb - pa, pc - pa);
+                    if (a == q) pa = wr; else if (b == q) pb = wr; else pc = wr;
+                    var after = Vector3.Cross(pb - pa, pc - pa);
+                    if (Vector3.Dot(before, after) <= 0f || after.LengthSquared() <= 1e-24f) return false;
+                }
+            return true;
+        }
     }
 
     /// <summary>Whether two directions agree once normalised (the platform's tolerant vector equality).</summary>
