@@ -53,19 +53,27 @@ internal sealed class CapTriangulator
 
         var outers = new List<int>();
         var holes = new List<(int node, double area)>();
-        foreach (var loop in loops)
+        hidden = null;
+        // A point that outlines pass more than once (where they touch) shapes the region there: it is never left out.
+        var visits = new int[points.Length];
+        foreach (var l in loops) foreach (int v in l) visits[v]++;
+        foreach (var full in loops)
         {
-            if (loop.Count < 3) continue;
-            int first = -1, last = -1;
+            if (full.Count < 3) continue;
             double area = 0;
+            for (int i = 0; i < full.Count; i++)
+            {
+                var a = points[full[i]]; var b = points[full[(i + 1) % full.Count]];
+                area += a.X * b.Y - b.X * a.Y;
+            }
+            var loop = HideStraightRuns(full, points, visits);
+            int first = -1, last = -1;
             for (int i = 0; i < loop.Count; i++)
             {
                 int node = Add(points[loop[i]], loop[i]);
                 if (first < 0) first = node;
                 else { next[last] = node; prev[node] = last; }
                 last = node;
-                var a = points[loop[i]]; var b = points[loop[(i + 1) % loop.Count]];
-                area += a.X * b.Y - b.X * a.Y;
             }
             next[last] = first; prev[first] = last;
             if (area > 0) outers.Add(first);
@@ -78,9 +86,124 @@ internal sealed class CapTriangulator
         var inOuter = new List<int>(outers);
         foreach (var (hole, _) in holes) BridgeHole(hole, inOuter);
 
-        foreach (int start in outers) rings.Add(EarCut(start));
+        foreach (int start in outers)
+        {
+            var ring = EarCut(start);
+            rings.Add(hidden is null ? ring : Restore(ring));
+        }
         rings.RemoveAll(static r => r.Triangles.Length == 0);
         return rings;
+    }
+
+    /// <summary>Fewest points on one straight run that are left out of the ear cutting.</summary>
+    private const int LongRun = 32;
+
+    /// <summary>Points left out of the ear cutting, per outline edge (from id, to id) that runs straight past them.</summary>
+    private Dictionary<long, int[]>? hidden;
+
+    /// <summary>
+    /// Leaves out of a loop the points on straight runs (a corner that turns less than the flat tolerance, and lies
+    /// on the line between the kept corners around it to a hair), so that the ears are cut over the real corners
+    /// only; <see cref="Restore"/> fans each cap triangle on such an edge out over the points left out. Long
+    /// straight runs of outline points (a face of many corners cut across) then cost no more than their count.
+    /// </summary>
+    private List<int> HideStraightRuns(List<int> loop, ReadOnlySpan<Vector2D> points, int[] visits)
+    {
+        int n = loop.Count;
+        var kept = new bool[n];
+        int corners = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var a = points[loop[(i + n - 1) % n]]; var b = points[loop[i]]; var c = points[loop[(i + 1) % n]];
+            var ab = b - a; var bc = c - b;
+            double cross = Vector2D.Cross(ab, bc);
+            bool straight = Vector2D.Dot(ab, bc) > 0 && Math.Abs(cross) <= FlatSine * Math.Sqrt(ab.LengthSquared() * bc.LengthSquared());
+            kept[i] = !straight || visits[loop[i]] > 1;
+            if (kept[i]) corners++;
+        }
+        if (corners < 3 || n - corners < LongRun) return loop;
+        int firstKept = Array.IndexOf(kept, true);
+        // Short runs stay: the ear cutting handles them at no real cost, and keeps its choice of diagonals.
+        for (int i = firstKept; ;)
+        {
+            int j = (i + 1) % n, length = 0;
+            while (!kept[j]) { j = (j + 1) % n; length++; }
+            if (length < LongRun)
+                for (int k = (i + 1) % n; k != j; k = (k + 1) % n) { kept[k] = true; corners++; }
+            if (j == firstKept) break;
+            i = j;
+        }
+        if (corners == n) return loop;
+        for (int i = firstKept; ;)
+        {
+            int j = (i + 1) % n;
+            while (!kept[j]) j = (j + 1) % n;
+            KeepFarthest(i, j, points);
+            if (j == firstKept) break;
+            i = j;
+        }
+        var result = new List<int>(corners);
+        for (int k = 0; k < n; k++)
+        {
+            int i = (firstKept + k) % n;
+            if (!kept[i]) continue;
+            result.Add(loop[i]);
+            int j = (i + 1) % n;
+            if (kept[j]) continue;
+            var run = new List<int>();
+            while (!kept[j]) { run.Add(loop[j]); j = (j + 1) % n; }
+            (hidden ??= [])[((long)loop[i] << 32) | (uint)loop[j]] = [.. run];
+        }
+        return result;
+
+        // Keeps, between kept corners i and j, the point farthest off their line while it lies more than a hair off.
+        void KeepFarthest(int i, int j, ReadOnlySpan<Vector2D> points)
+        {
+            var a = points[loop[i]]; var b = points[loop[j]];
+            var ab = b - a;
+            double limit = 1e-7 * ab.LengthSquared();
+            int worst = -1;
+            double most = limit;
+            for (int k = (i + 1) % n; k != j; k = (k + 1) % n)
+            {
+                double off = Math.Abs(Vector2D.Cross(ab, points[loop[k]] - a));
+                if (off > most) { most = off; worst = k; }
+            }
+            if (worst < 0) return;
+            kept[worst] = true;
+            corners++;
+            KeepFarthest(i, worst, points);
+            KeepFarthest(worst, j, points);
+        }
+    }
+
+    /// <summary>Fans every triangle on an edge that hides points out over them, and lists the hidden points.</summary>
+    private Ring Restore(Ring ring)
+    {
+        var tris = new List<int>(ring.Triangles.Length);
+        var ids = new List<int>(ring.Ids);
+        var t = ring.Triangles;
+        for (int i = 0; i + 2 < t.Length; i += 3) Emit(t[i], t[i + 1], t[i + 2]);
+        return new Ring([.. ids], [.. tris]);
+
+        void Emit(int a, int b, int c)
+        {
+            // An edge that hides points becomes a fan from the opposite corner; each part still has its other two
+            // edges to look at (the first and last parts keep an edge of the triangle).
+            for (int turn = 0; turn < 3; turn++)
+            {
+                if (hidden!.TryGetValue(((long)a << 32) | (uint)b, out var run))
+                {
+                    ids.AddRange(run);
+                    int from = a;
+                    foreach (int p in run) { Emit(from, p, c); from = p; }
+                    Emit(from, b, c);
+                    return;
+                }
+                (a, b, c) = (b, c, a);
+            }
+            tris.Add(a); tris.Add(b); tris.Add(c);
+        }
     }
 
     /// <summary>
