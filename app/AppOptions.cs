@@ -1,5 +1,4 @@
 using System.Globalization;
-using Cleave.Engine.Core;
 
 namespace Cleave.App;
 
@@ -52,20 +51,44 @@ public sealed class AppOptions
             int IntValue(int min)
             {
                 var v = Value();
-                if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < min)
+                if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n))
+                {
+                    // A whole number past what the option can hold is named as such, not as a malformed one.
+                    if (System.Numerics.BigInteger.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var big))
+                        throw new FormatException(big > 0
+                            ? $"Option {a} takes at most {int.MaxValue}; '{v}' is too large."
+                            : $"Option {a} needs a whole number of at least {min}, not '{v}'.");
                     throw new FormatException($"Option {a} needs a whole number of at least {min}, not '{v}'.");
+                }
+                if (n < min) throw new FormatException($"Option {a} needs a whole number of at least {min}, not '{v}'.");
                 return n;
+            }
+            string PathValue()
+            {
+                var v = Value();
+                if (string.IsNullOrWhiteSpace(v)) throw new FormatException($"Option {a} needs a path, not an empty value.");
+                try { return Path.GetFullPath(v); }
+                catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+                {
+                    throw new FormatException($"Option {a} needs a usable path, not '{v}' ({e.Message}).");
+                }
             }
             switch (a)
             {
                 case "--headless": o.Headless = true; break;
                 case "--frames": o.Frames = IntValue(1); break;
-                case "--scene": o.Scene = Value(); break;
+                case "--scene":
+                    o.Scene = Value();
+                    if (string.IsNullOrWhiteSpace(o.Scene)) throw new FormatException("Option --scene needs a scene number or name, not an empty value.");
+                    break;
                 case "--seed":
                     var s = Value();
-                    if (!int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed)) throw new FormatException($"Option --seed needs a whole number, not '{s}'.");
+                    if (!int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
+                        throw new FormatException(System.Numerics.BigInteger.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out _)
+                            ? $"Option --seed takes a whole number from {int.MinValue} to {int.MaxValue}; '{s}' is out of that range."
+                            : $"Option --seed needs a whole number, not '{s}'.");
                     o.Seed = seed; break;
-                case "--data-dir": o.DataDirectory = Path.GetFullPath(Value()); break;
+                case "--data-dir": o.DataDirectory = PathValue(); break;
                 case "--log-level":
                     var l = Value();
                     o.LogLevel = l.ToLowerInvariant() switch
@@ -77,7 +100,7 @@ public sealed class AppOptions
                         _ => throw new FormatException($"Option --log-level takes info, warning, error or none, not '{l}'."),
                     };
                     break;
-                case "--screenshot": o.Screenshot = Path.GetFullPath(Value()); break;
+                case "--screenshot": o.Screenshot = PathValue(); break;
                 case "--screenshot-frame": o.ScreenshotFrame = IntValue(1); break;
                 case "--fps": o.FrameRate = IntValue(0); break;
                 case "--autoplay": o.Autoplay = true; break;

@@ -2,6 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Cleave.Game.Content;
 using Cleave.Game.Content.Autoplay;
+using Cleave.Game.Content.Sandbox;
 using Cleave.Game.Level;
 
 namespace Cleave.App;
@@ -16,6 +17,8 @@ public sealed class RunSession
     public GameRunMonitor monitor { get; }
     public FrameTimer timer { get; }
     public AutoplayPilot? autoplay { get; }
+    /// <summary>The sandbox's scripted tour, when the sandbox runs with --autoplay.</summary>
+    public SandboxTour? tour { get; }
 
     public RunSession(GameEngine engine, AppOptions options)
     {
@@ -25,7 +28,9 @@ public sealed class RunSession
         monitor = engine.GetOrAddModule<GameRunMonitor>();
         monitor.untilWon = options.UntilWon ?? 0;
         monitor.quitWhenReached = true;
-        if (options.Autoplay) autoplay = AutoplayPilot.AttachTo(engine);
+        // The sandbox has no level to play: its autoplay is the tour of its stations.
+        if (options.Autoplay && options.Scene == SandboxScene.Name) tour = SandboxTour.AttachTo(engine);
+        else if (options.Autoplay) autoplay = AutoplayPilot.AttachTo(engine);
     }
 
     /// <summary>True once the run has done what it was asked to (the --until-won target).</summary>
@@ -46,8 +51,8 @@ public sealed class RunSession
         var prefs = engine.Preferences;
         var level = monitor.targetLevel ?? monitor.current;
         var active = engine.ActiveScene;
-        JsonNode scene = level is not null ? level.scene : active.buildIndex >= 0 ? active.buildIndex : active.name;
-        string outcome = monitor.TargetReached ? "won" : level?.outcome ?? "running";
+        JsonNode scene = level is not null ? level.Scene : active.buildIndex >= 0 ? active.buildIndex : active.name;
+        string outcome = monitor.TargetReached ? "won" : level?.Outcome ?? "running";
         var o = new JsonObject
         {
             ["frames"] = engine.Clock.frameCount,
@@ -56,14 +61,20 @@ public sealed class RunSession
             ["outcome"] = outcome,
             ["levelsWon"] = monitor.levelsWon,
             ["kills"] = monitor.kills,
-            ["levelGems"] = level?.levelGems ?? 0,
+            ["levelGems"] = level?.LevelGems ?? 0,
             ["savedGems"] = prefs.HasKey(GameData.GEM_KEY) ? prefs.GetInt(GameData.GEM_KEY) : 0,
             ["savedLevel"] = prefs.HasKey(GameData.LEVEL_KEY) ? prefs.GetInt(GameData.LEVEL_KEY) : 1,
-            ["health"] = level?.health ?? 0,
+            ["health"] = level?.Health ?? 0,
             ["errors"] = engine.Log.ErrorCount,
             ["meanFrameMs"] = Math.Round(timer.meanMs, 3),
             ["p99FrameMs"] = Math.Round(timer.PercentileMs(0.99), 3),
         };
+        if (tour is not null)
+        {
+            var steps = new JsonObject();
+            foreach (var (name, passed) in tour.Results) steps[name] = passed;
+            o["tour"] = steps;
+        }
         return "summary " + o.ToJsonString(new JsonSerializerOptions { WriteIndented = false });
     }
 }

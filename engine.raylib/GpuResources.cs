@@ -50,24 +50,24 @@ internal sealed unsafe class GpuResources : IDisposable
         switch (texture)
         {
             case Texture2D t2 when t2:
-            {
-                if (textures.TryGetValue(t2, out var e) && e.version == t2.version)
                 {
-                    textures[t2] = (e.tex, e.version, frame);
-                    return e.tex;
+                    if (textures.TryGetValue(t2, out var e) && e.version == t2.version)
+                    {
+                        textures[t2] = (e.tex, e.version, frame);
+                        return e.tex;
+                    }
+                    if (textures.ContainsKey(t2)) RL.Raylib.UnloadTexture(e.tex);
+                    RL.Texture2D tex;
+                    fixed (Color32* p = t2.pixelSpan)
+                    {
+                        var img = new RL.Image { Data = p, Width = t2.width, Height = t2.height, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
+                        tex = RL.Raylib.LoadTextureFromImage(img);
+                    }
+                    RL.Raylib.SetTextureFilter(tex, t2.filterMode == FilterMode.Point ? RL.TextureFilter.Point : RL.TextureFilter.Bilinear);
+                    RL.Raylib.SetTextureWrap(tex, RL.TextureWrap.Repeat);
+                    textures[t2] = (tex, t2.version, frame);
+                    return tex;
                 }
-                if (textures.ContainsKey(t2)) RL.Raylib.UnloadTexture(e.tex);
-                RL.Texture2D tex;
-                fixed (Color32* p = t2.pixelSpan)
-                {
-                    var img = new RL.Image { Data = p, Width = t2.width, Height = t2.height, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
-                    tex = RL.Raylib.LoadTextureFromImage(img);
-                }
-                RL.Raylib.SetTextureFilter(tex, t2.filterMode == FilterMode.Point ? RL.TextureFilter.Point : RL.TextureFilter.Bilinear);
-                RL.Raylib.SetTextureWrap(tex, RL.TextureWrap.Repeat);
-                textures[t2] = (tex, t2.version, frame);
-                return tex;
-            }
             case RenderTexture rt when rt:
                 return Target(rt).Texture;
             default:

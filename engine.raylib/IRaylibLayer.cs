@@ -1,5 +1,3 @@
-using Cleave.Engine.Core;
-
 namespace Cleave.Engine.Raylib;
 
 /// <summary>

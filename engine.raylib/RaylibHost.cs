@@ -62,6 +62,8 @@ public sealed class RaylibHost
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
         RL.Raylib.SetConfigFlags(flags);
         RL.Raylib.InitWindow(Width, Height, Title);
+        // The window's own connection is open now; the probe's may go without the server resetting in between.
+        DisplayProbe.ReleaseHeld();
         RL.Raylib.SetExitKey(RL.KeyboardKey.Null);
         RL.Raylib.SetTargetFPS(TargetFrameRate);
         var rendering = RenderingModule.Of(engine);
@@ -126,7 +128,8 @@ public sealed class RaylibHost
             last = now;
         }
         // Closed by the person or the game before a frame was named: the picture shows the last frame drawn again.
-        if (ScreenshotPath is not null && !ScreenshotWritten && ScreenshotFrame is null)
+        // A screenshot that was tried and failed has been reported; trying again would only report it twice.
+        if (ScreenshotPath is not null && !screenshotTried && ScreenshotFrame is null)
         {
             RL.Raylib.BeginDrawing();
             DrawFrame(rendering.drawList, gpu, drawer);

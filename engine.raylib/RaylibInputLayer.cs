@@ -13,6 +13,7 @@ public sealed class RaylibInputLayer : IRaylibLayer, IInputSource
 {
     // Window key numbers (the native library's, which follow the usual desktop key table) for each key code.
     private static readonly (KeyCode Code, int Native)[] keyTable = BuildKeyTable();
+    private static readonly Dictionary<int, KeyCode> codeOfNative = keyTable.ToDictionary(k => k.Native, k => k.Code);
 
     private static readonly GamepadButton[] padButtons =
     {
@@ -30,11 +31,15 @@ public sealed class RaylibInputLayer : IRaylibLayer, IInputSource
     private InputModule? module;
     private CursorLockMode appliedLock = CursorLockMode.None;
     private bool appliedVisible = true;
+    private X11ButtonLatch? clickLatch;
+    private readonly bool[] quickClicks = new bool[3];
 
     public void Open(GameEngine engine)
     {
         module = engine.GetOrAddModule<InputModule>();
         module.Source = this;
+        clickLatch = X11ButtonLatch.TryOpen();
+        if (clickLatch is null) engine.Log.Write(LogLevel.Information, "Mouse clicks shorter than a frame are not seen: no X input extension.");
     }
 
     public void BeforeTick(GameEngine engine)
@@ -49,9 +54,15 @@ public sealed class RaylibInputLayer : IRaylibLayer, IInputSource
     {
         if (module is not null && ReferenceEquals(module.Source, this)) module.Source = null;
         if (appliedLock == CursorLockMode.Locked) EnableCursor();
+        clickLatch?.Dispose();
+        clickLatch = null;
     }
 
-    void IInputSource.Poll(InputState state, int frame) => state.CopyFrom(read);
+    void IInputSource.Poll(InputState state, int frame)
+    {
+        state.CopyFrom(read);
+        read.ClearTaps();
+    }
 
     private void ReadDevices()
     {
@@ -60,6 +71,7 @@ public sealed class RaylibInputLayer : IRaylibLayer, IInputSource
         read.ScreenHeight = h;
         foreach (var (code, native) in keyTable) read.SetKey(code, IsKeyDown((KeyboardKey)native));
         for (int b = 0; b <= 6; b++) read.SetKey(KeyCode.Mouse0 + b, IsMouseButtonDown((MouseButton)b));
+        ReadTaps();
 
         if (IsCursorOnScreen() || appliedLock == CursorLockMode.Locked)
         {
@@ -92,6 +104,22 @@ public sealed class RaylibInputLayer : IRaylibLayer, IInputSource
             read.SetGamepadAxis(pad, Cleave.Engine.Input.GamepadAxis.LeftTrigger, present ? (GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.LeftTrigger) + 1f) * 0.5f : 0f);
             read.SetGamepadAxis(pad, Cleave.Engine.Input.GamepadAxis.RightTrigger, present ? (GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.RightTrigger) + 1f) * 0.5f : 0f);
         }
+    }
+
+    /// <summary>
+    /// Keys and mouse buttons pressed and released since the last frame: the key queue keeps every press, so a key
+    /// in it that is up again was tapped; quick clicks come from the X server's own button events.
+    /// </summary>
+    private void ReadTaps()
+    {
+        for (int native = GetKeyPressed(); native != 0; native = GetKeyPressed())
+            if (codeOfNative.TryGetValue(native, out var code) && !IsKeyDown((KeyboardKey)native)) read.TapKey(code);
+        if (clickLatch is null) return;
+        clickLatch.Drain(quickClicks);
+        // The X server reports clicks anywhere on the desktop; only those over the focused window count.
+        if (!IsWindowFocused() || !IsCursorOnScreen()) return;
+        for (int b = 0; b < quickClicks.Length; b++)
+            if (quickClicks[b] && !IsMouseButtonDown((MouseButton)b)) read.TapKey(KeyCode.Mouse0 + b);
     }
 
     private void ApplyCursor()

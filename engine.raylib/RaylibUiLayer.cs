@@ -70,37 +70,37 @@ public sealed class RaylibUiLayer : IRaylibLayer
                 DrawRectanglePro(new Rectangle(c.Center.X, c.Center.Y, w, h), new Vector2(w * 0.5f, h * 0.5f), c.Rotation, color);
                 break;
             case UiDrawKind.RoundedRectangle:
-            {
-                float shortSide = MathF.Max(1f, MathF.Min(w, h));
-                float roundness = Math.Clamp(2f * c.CornerRadius / shortSide, 0f, 1f);
-                DrawRectangleRounded(new Rectangle(c.Center.X - w * 0.5f, c.Center.Y - h * 0.5f, w, h), roundness, 8, color);
-                break;
-            }
+                {
+                    float shortSide = MathF.Max(1f, MathF.Min(w, h));
+                    float roundness = Math.Clamp(2f * c.CornerRadius / shortSide, 0f, 1f);
+                    DrawRectangleRounded(new Rectangle(c.Center.X - w * 0.5f, c.Center.Y - h * 0.5f, w, h), roundness, 8, color);
+                    break;
+                }
             case UiDrawKind.Circle:
                 if (MathF.Abs(w - h) < 0.5f) DrawCircleV(c.Center, w * 0.5f, color);
                 else DrawEllipse((int)MathF.Round(c.Center.X), (int)MathF.Round(c.Center.Y), w * 0.5f, h * 0.5f, color);
                 break;
             case UiDrawKind.Ring:
-            {
-                float outer = MathF.Min(w, h) * 0.5f;
-                float inner = MathF.Max(0f, outer - MathF.Max(1f, c.Thickness));
-                DrawRing(c.Center, inner, outer, 0f, 360f, 48, color);
-                break;
-            }
+                {
+                    float outer = MathF.Min(w, h) * 0.5f;
+                    float inner = MathF.Max(0f, outer - MathF.Max(1f, c.Thickness));
+                    DrawRing(c.Center, inner, outer, 0f, 360f, 48, color);
+                    break;
+                }
             case UiDrawKind.Sprite when c.Sprite is not null:
-            {
-                var tex = TextureOf(c.Sprite);
-                DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), new Rectangle(c.Center.X, c.Center.Y, w, h),
-                    new Vector2(w * 0.5f, h * 0.5f), c.Rotation, color);
-                break;
-            }
+                {
+                    var tex = TextureOf(c.Sprite);
+                    DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), new Rectangle(c.Center.X, c.Center.Y, w, h),
+                        new Vector2(w * 0.5f, h * 0.5f), c.Rotation, color);
+                    break;
+                }
             case UiDrawKind.Text when !string.IsNullOrEmpty(c.Text):
-            {
-                float size = MathF.Max(1f, c.FontSize);
-                DrawTextEx(font, c.Text, c.Position, size, Spacing(size), color);
-                if (c.Bold) DrawTextEx(font, c.Text, c.Position + new Vector2(1f, 0f), size, Spacing(size), color);
-                break;
-            }
+                {
+                    float size = MathF.Max(1f, c.FontSize);
+                    DrawTextEx(font, c.Text, c.Position, size, Spacing(size), color);
+                    if (c.Bold) DrawTextEx(font, c.Text, c.Position + new Vector2(1f, 0f), size, Spacing(size), color);
+                    break;
+                }
         }
     }
 

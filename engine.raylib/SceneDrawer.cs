@@ -17,7 +17,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private readonly GpuResources gpu;
     private readonly RL.Shader shader;
     private RL.Material material;
-    private readonly int locEmission, locLightDir, locLightColor, locAmbient, locView, locShading, locUv;
+    private readonly int locEmission, locLightDir, locLightColor, locAmbient, locView, locShading, locUv, locFogColor, locFogRange;
     private readonly RL.Texture2D soft;
     private readonly List<int> transparent = [];
 
@@ -44,6 +44,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
         locView = RL.Raylib.GetShaderLocation(shader, "viewPosition");
         locShading = RL.Raylib.GetShaderLocation(shader, "shading");
         locUv = RL.Raylib.GetShaderLocation(shader, "uvTransform");
+        locFogColor = RL.Raylib.GetShaderLocation(shader, "fogColor");
+        locFogRange = RL.Raylib.GetShaderLocation(shader, "fogRange");
         var spot = Texture2D.RadialFalloff(64, new Color32(255, 255, 255, 255), 0.15f);
         fixed (Color32* p = spot.pixelSpan)
         {
@@ -72,6 +74,10 @@ internal sealed unsafe class SceneDrawer : IDisposable
         SetVec3(locLightColor, new Vector3(l.color.r, l.color.g, l.color.b));
         SetVec3(locAmbient, new Vector3(l.ambient.r, l.ambient.g, l.ambient.b));
         SetVec3(locView, view.position);
+        // Fog off is fog of no strength (alpha 0), so the shader needs no branch for it.
+        var fogColor = new Vector4(l.fogColor.r, l.fogColor.g, l.fogColor.b, l.fog ? 1f : 0f);
+        RL.Raylib.SetShaderValue(shader, locFogColor, fogColor, RL.ShaderUniformDataType.Vec4);
+        RL.Raylib.SetShaderValue(shader, locFogRange, new Vector2(l.fogStart, l.fogEnd), RL.ShaderUniformDataType.Vec2);
 
         transparent.Clear();
         var meshes = list.meshes;

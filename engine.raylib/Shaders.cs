@@ -1,6 +1,6 @@
 namespace Cleave.Engine.Raylib;
 
-/// <summary>The GLSL of the lit material: one directional light, a sky-tinted ambient term, emission and texture offset.</summary>
+/// <summary>The GLSL of the lit material: one directional light, a sky-tinted ambient term, emission, texture offset and linear distance fog.</summary>
 internal static class Shaders
 {
     public const string LitVertex = """
@@ -41,11 +41,18 @@ internal static class Shaders
         uniform vec3 ambient;
         uniform vec3 viewPosition;
         uniform int shading;
+        uniform vec4 fogColor;
+        uniform vec2 fogRange;
         out vec4 finalColor;
+        vec3 fogged(vec3 c)
+        {
+            float f = clamp((distance(viewPosition, fragPosition) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+            return mix(c, fogColor.rgb, f * fogColor.a);
+        }
         void main()
         {
             vec4 base = texture(texture0, fragUV) * colDiffuse * fragColor;
-            if (shading == 1) { finalColor = vec4(base.rgb + emission.rgb, base.a); return; }
+            if (shading == 1) { finalColor = vec4(fogged(base.rgb + emission.rgb), base.a); return; }
             vec3 n = normalize(fragNormal);
             vec3 l = -normalize(lightDirection);
             float diffuse = max(dot(n, l), 0.0);
@@ -56,7 +63,7 @@ internal static class Shaders
             float gloss = shading == 2 ? 48.0 : 24.0;
             float spec = pow(max(dot(n, h), 0.0), gloss) * (shading == 2 ? 0.6 : 0.12) * step(0.0, dot(n, l));
             vec3 lit = base.rgb * (sky + lightColor * diffuse) + lightColor * spec + emission.rgb;
-            finalColor = vec4(lit, base.a);
+            finalColor = vec4(fogged(lit), base.a);
         }
         """;
 }

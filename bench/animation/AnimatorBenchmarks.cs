@@ -1,7 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Cleave.Engine.Animation;
-using Cleave.Engine.Animation.Clips;
-using Cleave.Engine.Core;
+using Cleave.Game.Content.Animation;
 
 namespace Cleave.Bench.Animation;
 

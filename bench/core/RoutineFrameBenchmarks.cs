@@ -1,6 +1,5 @@
 using System.Collections;
 using BenchmarkDotNet.Attributes;
-using Cleave.Engine.Core;
 
 namespace Cleave.Bench;
 

@@ -1,13 +1,7 @@
-using System.Reflection;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
-using Cleave.Engine.Core;
 using Cleave.Game.Content;
-using Cleave.Engine.Packages.Puppet;
 using Cleave.Game.Content.Autoplay;
-using Cleave.Game.Enemies;
-using Cleave.Game.Level;
-using Cleave.Game.Player;
 
 namespace Cleave.Bench;
 
@@ -27,7 +21,6 @@ public class Level5Benchmarks
     [IterationSetup]
     public void Setup()
     {
-        ForgetSingletons();
         dataDirectory = Path.Combine(Path.GetTempPath(), "cleave-bench-" + Guid.NewGuid().ToString("N"));
         host = new HeadlessHost(new EngineOptions { Seed = 1, DataDirectory = dataDirectory, LogToConsole = false });
         GameScenes.Register(host.Engine);
@@ -40,19 +33,6 @@ public class Level5Benchmarks
     {
         host.Dispose();
         try { Directory.Delete(dataDirectory, true); } catch (IOException) { }
-    }
-
-    /// <summary>
-    /// The game's singletons are process-wide and a disposed engine leaves them set; a real app runs one engine,
-    /// so every fresh start here forgets them first.
-    /// </summary>
-    private static void ForgetSingletons()
-    {
-        GameManager.instance = null;
-        HandPuppetsManager.Instance = null;
-        AnalyticsInitializer.instance = null;
-        typeof(SocialTracker).GetField("instance", BindingFlags.NonPublic | BindingFlags.Static)?.SetValue(null, null);
-        typeof(Singleton<VfxManager>).GetProperty("instance", BindingFlags.Public | BindingFlags.Static)?.SetValue(null, null);
     }
 
     [Benchmark(OperationsPerInvoke = Frames)]

@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Jobs;
 using Cleave.Engine.Animation;
 using Cleave.Engine.Packages.Puppet;
 using Cleave.Engine.Physics;

@@ -1,7 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using Cleave.Engine.Core;
 using Cleave.Engine.Rendering;
-using Cleave.Game.Content;
+using Cleave.Game.Content.Showcase;
 
 namespace Cleave.Bench.Rendering;
 

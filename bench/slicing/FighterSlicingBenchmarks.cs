@@ -1,9 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
-using BenchmarkDotNet.Engines;
 using BenchmarkDotNet.Jobs;
 using Cleave.Engine.Animation;
-using Cleave.Engine.Core;
 using Cleave.Engine.Rendering;
 using Cleave.Engine.Rendering.Procedural;
 using Cleave.Toolkit.Physics;

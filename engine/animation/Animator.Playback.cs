@@ -171,15 +171,15 @@ public sealed partial class Animator
         }
         foreach (var c in t.conditions)
         {
-            int i = c.parameter;
-            bool ok = c.mode switch
+            int i = c.Parameter;
+            bool ok = c.Mode switch
             {
                 AnimatorConditionMode.If => intValues[i] != 0,
                 AnimatorConditionMode.IfNot => intValues[i] == 0,
-                AnimatorConditionMode.Greater => Number(i) > c.threshold,
-                AnimatorConditionMode.Less => Number(i) < c.threshold,
-                AnimatorConditionMode.Equals => Number(i) == c.threshold,
-                AnimatorConditionMode.NotEqual => Number(i) != c.threshold,
+                AnimatorConditionMode.Greater => Number(i) > c.Threshold,
+                AnimatorConditionMode.Less => Number(i) < c.Threshold,
+                AnimatorConditionMode.Equals => Number(i) == c.Threshold,
+                AnimatorConditionMode.NotEqual => Number(i) != c.Threshold,
                 _ => false,
             };
             if (!ok) return false;
@@ -191,7 +191,7 @@ public sealed partial class Animator
 
     private void Fire(int li, TransitionLayout t)
     {
-        foreach (var c in t.conditions) if (c.isTrigger) intValues[c.parameter] = 0;
+        foreach (var c in t.conditions) if (c.IsTrigger) intValues[c.Parameter] = 0;
         StartTransition(li, t.destination, t.duration, t.offset);
     }
 

@@ -102,7 +102,7 @@ public sealed partial class Animator
             var rc = clip.rotationCurves;
             for (int k = 0; k < rc.Count; k++)
             {
-                int b = binding.rotation[k];
+                int b = binding.Rotation[k];
                 var q = rc[k].curve.Evaluate(t);
                 if (Quaternion.Dot(q, poseRotation[b]) < 0f) q = Quaternion.Negate(q);
                 sumRotation[b] += new Vector4(q.X, q.Y, q.Z, q.W) * w;
@@ -111,14 +111,14 @@ public sealed partial class Animator
             var pc = clip.positionCurves;
             for (int k = 0; k < pc.Count; k++)
             {
-                int b = binding.position[k];
+                int b = binding.Position[k];
                 sumPosition[b] += pc[k].curve.Evaluate(t) * w;
                 weightPosition[b] += w;
             }
             var sc = clip.scaleCurves;
             for (int k = 0; k < sc.Count; k++)
             {
-                int b = binding.scale[k];
+                int b = binding.Scale[k];
                 sumScale[b] += sc[k].curve.Evaluate(t) * w;
                 weightScale[b] += w;
             }

@@ -48,8 +48,8 @@ internal sealed class ControllerLayout
                 clip.rotationCurves.Select(c => boneIndex[c.bone]).ToArray(),
                 clip.positionCurves.Select(c => boneIndex[c.bone]).ToArray(),
                 clip.scaleCurves.Select(c => boneIndex[c.bone]).ToArray());
-            foreach (var b in binding.position) animatesPosition[b] = true;
-            foreach (var b in binding.scale) animatesScale[b] = true;
+            foreach (var b in binding.Position) animatesPosition[b] = true;
+            foreach (var b in binding.Scale) animatesScale[b] = true;
             clips[clip] = binding;
         }
 

@@ -9,12 +9,7 @@ public abstract class Behaviour : Component
     public bool enabled
     {
         get => enabledFlag;
-        set
-        {
-            if (enabledFlag == value) return;
-            enabledFlag = value;
-            if (IsAttached && !isDestroyed) GameEngine.CurrentOrNull?.RefreshComponent(this);
-        }
+        set => SwitchEnabled(ref enabledFlag, value);
     }
 
     internal override bool SelfEnabled => enabledFlag;

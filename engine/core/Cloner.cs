@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Collections.Concurrent;
-using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -53,7 +52,7 @@ internal static class Cloner
             engine.deferDepth--;
         }
         // Awake and OnEnable of the clone run here, before Instantiate returns, unless a scene build is under way.
-        if (engine.deferDepth == 0) engine.FlushDeferredPublic();
+        if (engine.deferDepth == 0) engine.FlushDeferred();
         if (parent is not null && parent) engine.NotifyChildrenChanged(parent);
         return original is GameObject ? (T)(object)clone : (T)map[original];
     }
@@ -209,10 +208,4 @@ internal static class Cloner
         if (original is ICloneableAsset c) return c.CloneAsset();
         throw new NotSupportedException($"{original.GetType().Name} '{original.name}' cannot be instantiated.");
     }
-}
-
-/// <summary>An asset (mesh, material) that Instantiate copies.</summary>
-public interface ICloneableAsset
-{
-    EngineObject CloneAsset();
 }

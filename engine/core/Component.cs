@@ -29,6 +29,17 @@ public abstract class Component : EngineObject
     /// <summary>Whether this component's own switch is on; components without a switch are always on.</summary>
     internal virtual bool SelfEnabled => true;
 
+    /// <summary>
+    /// Sets a component's own enabled flag; a change on an attached, live component runs its OnEnable / OnDisable
+    /// at once when the object is active (behaviours, colliders).
+    /// </summary>
+    private protected void SwitchEnabled(ref bool flag, bool value)
+    {
+        if (flag == value) return;
+        flag = value;
+        if (IsAttached && !isDestroyed) GameEngine.CurrentOrNull?.RefreshComponent(this);
+    }
+
     /// <summary>True when the component is switched on and its object is active in the hierarchy.</summary>
     public bool isActiveAndEnabled => owner is not null && !isDestroyed && SelfEnabled && owner.activeInHierarchy;
 

@@ -27,7 +27,7 @@ public abstract class EngineModule
     /// <summary>Last in every frame: build the draw list.</summary>
     public virtual void OnDraw() { }
 
-    /// <summary>Before a scene's objects are destroyed on a scene load.</summary>
+    /// <summary>Before a scene's objects are destroyed: on a scene load, and for both loaded scenes when the engine is disposed.</summary>
     public virtual void OnSceneUnloading(Scene scene) { }
 
     /// <summary>When the engine is disposed.</summary>

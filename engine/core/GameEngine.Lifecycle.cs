@@ -32,9 +32,8 @@ public sealed partial class GameEngine
         if (deferredSet.Add(go)) deferred.Add(go);
     }
 
-    internal void FlushDeferredPublic() => FlushDeferred();
-
-    private void FlushDeferred()
+    /// <summary>Awakens and enables the objects whose activation waited for the end of a build block.</summary>
+    internal void FlushDeferred()
     {
         // Awake runs for every waiting object first, then OnEnable, so that Awake can find its neighbours set up.
         for (int i = 0; i < deferred.Count; i++)

@@ -18,8 +18,10 @@ public sealed partial class GameEngine
     /// <summary>Whether the application has the foreground (the window host reports focus changes).</summary>
     public bool IsFocused { get; internal set; } = true;
 
-    /// <summary>Set by Application.Quit; the host closes after the frame.</summary>
-    public bool QuitRequested { get; set; }
+    private volatile bool quitRequested;
+
+    /// <summary>Set by Application.Quit, or by the host from any thread (a stop signal); the host closes after the frame.</summary>
+    public bool QuitRequested { get => quitRequested; set => quitRequested = value; }
 
     internal Scene ActiveSceneForNewObjects => activeScene;
 
@@ -90,7 +92,22 @@ public sealed partial class GameEngine
 
     private Scene SwitchSceneNow(string name, int index, Action<Scene> builder)
     {
-        var old = activeScene;
+        UnloadScene(activeScene);
+
+        var scene = new Scene(name, index) { isLoaded = true };
+        activeScene = scene;
+        // A builder that fails halfway leaves the objects it made; they wake up and the game goes on with them.
+        BuildDeferred(() =>
+        {
+            try { builder(scene); }
+            catch (Exception e) { Log.Exception(e, $"scene builder of '{name}'"); }
+        });
+        InvokeEach(SceneLoaded, scene, $"scene-loaded listener of '{name}'");
+        return scene;
+    }
+
+    private void UnloadScene(Scene old)
+    {
         foreach (var m in modules)
         {
             try { m.OnSceneUnloading(old); } catch (Exception e) { Log.Exception(e, $"{m.GetType().Name} scene unload"); }
@@ -104,12 +121,29 @@ public sealed partial class GameEngine
         old.roots.Clear();
         Routines.DropDestroyedOwners();
         Scheduler.DropDestroyedOwners();
+    }
 
-        var scene = new Scene(name, index) { isLoaded = true };
-        activeScene = scene;
-        BuildDeferred(() => builder(scene));
-        SceneLoaded?.Invoke(scene);
-        return scene;
+    /// <summary>
+    /// Unloads the active scene and the scene kept across loads when the engine is disposed, so that OnDisable and
+    /// OnDestroy run for every object and the game's singletons forget their instances with it. Runs with this
+    /// engine current and its main-thread context set, as a scene switch does.
+    /// </summary>
+    private void UnloadScenesForDispose()
+    {
+        var previousEngine = current;
+        var previousContext = SynchronizationContext.Current;
+        MakeCurrent();
+        SynchronizationContext.SetSynchronizationContext(MainThread);
+        try
+        {
+            UnloadScene(activeScene);
+            UnloadScene(keepAlive);
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previousContext);
+            current = previousEngine;
+        }
     }
 
     /// <summary>Runs a block that creates objects; their Awake / OnEnable run together when it ends.</summary>

@@ -66,6 +66,8 @@ public sealed partial class GameEngine : IDisposable
         dataDirectoryOption = Options.DataDirectory;
         string? logFile = Options.LogToFile ? Path.Combine(DataDirectory, "cleave.log") : null;
         Log = new Logger(Options.LogToConsole ? Options.ConsoleLogLevel : LogLevel.None, logFile);
+        // A fault that recurs every frame is written once in full, then counted, on the engine's real time.
+        Log.RepeatClock = () => Clock.unscaledTime;
         Random = new RandomSource(Options.Seed);
         MainThread = new MainThreadContext();
         Routines = new RoutineRunner(this);
@@ -154,7 +156,30 @@ public sealed partial class GameEngine : IDisposable
         {
             SynchronizationContext.SetSynchronizationContext(previousContext);
         }
-        FrameEnded?.Invoke();
+        InvokeEach(FrameEnded, "frame-ended listener");
+        Log.FlushRepeats();
+    }
+
+    /// <summary>Calls every listener of an event in turn; one that throws is logged and the others still run.</summary>
+    internal void InvokeEach(Action? listeners, string what)
+    {
+        if (listeners is null) return;
+        foreach (var d in listeners.GetInvocationList())
+        {
+            try { ((Action)d)(); }
+            catch (Exception e) { Log.Exception(e, what); }
+        }
+    }
+
+    /// <inheritdoc cref="InvokeEach(Action?, string)"/>
+    internal void InvokeEach<T>(Action<T>? listeners, T argument, string what)
+    {
+        if (listeners is null) return;
+        foreach (var d in listeners.GetInvocationList())
+        {
+            try { ((Action<T>)d)(argument); }
+            catch (Exception e) { Log.Exception(e, what); }
+        }
     }
 
     private void RunAfterFrameCallbacks()
@@ -203,6 +228,7 @@ public sealed partial class GameEngine : IDisposable
     public void Dispose()
     {
         if (disposed) return;
+        UnloadScenesForDispose();
         disposed = true;
         foreach (var m in modules)
         {

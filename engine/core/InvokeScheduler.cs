@@ -35,8 +35,12 @@ internal sealed class InvokeScheduler(GameEngine engine)
         }
         entries.Add(new Entry
         {
-            Owner = owner, Name = name, Method = method,
-            Due = engine.Clock.FrameTime + Math.Max(0f, delay), Rate = repeatRate, Order = order++,
+            Owner = owner,
+            Name = name,
+            Method = method,
+            Due = engine.Clock.FrameTime + Math.Max(0f, delay),
+            Rate = repeatRate,
+            Order = order++,
         });
     }
 

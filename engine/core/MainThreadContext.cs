@@ -29,7 +29,8 @@ public sealed class MainThreadContext : SynchronizationContext
         Exception? error = null;
         Post(_ =>
         {
-            try { d(state); } catch (Exception e) { error = e; }
+            try { d(state); }
+            catch (Exception e) { error = e; }
             finally { done.Set(); }
         }, null);
         done.Wait();

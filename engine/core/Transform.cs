@@ -1,6 +1,3 @@
-using System.Numerics;
-using Cleave.Engine.Mathematics;
-
 namespace Cleave.Engine.Core;
 
 /// <summary>
@@ -376,6 +373,3 @@ public sealed class Transform : Component
         Changed();
     }
 }
-
-/// <summary>The space a translation or rotation is given in.</summary>
-public enum Space { World, Self }

@@ -26,6 +26,9 @@ public sealed partial class InputModule : EngineModule
     private readonly InputState state = new();
     private bool[] held = new bool[InputState.KeyCount];
     private bool[] heldBefore = new bool[InputState.KeyCount];
+    // Taps that could not show this frame because the key was held in the last one: they press in the next.
+    private readonly bool[] deferredTaps = new bool[InputState.KeyCount];
+    private bool anyDeferredTaps;
     private readonly List<Touch> touchList = new();
     private readonly Dictionary<int, Touch> liveTouches = new();
     private readonly List<(int FingerId, Vector2 Position)> effectiveTouches = new();
@@ -42,12 +45,24 @@ public sealed partial class InputModule : EngineModule
     public IInputSource? Source { get; set; }
 
     /// <summary>
-    /// When on (the default), the mouse and touches stand in for each other: without a touchscreen the held left
-    /// mouse button is finger <see cref="EmulatedFingerId"/> at the mouse position, and with real touches the
-    /// first finger drives the mouse position and button 0. Switching it off ends a mouse-driven touch at once,
-    /// without an Ended frame.
+    /// Both stand-ins at once: true while <see cref="touchesDriveMouse"/> and <see cref="mouseDrivesTouch"/> are
+    /// both on (the default); writing sets both.
     /// </summary>
-    public bool simulateMouseWithTouches { get; set; } = true;
+    public bool simulateMouseWithTouches
+    {
+        get => touchesDriveMouse && mouseDrivesTouch;
+        set { touchesDriveMouse = value; mouseDrivesTouch = value; }
+    }
+
+    /// <summary>With real touches, the first finger drives the mouse position, its motion and button 0 (on by default).</summary>
+    public bool touchesDriveMouse { get; set; } = true;
+
+    /// <summary>
+    /// Without a touchscreen, the held left mouse button is finger <see cref="EmulatedFingerId"/> at the mouse
+    /// position (on by default), except while the cursor is locked: a locked cursor points at nothing. Switching
+    /// it off ends a mouse-driven touch at once, without an Ended frame.
+    /// </summary>
+    public bool mouseDrivesTouch { get; set; } = true;
 
     public CursorLockMode cursorLockState { get; set; } = CursorLockMode.None;
     public bool cursorVisible { get; set; } = true;
@@ -78,6 +93,7 @@ public sealed partial class InputModule : EngineModule
     private void Build()
     {
         Array.Copy(state.keys, held, held.Length);
+        if (state.AnyTaps || anyDeferredTaps) ApplyTaps();
         for (int pad = 0; pad < InputState.MaxGamepads; pad++)
             for (int b = 0; b < InputState.ButtonsPerGamepad; b++)
                 if (held[(int)InputState.GamepadButtonKey(pad, b)]) held[(int)KeyCode.JoystickButton0 + b] = true;
@@ -93,7 +109,7 @@ public sealed partial class InputModule : EngineModule
         if (state.Touches.Count > 0)
         {
             effectiveTouches.AddRange(state.Touches);
-            if (simulateMouseWithTouches)
+            if (touchesDriveMouse)
             {
                 var first = state.Touches[0];
                 mouseDelta = liveTouches.TryGetValue(first.FingerId, out var before) ? first.Position - before.position : Vector2.Zero;
@@ -101,15 +117,33 @@ public sealed partial class InputModule : EngineModule
                 held[(int)KeyCode.Mouse0] = true;
             }
         }
-        else if (simulateMouseWithTouches && held[(int)KeyCode.Mouse0])
+        else if (mouseDrivesTouch && cursorLockState != CursorLockMode.Locked && held[(int)KeyCode.Mouse0])
         {
             effectiveTouches.Add((EmulatedFingerId, mousePosition));
             emulated = true;
         }
-        if (emulatedTouchLive && !emulated && !simulateMouseWithTouches) liveTouches.Remove(EmulatedFingerId);
+        if (emulatedTouchLive && !emulated && !mouseDrivesTouch) liveTouches.Remove(EmulatedFingerId);
         emulatedTouchLive = emulated;
         BuildTouches();
         UpdateAxes();
+    }
+
+    /// <summary>
+    /// A key tapped between two reports is held for this one frame (so it reads down now and up in the next). When
+    /// it was held in the last frame its release shows now and the tap's own press waits for the next frame.
+    /// </summary>
+    private void ApplyTaps()
+    {
+        bool deferred = false;
+        for (int k = 0; k < held.Length; k++)
+        {
+            bool tap = state.taps[k] || deferredTaps[k];
+            deferredTaps[k] = false;
+            if (!tap || held[k]) continue;
+            if (heldBefore[k]) { deferredTaps[k] = true; deferred = true; }
+            else held[k] = true;
+        }
+        anyDeferredTaps = deferred;
     }
 
     private void BuildTouches()
@@ -127,9 +161,13 @@ public sealed partial class InputModule : EngineModule
                 bool moved = d != Vector2.Zero;
                 t = new Touch
                 {
-                    fingerId = id, position = pos, rawPosition = before.rawPosition, deltaPosition = d,
+                    fingerId = id,
+                    position = pos,
+                    rawPosition = before.rawPosition,
+                    deltaPosition = d,
                     phase = moved ? TouchPhase.Moved : TouchPhase.Stationary,
-                    deltaTime = moved ? dt : before.deltaTime + dt, tapCount = 1,
+                    deltaTime = moved ? dt : before.deltaTime + dt,
+                    tapCount = 1,
                 };
             }
             else t = new Touch { fingerId = id, position = pos, rawPosition = pos, phase = TouchPhase.Began, tapCount = 1 };

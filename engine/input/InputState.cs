@@ -18,6 +18,12 @@ public sealed class InputState
 
     internal readonly bool[] keys = new bool[KeyCount];
 
+    // Keys that went down and came back up since the last report: a press too short for the frame rate.
+    internal readonly bool[] taps = new bool[KeyCount];
+
+    /// <summary>Whether any key, button or gamepad button was tapped since the last report.</summary>
+    public bool AnyTaps { get; private set; }
+
     /// <summary>Fingers now on the screen, in the platform's order.</summary>
     public List<(int FingerId, Vector2 Position)> Touches { get; } = new();
 
@@ -45,8 +51,33 @@ public sealed class InputState
     public bool GetKey(KeyCode key) => keys[(int)key];
     public void SetKey(KeyCode key, bool held) => keys[(int)key] = held;
 
+    /// <summary>
+    /// Reports that the key went down and came back up since the last report, too quickly for the key's held
+    /// state to show it (a tap, a touchpad click). The engine turns it into a press in the next frame and a release
+    /// in the frame after, so a tap is never lost.
+    /// </summary>
+    public void TapKey(KeyCode key)
+    {
+        taps[(int)key] = true;
+        AnyTaps = true;
+    }
+
+    /// <summary>Whether <paramref name="key"/> was reported tapped since the last report.</summary>
+    public bool WasTapped(KeyCode key) => taps[(int)key];
+
+    /// <summary>Forgets the taps reported so far (a source calls this once they have been handed over).</summary>
+    public void ClearTaps()
+    {
+        if (!AnyTaps) return;
+        Array.Clear(taps);
+        AnyTaps = false;
+    }
+
     /// <summary>Button index 0..19 of gamepad 0..7 (held or not).</summary>
     public void SetGamepadButton(int pad, int button, bool held) => keys[(int)GamepadButtonKey(pad, button)] = held;
+
+    /// <summary>Reports a press and release of a gamepad button since the last report (see <see cref="TapKey"/>).</summary>
+    public void TapGamepadButton(int pad, int button) => TapKey(GamepadButtonKey(pad, button));
 
     public float GetGamepadAxis(int pad, GamepadAxis axis) => gamepadAxes[pad, (int)axis];
     public void SetGamepadAxis(int pad, GamepadAxis axis, float value) => gamepadAxes[pad, (int)axis] = value;
@@ -63,6 +94,8 @@ public sealed class InputState
     public void CopyFrom(InputState other)
     {
         Array.Copy(other.keys, keys, keys.Length);
+        Array.Copy(other.taps, taps, taps.Length);
+        AnyTaps = other.AnyTaps;
         Touches.Clear();
         Touches.AddRange(other.Touches);
         MousePosition = other.MousePosition;
@@ -79,6 +112,7 @@ public sealed class InputState
     public void Clear()
     {
         Array.Clear(keys);
+        ClearTaps();
         Touches.Clear();
         MouseDelta = default;
         MouseScroll = default;

@@ -30,6 +30,15 @@ public sealed class ScriptedInput : IInputSource
     public ScriptedInput Release(KeyCode key) { pending.SetKey(key, false); return this; }
     public bool IsHeld(KeyCode key) => pending.GetKey(key);
 
+    /// <summary>Presses and releases a key before the next frame, as a quick tap or a touchpad click does.</summary>
+    public ScriptedInput Tap(KeyCode key) { pending.SetKey(key, false); pending.TapKey(key); return this; }
+
+    /// <summary>Clicks a mouse button (0 left) between two frames.</summary>
+    public ScriptedInput TapMouse(int button = 0) => Tap(KeyCode.Mouse0 + button);
+
+    /// <summary>Presses and releases button 0..19 of gamepad 0..7 between two frames.</summary>
+    public ScriptedInput TapGamepadButton(int pad, int button) => Tap(InputState.GamepadButtonKey(pad, button));
+
     /// <summary>Releases every key, button and finger and centres every stick.</summary>
     public ScriptedInput ReleaseAll()
     {
@@ -107,6 +116,7 @@ public sealed class ScriptedInput : IInputSource
         if (steps.Remove(frame, out var due))
             foreach (var step in due) step(this);
         state.CopyFrom(pending);
+        pending.ClearTaps();
         pending.MouseDelta = default;
         pending.MouseScroll = default;
     }

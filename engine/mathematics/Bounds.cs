@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Cleave.Engine.Mathematics;
 
 /// <summary>An axis-aligned box given by its centre and half-size (extents).</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Cleave.Engine.Mathematics;
 
 /// <summary>A linear RGBA colour with float channels, nominally 0..1 (HDR values above 1 are allowed).</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Cleave.Engine.Mathematics;
 
 /// <summary>Vector2 helpers (screen and joystick space: x right, y up; angles in degrees).</summary>

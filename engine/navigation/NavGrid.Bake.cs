@@ -25,16 +25,16 @@ public sealed partial class NavGrid
         var grid = new NavGrid(bounds.min, width, depth, cellSize, agentRadius, MathF.Max(0f, stepHeight)) { boundsHeight = size.Y };
         float top = bounds.max.Y;
         for (int z = 0; z < depth; z++)
-        for (int x = 0; x < width; x++)
-        {
-            var probeAt = new Vector3(grid.origin.X + (x + 0.5f) * cellSize, top, grid.origin.Z + (z + 0.5f) * cellSize);
-            float? h = groundProbe(probeAt);
-            if (h is not float height || float.IsNaN(height)) continue;
-            int i = grid.Index(x, z);
-            grid.heights[i] = height;
-            var onGround = probeAt with { Y = height };
-            grid.ground[i] = blockedProbe is null || !blockedProbe(onGround, cellSize * 0.5f);
-        }
+            for (int x = 0; x < width; x++)
+            {
+                var probeAt = new Vector3(grid.origin.X + (x + 0.5f) * cellSize, top, grid.origin.Z + (z + 0.5f) * cellSize);
+                float? h = groundProbe(probeAt);
+                if (h is not float height || float.IsNaN(height)) continue;
+                int i = grid.Index(x, z);
+                grid.heights[i] = height;
+                var onGround = probeAt with { Y = height };
+                grid.ground[i] = blockedProbe is null || !blockedProbe(onGround, cellSize * 0.5f);
+            }
         grid.Erode();
         return grid;
     }
@@ -47,41 +47,41 @@ public sealed partial class NavGrid
     {
         var source = new bool[width * depth];
         for (int z = 0; z < depth; z++)
-        for (int x = 0; x < width; x++)
-        {
-            int i = Index(x, z);
-            if (!ground[i]) { source[i] = true; continue; }
-            // A ledge: a neighbour with ground on another level, where a step would be a fall or a climb.
-            for (int k = 0; k < 4; k++)
+            for (int x = 0; x < width; x++)
             {
-                int nx = x + (k == 0 ? 1 : k == 1 ? -1 : 0), nz = z + (k == 2 ? 1 : k == 3 ? -1 : 0);
-                if (!InRange(nx, nz)) continue;
-                int j = Index(nx, nz);
-                if (ground[j] && MathF.Abs(heights[j] - heights[i]) > stepHeight) { source[i] = true; break; }
+                int i = Index(x, z);
+                if (!ground[i]) { source[i] = true; continue; }
+                // A ledge: a neighbour with ground on another level, where a step would be a fall or a climb.
+                for (int k = 0; k < 4; k++)
+                {
+                    int nx = x + (k == 0 ? 1 : k == 1 ? -1 : 0), nz = z + (k == 2 ? 1 : k == 3 ? -1 : 0);
+                    if (!InRange(nx, nz)) continue;
+                    int j = Index(nx, nz);
+                    if (ground[j] && MathF.Abs(heights[j] - heights[i]) > stepHeight) { source[i] = true; break; }
+                }
             }
-        }
         int reach = (int)MathF.Ceiling(agentRadius / cellSize);
         float r2 = agentRadius * agentRadius;
         for (int z = 0; z < depth; z++)
-        for (int x = 0; x < width; x++)
-        {
-            int i = Index(x, z);
-            if (!ground[i] || source[i]) continue;
-            bool keep = true;
-            // The grid's edge: the world beyond the bounds is unknown, so it counts as a wall.
-            float toEdge = MathF.Min(MathF.Min(x + 0.5f, width - x - 0.5f), MathF.Min(z + 0.5f, depth - z - 0.5f)) * cellSize;
-            if (toEdge < agentRadius) keep = false;
-            for (int dz = -reach; dz <= reach && keep; dz++)
-            for (int dx = -reach; dx <= reach && keep; dx++)
+            for (int x = 0; x < width; x++)
             {
-                int nx = x + dx, nz = z + dz;
-                if (!InRange(nx, nz) || !source[Index(nx, nz)]) continue;
-                // Distance from this centre to the nearest point of the closed cell's square.
-                float gx = MathF.Max(0f, MathF.Abs(dx) - 0.5f) * cellSize, gz = MathF.Max(0f, MathF.Abs(dz) - 0.5f) * cellSize;
-                if (gx * gx + gz * gz < r2 || (dx == 0 && dz == 0)) keep = false;
+                int i = Index(x, z);
+                if (!ground[i] || source[i]) continue;
+                bool keep = true;
+                // The grid's edge: the world beyond the bounds is unknown, so it counts as a wall.
+                float toEdge = MathF.Min(MathF.Min(x + 0.5f, width - x - 0.5f), MathF.Min(z + 0.5f, depth - z - 0.5f)) * cellSize;
+                if (toEdge < agentRadius) keep = false;
+                for (int dz = -reach; dz <= reach && keep; dz++)
+                    for (int dx = -reach; dx <= reach && keep; dx++)
+                    {
+                        int nx = x + dx, nz = z + dz;
+                        if (!InRange(nx, nz) || !source[Index(nx, nz)]) continue;
+                        // Distance from this centre to the nearest point of the closed cell's square.
+                        float gx = MathF.Max(0f, MathF.Abs(dx) - 0.5f) * cellSize, gz = MathF.Max(0f, MathF.Abs(dz) - 0.5f) * cellSize;
+                        if (gx * gx + gz * gz < r2 || (dx == 0 && dz == 0)) keep = false;
+                    }
+                walkable[i] = keep;
             }
-            walkable[i] = keep;
-        }
     }
 
     /// <summary>True when the cell has ground that no obstacle covers (before erosion).</summary>

@@ -166,22 +166,22 @@ public sealed partial class NavGrid
             if (h < bestH) { bestH = h; best = cur; }
             int cx = cur % width, cz = cur / width;
             for (int dz = -1; dz <= 1; dz++)
-            for (int dx = -1; dx <= 1; dx++)
-            {
-                if (dx == 0 && dz == 0) continue;
-                int nx = cx + dx, nz = cz + dz;
-                if (!CanStep(cx, cz, nx, nz)) continue;
-                // No squeezing between two closed cells that touch at a corner.
-                if (dx != 0 && dz != 0 && (!CanStep(cx, cz, cx + dx, cz) || !CanStep(cx, cz, cx, cz + dz))) continue;
-                int next = Index(nx, nz);
-                if (closed[next] == searchStamp) continue;
-                float cost = g[cur] + (dx != 0 && dz != 0 ? Sqrt2 : 1f) * cellSize;
-                if (seen[next] == searchStamp && cost >= g[next]) continue;
-                seen[next] = searchStamp;
-                g[next] = cost;
-                from[next] = cur;
-                open.Enqueue(next, cost + Octile(next, goal));
-            }
+                for (int dx = -1; dx <= 1; dx++)
+                {
+                    if (dx == 0 && dz == 0) continue;
+                    int nx = cx + dx, nz = cz + dz;
+                    if (!CanStep(cx, cz, nx, nz)) continue;
+                    // No squeezing between two closed cells that touch at a corner.
+                    if (dx != 0 && dz != 0 && (!CanStep(cx, cz, cx + dx, cz) || !CanStep(cx, cz, cx, cz + dz))) continue;
+                    int next = Index(nx, nz);
+                    if (closed[next] == searchStamp) continue;
+                    float cost = g[cur] + (dx != 0 && dz != 0 ? Sqrt2 : 1f) * cellSize;
+                    if (seen[next] == searchStamp && cost >= g[next]) continue;
+                    seen[next] = searchStamp;
+                    g[next] = cost;
+                    from[next] = cur;
+                    open.Enqueue(next, cost + Octile(next, goal));
+                }
         }
         cellPath.Clear();
         for (int c = best; c != -1; c = from[c]) cellPath.Add(c);

@@ -109,16 +109,16 @@ public sealed partial class NavGrid
         float tx = fx - x0, tz = fz - z0;
         float sum = 0f, weight = 0f;
         for (int dz = 0; dz <= 1; dz++)
-        for (int dx = 0; dx <= 1; dx++)
-        {
-            int x = x0 + dx, z = z0 + dz;
-            if (!InRange(x, z) || !ground[x + z * width]) continue;
-            float h = heights[x + z * width];
-            if (MathF.Abs(h - own) > stepHeight) continue;
-            float w = (dx == 0 ? 1f - tx : tx) * (dz == 0 ? 1f - tz : tz);
-            sum += h * w;
-            weight += w;
-        }
+            for (int dx = 0; dx <= 1; dx++)
+            {
+                int x = x0 + dx, z = z0 + dz;
+                if (!InRange(x, z) || !ground[x + z * width]) continue;
+                float h = heights[x + z * width];
+                if (MathF.Abs(h - own) > stepHeight) continue;
+                float w = (dx == 0 ? 1f - tx : tx) * (dz == 0 ? 1f - tz : tz);
+                sum += h * w;
+                weight += w;
+            }
         return weight > 1e-6f ? sum / weight : own;
     }
 
@@ -139,12 +139,12 @@ public sealed partial class NavGrid
             float ringMin = MathF.Max(0, ring - 1) * cellSize;
             if (found && ringMin * ringMin > best) break;
             for (int z = pz - ring; z <= pz + ring; z++)
-            for (int x = px - ring; x <= px + ring; x++)
-            {
-                if (Math.Max(Math.Abs(x - px), Math.Abs(z - pz)) != ring || !IsWalkable(x, z)) continue;
-                float d2 = Vector3.DistanceSquared(point, CellCenter(x, z));
-                if (d2 <= best) { best = d2; cellX = x; cellZ = z; found = true; }
-            }
+                for (int x = px - ring; x <= px + ring; x++)
+                {
+                    if (Math.Max(Math.Abs(x - px), Math.Abs(z - pz)) != ring || !IsWalkable(x, z)) continue;
+                    float d2 = Vector3.DistanceSquared(point, CellCenter(x, z));
+                    if (d2 <= best) { best = d2; cellX = x; cellZ = z; found = true; }
+                }
         }
         return found;
     }

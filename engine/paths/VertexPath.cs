@@ -128,17 +128,17 @@ public sealed class VertexPath
         switch (endOfPathInstruction)
         {
             case EndOfPathInstruction.Loop:
-            {
-                float d = distance % length;
-                return d < 0f ? d + length : d;
-            }
+                {
+                    float d = distance % length;
+                    return d < 0f ? d + length : d;
+                }
             case EndOfPathInstruction.Reverse:
-            {
-                float period = 2f * length;
-                float d = distance % period;
-                if (d < 0f) d += period;
-                return d > length ? period - d : d;
-            }
+                {
+                    float period = 2f * length;
+                    float d = distance % period;
+                    if (d < 0f) d += period;
+                    return d > length ? period - d : d;
+                }
             default:
                 return Math.Clamp(distance, 0f, length);
         }

@@ -15,6 +15,24 @@ public sealed class CharacterJoint : Joint
     private SoftJointLimit low = new(-20f), high = new(70f), swing1 = new(40f), swing2 = new(40f);
     private SoftJointLimitSpring twistSpring, swingSpring;
 
+    /// <summary>
+    /// Joins <paramref name="body"/>'s object to <paramref name="parent"/> as a limb joint: twisting about the
+    /// bone's own y axis up to ± <paramref name="twist"/> degrees and swinging about x and z up to
+    /// <paramref name="swing"/> degrees (ragdoll bones built along y).
+    /// </summary>
+    public static CharacterJoint Limb(GameObject body, Rigidbody parent, float swing, float twist)
+    {
+        var joint = body.AddComponent<CharacterJoint>();
+        joint.connectedBody = parent;
+        joint.axis = Vector3.UnitY;
+        joint.swingAxis = Vector3.UnitX;
+        joint.lowTwistLimit = new SoftJointLimit(-twist);
+        joint.highTwistLimit = new SoftJointLimit(twist);
+        joint.swing1Limit = new SoftJointLimit(swing);
+        joint.swing2Limit = new SoftJointLimit(swing);
+        return joint;
+    }
+
     /// <summary>The swing axis in this body's local space.</summary>
     public Vector3 swingAxis { get => swingAxisValue; set { swingAxisValue = value; Changed(); } }
     /// <summary>Lowest twist angle, degrees (negative).</summary>

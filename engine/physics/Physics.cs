@@ -14,49 +14,55 @@ public static class Physics
     /// <summary>Every layer.</summary>
     public const int AllLayers = ~0;
 
-    private static PhysicsWorld W => GameEngine.Current.GetOrAddModule<PhysicsWorld>();
-
     /// <summary>The simulation of the running engine.</summary>
-    public static PhysicsWorld world => W;
+    public static PhysicsWorld world => GameEngine.Current.GetOrAddModule<PhysicsWorld>();
 
     /// <summary>Gravity in m/s² (0, −9.81, 0 by default).</summary>
-    public static Vector3 gravity { get => W.gravity; set => W.gravity = value; }
+    public static Vector3 gravity { get => world.gravity; set => world.gravity = value; }
 
     /// <summary>When off, fixed steps leave the simulation alone and code advances it with <see cref="Simulate"/>.</summary>
-    public static bool autoSimulation { get => W.autoSimulation; set => W.autoSimulation = value; }
+    public static bool autoSimulation { get => world.autoSimulation; set => world.autoSimulation = value; }
 
     /// <summary>Whether queries that use the global setting report triggers (true by default).</summary>
-    public static bool queriesHitTriggers { get => W.queriesHitTriggers; set => W.queriesHitTriggers = value; }
+    public static bool queriesHitTriggers { get => world.queriesHitTriggers; set => world.queriesHitTriggers = value; }
 
     /// <summary>Advances the simulation by step seconds at once, then delivers its contact callbacks.</summary>
-    public static void Simulate(float step) => W.Simulate(step);
+    public static void Simulate(float step) => world.Simulate(step);
 
-    public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) => W.IgnoreLayerCollision(layer1, layer2, ignore);
+    public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) => world.IgnoreLayerCollision(layer1, layer2, ignore);
 
-    public static bool GetIgnoreLayerCollision(int layer1, int layer2) => W.GetIgnoreLayerCollision(layer1, layer2);
+    public static bool GetIgnoreLayerCollision(int layer1, int layer2) => world.GetIgnoreLayerCollision(layer1, layer2);
 
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
-        W.Raycast(origin, direction, out _, maxDistance, layerMask, queryTriggerInteraction);
+        world.Raycast(origin, direction, out _, maxDistance, layerMask, queryTriggerInteraction);
 
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
-        W.Raycast(origin, direction, out hitInfo, maxDistance, layerMask, queryTriggerInteraction);
+        world.Raycast(origin, direction, out hitInfo, maxDistance, layerMask, queryTriggerInteraction);
 
     public static RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
-        W.RaycastAll(origin, direction, maxDistance, layerMask, queryTriggerInteraction);
+        world.RaycastAll(origin, direction, maxDistance, layerMask, queryTriggerInteraction);
+
+    /// <summary>Every collider a ray meets, nearest first, into results; returns the count written. Allocates nothing.</summary>
+    public static int RaycastNonAlloc(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        world.RaycastNonAlloc(origin, direction, results, maxDistance, layerMask, queryTriggerInteraction);
 
     /// <summary>Whether anything lies on the segment from start to end.</summary>
     public static bool Linecast(Vector3 start, Vector3 end, out RaycastHit hitInfo, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
-        W.Raycast(start, end - start, out hitInfo, (end - start).Length(), layerMask, queryTriggerInteraction);
+        world.Raycast(start, end - start, out hitInfo, (end - start).Length(), layerMask, queryTriggerInteraction);
 
     public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
-        W.SphereCast(origin, radius, direction, out hitInfo, maxDistance, layerMask, queryTriggerInteraction);
+        world.SphereCast(origin, radius, direction, out hitInfo, maxDistance, layerMask, queryTriggerInteraction);
 
     public static RaycastHit[] SphereCastAll(Vector3 origin, float radius, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
-        W.SphereCastAll(origin, radius, direction, maxDistance, layerMask, queryTriggerInteraction);
+        world.SphereCastAll(origin, radius, direction, maxDistance, layerMask, queryTriggerInteraction);
+
+    /// <summary>Every collider a swept sphere meets, nearest first (overlapping ones at distance 0), into results; returns the count written. Allocates nothing.</summary>
+    public static int SphereCastNonAlloc(Vector3 origin, float radius, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        world.SphereCastNonAlloc(origin, radius, direction, results, maxDistance, layerMask, queryTriggerInteraction);
 
     public static Collider[] OverlapSphere(Vector3 position, float radius, int layerMask = AllLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
-        W.OverlapSphere(position, radius, layerMask, queryTriggerInteraction);
+        world.OverlapSphere(position, radius, layerMask, queryTriggerInteraction);
 
     public static bool CheckSphere(Vector3 position, float radius, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
-        W.CheckSphere(position, radius, layerMask, queryTriggerInteraction);
+        world.CheckSphere(position, radius, layerMask, queryTriggerInteraction);
 }

@@ -35,7 +35,7 @@ public sealed partial class PhysicsWorld
             }
             if (rb.isKinematic)
             {
-                if (moved && !rb.hasMoveTarget) { rb.movePosition = p; rb.moveRotation = r; rb.hasMoveTarget = true; }
+                if (moved && !rb.hasMoveTarget) { rb.movePosition = p; rb.moveRotation = r; rb.hasMoveTarget = true; rb.moveByCall = false; }
                 if (rb.hasMoveTarget) DriveKinematic(rb, b, dt);
             }
             else if (moved)
@@ -118,11 +118,13 @@ public sealed partial class PhysicsWorld
             if (b is null) continue;
             if (rb.isKinematic)
             {
+                rb.drivenByCall = rb.hasMoveTarget && rb.moveByCall;
                 if (rb.hasMoveTarget)
                 {
                     b.Velocity = JVector.Zero;
                     b.AngularVelocity = JVector.Zero;
                     rb.hasMoveTarget = false;
+                    rb.moveByCall = false;
                 }
             }
             else if (b.MotionType == MotionType.Dynamic)
@@ -133,7 +135,10 @@ public sealed partial class PhysicsWorld
                 if (len2 > max * max && len2 > 0f) b.AngularVelocity = w * (max / MathF.Sqrt(len2));
             }
         }
-        // Poses into transforms, parents first; then remember what each transform shows.
+        // Poses into transforms, parents first; then remember what each transform shows. A kinematic body that
+        // follows its transform (not moved by MovePosition) and whose transform was moved since the last write (by
+        // code, or by a parent written just before it: a seat in a moving vehicle) keeps that pose; the next step
+        // takes the body there.
         foreach (var rb in bodies)
         {
             var b = rb.body;
@@ -142,9 +147,22 @@ public sealed partial class PhysicsWorld
             var p = (Vector3)b.Position - Vector3.Transform(rb.com, r);
             rb.currentPosition = p;
             rb.currentRotation = r;
-            rb.transform.SetPositionAndRotation(p, r);
+            var t = rb.transform;
+            rb.followsTransform = rb.isKinematic && !rb.drivenByCall && (t.position != rb.writtenPosition || t.rotation != rb.writtenRotation);
+            if (!rb.followsTransform) t.SetPositionAndRotation(p, r);
         }
-        foreach (var rb in bodies) if (rb.body is not null) RecordWritten(rb);
+        foreach (var rb in bodies)
+        {
+            if (rb.body is null) continue;
+            RecordWritten(rb);
+            // Where the transform left its body behind, remember the body's pose: the difference reads as a move.
+            if (rb.followsTransform
+                && (Vector3.DistanceSquared(rb.writtenPosition, rb.currentPosition) > 1e-10f || MathF.Abs(Quaternion.Dot(rb.writtenRotation, rb.currentRotation)) < 1f - 1e-7f))
+            {
+                rb.writtenPosition = rb.currentPosition;
+                rb.writtenRotation = rb.currentRotation;
+            }
+        }
         UpdateJoints(dt);
     }
 }

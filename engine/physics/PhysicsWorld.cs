@@ -404,7 +404,9 @@ public sealed partial class PhysicsWorld : EngineModule
             b.AddShapes(c.shapes, MassInertiaUpdateMode.Preserve);
             foreach (var s in c.shapes) shapeOwners[s.ShapeId] = c;
         }
-        b.SetMassInertia(inertia, rb.mass);
+        // A frozen rotation is an infinite inertia: zero inverse inertia, so no torque or contact turns the body.
+        if (rb.freezeRotation) b.SetMassInertia(JSymmetricMatrix.Zero, 1f / rb.mass, setAsInverse: true);
+        else b.SetMassInertia(inertia, rb.mass);
         rb.com = com;
         if (Vector3.DistanceSquared(oldCom, com) > 1e-12f)
         {

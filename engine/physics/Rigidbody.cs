@@ -32,6 +32,12 @@ public sealed partial class Rigidbody : Component
     internal Vector3 writtenPosition, previousPosition, currentPosition;
     internal Quaternion writtenRotation = Quaternion.Identity, previousRotation = Quaternion.Identity, currentRotation = Quaternion.Identity;
     internal bool hasMoveTarget;
+    /// <summary>Whether the pending move target came from <see cref="MovePosition"/> / <see cref="MoveRotation"/> (else from a moved transform).</summary>
+    internal bool moveByCall;
+    /// <summary>Whether the last step drove this kinematic body to a target asked for by a call; otherwise it follows its transform.</summary>
+    internal bool drivenByCall;
+    /// <summary>Whether, after the last step, this kinematic body's transform led (moved since the last write) and was left as it was.</summary>
+    internal bool followsTransform;
     internal bool interpolating, movedByCode;
     internal Vector3 movePosition;
     internal Quaternion moveRotation = Quaternion.Identity;
@@ -47,6 +53,24 @@ public sealed partial class Rigidbody : Component
         {
             if (!(value > 0f)) throw new ArgumentOutOfRangeException(nameof(value), value, "A body's mass must be positive.");
             massValue = value; MarkDirty();
+        }
+    }
+
+    private bool freezeRotationValue;
+
+    /// <summary>
+    /// When true, collisions and forces do not turn the body (its inertia counts as infinite; an upright character
+    /// stays upright). Code can still rotate it through its transform or <see cref="MoveRotation"/>.
+    /// </summary>
+    public bool freezeRotation
+    {
+        get => freezeRotationValue;
+        set
+        {
+            if (freezeRotationValue == value) return;
+            freezeRotationValue = value;
+            if (value) angularVelocity = Vector3.Zero;
+            MarkDirty();
         }
     }
 
@@ -174,6 +198,7 @@ public sealed partial class Rigidbody : Component
         if (!hasMoveTarget) moveRotation = rotation;
         movePosition = position;
         hasMoveTarget = true;
+        moveByCall = true;
     }
 
     /// <summary>Turns the body to a world rotation during the next step (see <see cref="MovePosition"/>).</summary>
@@ -183,6 +208,7 @@ public sealed partial class Rigidbody : Component
         if (!hasMoveTarget) movePosition = position;
         moveRotation = Quaternion.Normalize(rotation);
         hasMoveTarget = true;
+        moveByCall = true;
     }
 
     /// <summary>Puts the body to sleep until something touches it or code wakes it.</summary>

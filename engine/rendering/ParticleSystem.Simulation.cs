@@ -87,26 +87,26 @@ public sealed partial class ParticleSystem
         {
             case ParticleSystemShapeType.Sphere:
             case ParticleSystemShapeType.Hemisphere:
-            {
-                var d = OnUnitSphere();
-                if (shape.shapeType == ParticleSystemShapeType.Hemisphere && d.Z < 0f) d.Z = -d.Z;
-                return (d * shape.radius * MathF.Cbrt(rng.Value()), d);
-            }
-            default:
-            {
-                // Point on the base disc; the direction leans out with the distance from the centre, as in a cone.
-                float a = rng.Value() * MathF.Tau, r = MathF.Sqrt(rng.Value());
-                var disc = new Vector3(MathF.Cos(a) * r, MathF.Sin(a) * r, 0f);
-                float tilt = Math.Clamp(shape.angle, 0f, 90f) * MathF.PI / 180f;
-                var dir = Vector3.Normalize(new Vector3(disc.X * MathF.Sin(tilt), disc.Y * MathF.Sin(tilt), MathF.Cos(tilt)));
-                if (tilt > 0f)
                 {
-                    // Spread the directions inside the cone rather than only on its rim.
-                    float spread = MathF.Sqrt(rng.Value());
-                    dir = Vector3.Normalize(Vector3.Lerp(Vector3.UnitZ, dir, spread));
+                    var d = OnUnitSphere();
+                    if (shape.shapeType == ParticleSystemShapeType.Hemisphere && d.Z < 0f) d.Z = -d.Z;
+                    return (d * shape.radius * MathF.Cbrt(rng.Value()), d);
                 }
-                return (disc * shape.radius, dir);
-            }
+            default:
+                {
+                    // Point on the base disc; the direction leans out with the distance from the centre, as in a cone.
+                    float a = rng.Value() * MathF.Tau, r = MathF.Sqrt(rng.Value());
+                    var disc = new Vector3(MathF.Cos(a) * r, MathF.Sin(a) * r, 0f);
+                    float tilt = Math.Clamp(shape.angle, 0f, 90f) * MathF.PI / 180f;
+                    var dir = Vector3.Normalize(new Vector3(disc.X * MathF.Sin(tilt), disc.Y * MathF.Sin(tilt), MathF.Cos(tilt)));
+                    if (tilt > 0f)
+                    {
+                        // Spread the directions inside the cone rather than only on its rim.
+                        float spread = MathF.Sqrt(rng.Value());
+                        dir = Vector3.Normalize(Vector3.Lerp(Vector3.UnitZ, dir, spread));
+                    }
+                    return (disc * shape.radius, dir);
+                }
         }
     }
 

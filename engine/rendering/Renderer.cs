@@ -63,6 +63,13 @@ public abstract class Renderer : Component
         set => sharedMaterials = value;
     }
 
+    /// <summary>
+    /// This renderer's own copy of the material in slot <paramref name="index"/>, made on first access like
+    /// <see cref="materials"/> but without building the whole list; null for a slot outside the list or empty.
+    /// </summary>
+    public Material? GetMaterial(int index) =>
+        (uint)index < (uint)materialList.Length && materialList[index] is not null ? Instance(index) : null;
+
     private Material Instance(int slot)
     {
         if (ownInstances.Length != materialList.Length) Array.Resize(ref ownInstances, materialList.Length);

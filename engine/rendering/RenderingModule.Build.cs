@@ -85,6 +85,10 @@ public sealed partial class RenderingModule
             color = Color.black,
             ambient = ambientLight,
             sky = skyColor,
+            fog = fog,
+            fogColor = fogColor,
+            fogStart = fogStartDistance,
+            fogEnd = Math.Max(fogEndDistance, fogStartDistance + 1e-3f),
         };
         for (int i = 0; i < lightList.Count; i++)
         {

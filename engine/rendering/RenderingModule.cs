@@ -24,6 +24,17 @@ public sealed partial class RenderingModule : EngineModule
     /// <summary>Top colour of the sky gradient.</summary>
     public Color skyColor = new(0.32f, 0.5f, 0.78f, 1f);
 
+    /// <summary>Whether distant surfaces fade into <see cref="fogColor"/> (linear in the distance from the eye).</summary>
+    public bool fog;
+
+    public Color fogColor = new(0.62f, 0.84f, 1f, 1f);
+
+    /// <summary>Distance from the eye, metres, where the fog begins.</summary>
+    public float fogStartDistance = 30f;
+
+    /// <summary>Distance from the eye, metres, where surfaces are all fog.</summary>
+    public float fogEndDistance = 120f;
+
     /// <summary>Adds the physics world's debug view (colliders, contacts, joints) to the debug lines.</summary>
     public bool drawPhysicsDebug;
 

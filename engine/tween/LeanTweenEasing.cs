@@ -56,17 +56,17 @@ public static class LeanTweenEasing
                 return t < 0.5f ? (1f - OutBounce(1f - 2f * t)) / 2f : (1f + OutBounce(2f * t - 1f)) / 2f;
             case LeanTweenType.easeInBack: return (BackOvershoot + 1f) * t * t * t - BackOvershoot * t * t;
             case LeanTweenType.easeOutBack:
-            {
-                float u = t - 1f;
-                return 1f + (BackOvershoot + 1f) * u * u * u + BackOvershoot * u * u;
-            }
+                {
+                    float u = t - 1f;
+                    return 1f + (BackOvershoot + 1f) * u * u * u + BackOvershoot * u * u;
+                }
             case LeanTweenType.easeInOutBack:
-            {
-                const float c = BackOvershootInOut;
-                return t < 0.5f
-                    ? (2f * t) * (2f * t) * ((c + 1f) * 2f * t - c) / 2f
-                    : ((2f * t - 2f) * (2f * t - 2f) * ((c + 1f) * (t * 2f - 2f) + c) + 2f) / 2f;
-            }
+                {
+                    const float c = BackOvershootInOut;
+                    return t < 0.5f
+                        ? (2f * t) * (2f * t) * ((c + 1f) * 2f * t - c) / 2f
+                        : ((2f * t - 2f) * (2f * t - 2f) * ((c + 1f) * (t * 2f - 2f) + c) + 2f) / 2f;
+                }
             case LeanTweenType.easeInElastic:
                 return -MathF.Pow(2f, 10f * t - 10f) * MathF.Sin((t * 10f - 10.75f) * ElasticPeriod);
             case LeanTweenType.easeOutElastic:

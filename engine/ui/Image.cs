@@ -38,9 +38,15 @@ public sealed class Image : Graphic
         };
         list.Add(new UiDrawCommand
         {
-            Kind = kind, Center = box.Center, Size = box.Size, Rotation = box.Rotation, Color = c,
+            Kind = kind,
+            Center = box.Center,
+            Size = box.Size,
+            Rotation = box.Rotation,
+            Color = c,
             CornerRadius = MathF.Min(cornerRadius * box.Scale, MathF.Min(box.Size.X, box.Size.Y) * 0.5f),
-            Thickness = ringThickness * box.Scale, Sprite = sprite, Clip = box.Clip,
+            Thickness = ringThickness * box.Scale,
+            Sprite = sprite,
+            Clip = box.Clip,
         });
     }
 }

@@ -62,8 +62,13 @@ public sealed class Text : Graphic
                 if (c.a > 0f && p.Text.Length > 0)
                     list.Add(new UiDrawCommand
                     {
-                        Kind = UiDrawKind.Text, Text = p.Text, Position = new Vector2(x, y + lineSize - p.Size),
-                        FontSize = p.Size, Bold = p.Bold, Color = c, Clip = box.Clip,
+                        Kind = UiDrawKind.Text,
+                        Text = p.Text,
+                        Position = new Vector2(x, y + lineSize - p.Size),
+                        FontSize = p.Size,
+                        Bold = p.Bold,
+                        Color = c,
+                        Clip = box.Clip,
                     });
                 x += p.Width;
             }

@@ -1,4 +1,3 @@
-using Cleave.Game.Content.Levels;
 using Cleave.Game.Level;
 using Cleave.Game.Player;
 
@@ -13,7 +12,7 @@ namespace Cleave.Game.Content;
 public sealed class GameRunMonitor : EngineModule
 {
     /// <summary>What one level looked like the last time it was seen.</summary>
-    public sealed record LevelRecord(int scene, string outcome, int kills, int levelGems, int health);
+    public sealed record LevelRecord(int Scene, string Outcome, int Kills, int LevelGems, int Health);
 
     private GameManager? watched;
     private Test? body;
@@ -27,7 +26,7 @@ public sealed class GameRunMonitor : EngineModule
     public int levelsLost { get; private set; }
 
     /// <summary>Kills over the whole run.</summary>
-    public int kills => killsBefore + (current?.kills ?? 0);
+    public int kills => killsBefore + (current?.Kills ?? 0);
 
     /// <summary>The level being played, or the one last played when the run is between levels.</summary>
     public LevelRecord? current { get; private set; }
@@ -66,33 +65,33 @@ public sealed class GameRunMonitor : EngineModule
     public override void OnAfterFrame()
     {
         var manager = GameManager.instance;
-        if (!manager || !manager!.IsAlive) return;
+        if (!manager.IsLive() || !manager.IsAlive) return;
         if (!ReferenceEquals(manager, watched))
         {
-            if (current is not null) killsBefore += current.kills;
+            if (current is not null) killsBefore += current.Kills;
             watched = manager;
             body = EngineObject.FindObjectOfType<Test>();
             levelStart = engine.Clock.time;
             current = null;
         }
-        string before = current?.outcome ?? "running";
+        string before = current?.Outcome ?? "running";
         string outcome = manager.isGameFinished ? "won" : manager.isGameOver ? "lost" : "running";
-        current = new LevelRecord(engine.ActiveScene.buildIndex, outcome, LevelState.Kills(manager), manager.gemCounter,
-            body && body!.IsAlive ? body.health : current?.health ?? 0);
+        current = new LevelRecord(engine.ActiveScene.buildIndex, outcome, manager.KilledEnemyCount, manager.gemCounter,
+            body.IsLive() && body.IsAlive ? body.health : current?.Health ?? 0);
         if (before == "running" && outcome == "won")
         {
             levelsWon++;
-            wins.Add((current.scene, engine.Clock.time - levelStart, current.kills, current.levelGems));
+            wins.Add((current.Scene, engine.Clock.time - levelStart, current.Kills, current.LevelGems));
         }
         else if (before == "running" && outcome == "lost")
         {
             levelsLost++;
-            losses.Add((current.scene, engine.Clock.time - levelStart, current.kills, current.levelGems, current.health, body && body!.IsAlive ? body.transform.position : default));
+            losses.Add((current.Scene, engine.Clock.time - levelStart, current.Kills, current.LevelGems, current.Health, body.IsLive() && body.IsAlive ? body.transform.position : default));
         }
     }
 
     public override void OnSceneUnloading(Scene scene)
     {
-        leavingWon = current?.outcome == "won";
+        leavingWon = current?.Outcome == "won";
     }
 }

@@ -1,5 +1,7 @@
-using Cleave.Engine.Core;
 using Cleave.Game.Content.Levels;
+using Cleave.Game.Content.Showcase;
+using Cleave.Game.Content.Showcase.Motion;
+using Cleave.Game.Content.Showcase.Slicing;
 using Cleave.Game.Level;
 
 namespace Cleave.Game.Content;
@@ -15,11 +17,12 @@ public static class GameScenes
     {
         engine.Scenes.Add("Loader", _ => BuildLoader());
         foreach (var layout in LevelLayouts.All)
-            engine.Scenes.Add(layout.title, _ => LevelBuilder.Build(layout));
+            engine.Scenes.Add(layout.Title, _ => LevelBuilder.Build(layout));
         ShowcaseScene.Register(engine);
         ShowcaseCrowdScene.Register(engine);
         MotionShowcaseScene.Register(engine);
         SlicingScene.Register(engine);
+        Sandbox.SandboxScene.Register(engine);
     }
 
     /// <summary>The loader: the two SDK start-up components, which outlive it, and the loader of the saved level.</summary>

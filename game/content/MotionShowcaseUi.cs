@@ -1,4 +1,5 @@
 using Cleave.Engine.UI;
+using Cleave.Game.Content.Showcase.Motion;
 
 namespace Cleave.Game.Content;
 
@@ -16,7 +17,10 @@ public sealed class MotionShowcaseUi
     public Canvas canvas => root.GetComponent<Canvas>()!;
 
     /// <summary>Makes the canvas and the title bar.</summary>
-    public static MotionShowcaseUi Build()
+    public static MotionShowcaseUi Build() => Build("<b>Cleave</b> <color=#ffcc44>motion</color>");
+
+    /// <summary>Makes the canvas and a title bar with the given rich text (the other demonstration scenes share this layer).</summary>
+    public static MotionShowcaseUi Build(string titleText)
     {
         var canvasObject = new GameObject("Canvas");
         canvasObject.AddComponent<RectTransform>();
@@ -25,7 +29,7 @@ public sealed class MotionShowcaseUi
         var ui = new MotionShowcaseUi(canvasObject.transform);
 
         var bar = ui.Panel(ui.root, "Title", new Vector2(0f, 1f), new Vector2(16f, -14f), new Vector2(330f, 40f), new Vector2(0f, 1f));
-        var title = Label(bar.transform, "Text", 22f, "<b>Cleave</b> <color=#ffcc44>motion</color>");
+        var title = Label(bar.transform, "Text", 22f, titleText);
         title.alignment = TextAnchor.MiddleCenter;
         return ui;
     }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Cleave.Engine.Animation;
 using Cleave.Engine.Navigation;
 using Cleave.Engine.Physics;
@@ -52,14 +53,14 @@ public sealed class AIManager : MonoBehaviour
         anim = GetComponent<Animator>();
         recordedPositions = Enumerable.Repeat(transform.position, RecordLength).ToList();
         var root = GameObject.Find(PlayerRootName);
-        if (root)
+        if (root.IsLive())
         {
-            player = root!.transform;
+            player = root.transform;
             test = root.GetComponent<Test>();
         }
-        if (sword)
+        if (sword.IsLive())
         {
-            defaultPos = sword!.localPosition;
+            defaultPos = sword.localPosition;
             defaultRot = sword.localEulerAngles;
         }
     }
@@ -73,24 +74,24 @@ public sealed class AIManager : MonoBehaviour
 
     void Chase()
     {
-        if (!player)
+        if (!player.IsLive())
         {
             SetupReport.Missing(this, $"scene object \"{PlayerRootName}\"");
             return;
         }
-        float d = Vector3.Distance(transform.position, player!.position);
+        float d = Vector3.Distance(transform.position, player.position);
         if (d < playerDetectionDistance && !movePermission)
         {
             movePermission = true;
-            if (anim) anim!.SetBool(RunParameter, true);
+            if (anim.IsLive()) anim.SetBool(RunParameter, true);
         }
         if (d < allowedDistance)
         {
-            if (anim) anim!.SetLayerWeight(StrikeLayer, 1f);
+            if (anim.IsLive()) anim.SetLayerWeight(StrikeLayer, 1f);
             return;
         }
-        if (anim) anim!.SetLayerWeight(StrikeLayer, 0f);
-        if (movePermission && agent && agent!.isActiveAndEnabled) agent.destination = player.position;
+        if (anim.IsLive()) anim.SetLayerWeight(StrikeLayer, 0f);
+        if (movePermission && agent.IsLive() && agent.isActiveAndEnabled) agent.destination = player.position;
     }
 
     /// <summary>
@@ -99,33 +100,33 @@ public sealed class AIManager : MonoBehaviour
     /// </summary>
     public override void OnDestroy()
     {
-        if (anim) anim!.SetLayerWeight(StrikeLayer, 0f);
+        if (anim.IsLive()) anim.SetLayerWeight(StrikeLayer, 0f);
     }
 
     /// <summary>Called by the wave generator once a dropped enemy has landed.</summary>
     public void SetAnimToRun()
     {
-        if (anim) anim!.SetBool(RunParameter, true);
+        if (anim.IsLive()) anim.SetBool(RunParameter, true);
     }
 
     /// <summary>The strike's animation event: hurts the player with the enemy's own motion over the last four frames.</summary>
     public void HitPlayer()
     {
-        if (!player || !test) return;
-        if (Vector3.Distance(transform.position, player!.position) > allowedDistance) return;
-        test!.GetHit(recordedPositions[0] - recordedPositions[4]);
+        if (!player.IsLive() || !test.IsLive()) return;
+        if (Vector3.Distance(transform.position, player.position) > allowedDistance) return;
+        test.GetHit(recordedPositions[0] - recordedPositions[4]);
     }
 
     /// <summary>Takes the guard: the sword tweens to the guard pose and the "Parry" state plays; chasing stops.</summary>
     public void Parry()
     {
         parry = true;
-        if (SwordHeld && parryPoint)
+        if (SwordHeld && parryPoint.IsLive())
         {
-            LeanTween.moveLocal(sword!.gameObject, parryPoint!.localPosition, GuardTweenSeconds);
+            LeanTween.moveLocal(sword.gameObject, parryPoint.localPosition, GuardTweenSeconds);
             LeanTween.rotateLocal(sword.gameObject, parryPoint.localEulerAngles, GuardTweenSeconds);
         }
-        if (anim) anim!.Play(ParryState);
+        if (anim.IsLive()) anim.Play(ParryState);
     }
 
     /// <summary>The guard motion's end event: the guard ends 0.7 s of game time later.</summary>
@@ -136,21 +137,22 @@ public sealed class AIManager : MonoBehaviour
         // A sword that has been let go (cut, rock) is no longer posed by the hand.
         if (SwordHeld)
         {
-            LeanTween.moveLocal(sword!.gameObject, defaultPos, GuardTweenSeconds);
+            LeanTween.moveLocal(sword.gameObject, defaultPos, GuardTweenSeconds);
             LeanTween.rotateLocal(sword.gameObject, defaultRot, GuardTweenSeconds);
         }
-        if (anim) anim!.Play(RunState);
+        if (anim.IsLive()) anim.Play(RunState);
         parry = false;
     }
 
-    bool SwordHeld => sword && sword!.IsChildOf(transform);
+    [MemberNotNullWhen(true, nameof(sword))]
+    bool SwordHeld => sword.IsLive() && sword.IsChildOf(transform);
 
     /// <summary>Lets the sword fall free: detached, on "AI Root", its body dynamic and its collider on.</summary>
     public void DropSword()
     {
-        if (!sword) return;
+        if (!sword.IsLive()) return;
         // A guard tween still running would keep steering the loose sword.
-        LeanTween.cancel(sword!.gameObject);
+        LeanTween.cancel(sword.gameObject);
         sword.SetParent(null);
         int layer = LayerMask.NameToLayer(DroppedLayer);
         if (layer >= 0) sword.gameObject.layer = layer;
@@ -163,9 +165,9 @@ public sealed class AIManager : MonoBehaviour
     public void DieByRock(Vector3 direction)
     {
         ToggleRagdoll(true);
-        if (sword)
+        if (sword.IsLive())
         {
-            LeanTween.cancel(sword!.gameObject);
+            LeanTween.cancel(sword.gameObject);
             sword.SetParent(null);
         }
         foreach (var body in GetComponentsInChildren<Rigidbody>())

@@ -51,16 +51,16 @@ public sealed class CharacterSlicerSampleFast : VundSliceableCharacterBase
 
     protected override void OnSliceFinished(VundSliceTryResult result)
     {
-        if (!result.sliced || !result.outObjectNeg || !result.outObjectPos) return;
-        var neg = result.outObjectNeg!.GetComponent<CharacterSlicerSampleFast>();
-        var pos = result.outObjectPos!.GetComponent<CharacterSlicerSampleFast>();
+        if (!result.sliced || !result.outObjectNeg.IsLive() || !result.outObjectPos.IsLive()) return;
+        var neg = result.outObjectNeg.GetComponent<CharacterSlicerSampleFast>();
+        var pos = result.outObjectPos.GetComponent<CharacterSlicerSampleFast>();
         if (_convertToRagdoll && !IsDead) Kill(result.outObjectNeg, result.outObjectPos);
         IsDead = true;
         _maxSliceCount--;
         foreach (var piece in new[] { neg, pos })
         {
-            if (!piece) continue;
-            piece!.IsDead = true;
+            if (!piece.IsLive()) continue;
+            piece.IsDead = true;
             piece._maxSliceCount = _maxSliceCount;
             piece.StartCoroutine(FallIfBodiless(piece.gameObject));
         }
@@ -108,13 +108,13 @@ public sealed class CharacterSlicerSampleFast : VundSliceableCharacterBase
 
     void Kill(GameObject neg, GameObject pos)
     {
-        if (GameManager.instance) GameManager.instance!.UpdateKilledEnemyCount();
+        if (GameManager.instance.IsLive()) GameManager.instance.UpdateKilledEnemyCount();
         if (SceneSearch.First<EnemyItemDropper>() is { } dropper) dropper.DropMoney(transform.position);
         DebugMaker.CustomDebug("Converting To Ragdoll");
         // A body the animation no longer drives (a rock threw it before) falls from rest.
         var anim = GetComponent<Animator>();
-        var velocity = anim ? anim!.velocity : Vector3.Zero;
-        var angularVelocity = anim ? anim!.angularVelocity : Vector3.Zero;
+        var velocity = anim.IsLive() ? anim.velocity : Vector3.Zero;
+        var angularVelocity = anim.IsLive() ? anim.angularVelocity : Vector3.Zero;
         int guardLayers = GuardLayers();
         foreach (var piece in new[] { neg, pos })
         {
@@ -130,8 +130,6 @@ public sealed class CharacterSlicerSampleFast : VundSliceableCharacterBase
             if (piece.GetComponent<Animator>() is { } pieceAnim) Destroy(pieceAnim);
             var rootCollider = piece.GetComponent<Collider>();
             if (rootCollider) Destroy(rootCollider);
-            var runner = piece.GetComponent<CharacterSlicerSampleFast>() ?? this;
-            runner.StartCoroutine(Settle(piece, velocity, angularVelocity));
             foreach (var c in piece.GetComponentsInChildren<Collider>())
                 if (!ReferenceEquals(c, rootCollider)) c.isTrigger = false;
             foreach (var body in piece.GetComponentsInChildren<Rigidbody>())
@@ -139,6 +137,10 @@ public sealed class CharacterSlicerSampleFast : VundSliceableCharacterBase
                 body.isKinematic = false;
                 body.interpolation = RigidbodyInterpolation.Interpolate;
             }
+            // Only now: a kinematic body ignores the velocity it is given, and the halves would drop from rest
+            // instead of carrying on with the fighter's motion.
+            var runner = piece.GetComponent<CharacterSlicerSampleFast>() ?? this;
+            runner.StartCoroutine(Settle(piece, velocity, angularVelocity));
         }
     }
 
@@ -188,7 +190,7 @@ public sealed class CharacterSlicerSampleFast : VundSliceableCharacterBase
             if (body.velocity.Length() > HighSpeed)
             {
                 DebugMaker.CustomDebug("High Velocity");
-                VfxManager.instance?.PlayBloodSplash(body.position);
+                if (VfxManager.instance.IsLive()) VfxManager.instance.PlayBloodSplash(body.position);
                 body.transform.root.gameObject.SetActive(false);
                 yield break;
             }

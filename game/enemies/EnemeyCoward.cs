@@ -35,8 +35,8 @@ public sealed class EnemeyCoward : MonoBehaviour
         agent = GetComponent<NavMeshAgent>();
         anim = GetComponent<Animator>();
         var root = GameObject.Find(PlayerRootName);
-        if (root) player = root!.transform;
-        if (anim) anim!.Play(transform.GetSiblingIndex() % 2 == 1 ? "Rumba Dance" : "Twist Dance");
+        if (root.IsLive()) player = root.transform;
+        if (anim.IsLive()) anim.Play(transform.GetSiblingIndex() % 2 == 1 ? "Rumba Dance" : "Twist Dance");
         destination = RandomDestination();
     }
 
@@ -45,14 +45,14 @@ public sealed class EnemeyCoward : MonoBehaviour
     public override void Update()
     {
         if (!movePermission) return;
-        if (anim) anim!.SetBool(RunParameter, true);
-        if (agent && agent!.isActiveAndEnabled) agent.destination = destination;
-        if (!player)
+        if (anim.IsLive()) anim.SetBool(RunParameter, true);
+        if (agent.IsLive() && agent.isActiveAndEnabled) agent.destination = destination;
+        if (!player.IsLive())
         {
             SetupReport.Missing(this, $"scene object \"{PlayerRootName}\"");
             return;
         }
-        var playerPos = player!.position;
+        var playerPos = player.position;
         if (Vector3.Distance(transform.position, playerPos) < FleeDistance)
         {
             DebugMaker.CustomDebug("Escaping");
@@ -76,19 +76,19 @@ public sealed class EnemeyCoward : MonoBehaviour
     {
         var (x0, x1, z0, z1) = Rectangle();
         var me = transform.position;
-        var p = player ? player!.position : me;
+        var p = player.IsLive() ? player.position : me;
         return new Vector3(ClampBetween(EscapeScale * (me.X - p.X), x0, x1), yPos, ClampBetween(EscapeScale * (me.Z - p.Z), z0, z1));
     }
 
     (float x0, float x1, float z0, float z1) Rectangle()
     {
-        if (!xBoundryLeft || !xBoundryRight || !zBoundryDown || !zBoundryUp)
+        if (!xBoundryLeft.IsLive() || !xBoundryRight.IsLive() || !zBoundryDown.IsLive() || !zBoundryUp.IsLive())
         {
             SetupReport.Missing(this, "rectangle bound (xBoundryLeft, xBoundryRight, zBoundryDown or zBoundryUp)");
             var here = transform.position;
             return (here.X, here.X, here.Z, here.Z);
         }
-        return (xBoundryLeft!.position.X, xBoundryRight!.position.X, zBoundryDown!.position.Z, zBoundryUp!.position.Z);
+        return (xBoundryLeft.position.X, xBoundryRight.position.X, zBoundryDown.position.Z, zBoundryUp.position.Z);
     }
 
     // Bounds authored the other way round (left to the right of right) still describe the same rectangle.

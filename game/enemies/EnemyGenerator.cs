@@ -35,8 +35,8 @@ public class EnemyGenerator : MonoBehaviour
     void BuildPoints()
     {
         points.Clear();
-        if (pointsParent)
-            for (int i = 0; i < pointsParent!.childCount; i++) points.Add(pointsParent.GetChild(i));
+        if (pointsParent.IsLive())
+            for (int i = 0; i < pointsParent.childCount; i++) points.Add(pointsParent.GetChild(i));
     }
 
     /// <summary>Creates one wave; nothing once the allowance is spent.</summary>
@@ -47,7 +47,7 @@ public class EnemyGenerator : MonoBehaviour
         for (int i = 0; i < WaveSize; i++)
         {
             if (counter >= enemyCount) return;
-            if (!enemyPrefab)
+            if (!enemyPrefab.IsLive())
             {
                 SetupReport.Missing(this, nameof(enemyPrefab));
                 return;
@@ -60,7 +60,7 @@ public class EnemyGenerator : MonoBehaviour
             }
             var p = points[i].position;
             var at = upComing ? p + new Vector3(0f, DropHeight, 0f) : p;
-            var enemy = Instantiate(enemyPrefab!, at, Quaternion.Identity);
+            var enemy = Instantiate(enemyPrefab, at, Quaternion.Identity);
             if (upComing)
                 LeanTween.move(enemy, p, DropSeconds).setEase(LeanTweenType.easeOutQuad).setOnComplete(() => ReachedGround(enemy));
             counter++;

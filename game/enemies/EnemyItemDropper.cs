@@ -28,7 +28,7 @@ public sealed class EnemyItemDropper : MonoBehaviour
     public override void Start()
     {
         var sword = GameObject.Find(SwordName);
-        if (sword) player = sword!.transform;
+        if (sword.IsLive()) player = sword.transform;
         else SetupReport.Missing(this, $"scene object \"{SwordName}\"");
     }
 
@@ -59,7 +59,7 @@ public sealed class EnemyItemDropper : MonoBehaviour
         }
         yield return new WaitForSecondsRealtime(HangTime);
 
-        if (!player)
+        if (!player.IsLive())
         {
             SetupReport.Missing(this, $"scene object \"{SwordName}\" to draw the gems to");
             yield break;
@@ -68,10 +68,10 @@ public sealed class EnemyItemDropper : MonoBehaviour
         {
             if (!gem) continue;
             var flying = gem;
-            LeanTween.move(flying, player!, FlightSeconds).setEase(LeanTweenType.easeOutQuad).setOnComplete(() =>
+            LeanTween.move(flying, player, FlightSeconds).setEase(LeanTweenType.easeOutQuad).setOnComplete(() =>
             {
                 Destroy(flying);
-                if (GameManager.instance) GameManager.instance!.UpdateGemCountUI();
+                if (GameManager.instance.IsLive()) GameManager.instance.UpdateGemCountUI();
             });
         }
     }

@@ -37,9 +37,9 @@ public sealed class KnifeSliceableAsync : MonoBehaviour
         var n = Vector3.Normalize(new Vector3(a, b, c));
         // A receiver cut before its first frame has not looked for its sliceable yet.
         if (!sliceable) sliceable = GetComponentInParent<VundSliceableBase>();
-        if (!sliceable) yield break;
+        if (!sliceable.IsLive()) yield break;
         DebugMaker.CustomDebug("_sliceableAsync");
-        sliceable!.Slice(new Plane(n, -Vector3.Dot(n, q)), knife.SliceID, null);
+        sliceable.Slice(new Plane(n, -Vector3.Dot(n, q)), knife.SliceID, null);
         knife.BeginNewSlice();
     }
 }

@@ -37,13 +37,13 @@ public sealed class Rock : MonoBehaviour
     public override void Awake()
     {
         var point = GameObject.Find(DropPointName);
-        if (point) dropPoint = point!.transform;
+        if (point.IsLive()) dropPoint = point.transform;
         pathSource = FindObjectOfType<PathCreator>();
     }
 
     public override void Update()
     {
-        if (!pathSource)
+        if (!pathSource.IsLive())
         {
             SetupReport.Missing(this, "path (PathCreator) in the scene");
             return;
@@ -51,7 +51,7 @@ public sealed class Rock : MonoBehaviour
         var position = transform.position;
         if (!isDropped)
         {
-            if (dropPoint) { if (Vector3.Distance(position, dropPoint!.position) < DropRadius) isDropped = true; }
+            if (dropPoint.IsLive()) { if (Vector3.Distance(position, dropPoint.position) < DropRadius) isDropped = true; }
             else SetupReport.Missing(this, $"scene object \"{DropPointName}\"");
         }
 
@@ -64,7 +64,7 @@ public sealed class Rock : MonoBehaviour
             h = hit.point.Y + RestHeight;
         }
 
-        var t = pathSource!.path.GetPointAtDistance(dstTravelled, end);
+        var t = pathSource.path.GetPointAtDistance(dstTravelled, end);
         float k = Math.Clamp(step, 0f, 1f);
         transform.position = Vector3.Lerp(position, new Vector3(t.X, h, t.Z), k);
         if (!isDropped) transform.position = t;
@@ -84,19 +84,19 @@ public sealed class Rock : MonoBehaviour
         var test = root.GetComponent<Test>();
         var puppet = root.childCount > 1 ? root.GetChild(1).GetComponent<PuppetMaster>() : null;
         // A player set up with the puppet elsewhere is still found through its body's reference.
-        if (!puppet && test) puppet = test!.puppet;
-        if (puppet) puppet!.state = PuppetMaster.State.Dead;
-        if (test)
+        if (!puppet && test.IsLive()) puppet = test.puppet;
+        if (puppet.IsLive()) puppet.state = PuppetMaster.State.Dead;
+        if (test.IsLive())
         {
-            test!.BreakTheJoint();
+            test.BreakTheJoint();
             test.PushDeadBody(push, 0f);
         }
         else SetupReport.Missing(this, $"Test on \"{PlayerRootName}\"");
 
         var sword = GameObject.Find(SwordName);
-        if (sword)
+        if (sword.IsLive())
         {
-            if (sword!.GetComponent<Rigidbody>() is { } body) body.isKinematic = false;
+            if (sword.GetComponent<Rigidbody>() is { } body) body.isKinematic = false;
             if (sword.GetComponent<BoxCollider>() is { } box) box.enabled = true;
             if (sword.GetComponent<SwordMovement>() is { } movement) Destroy(movement);
             if (sword.GetComponent<Sword>() is { } steering) Destroy(steering);
@@ -111,12 +111,12 @@ public sealed class Rock : MonoBehaviour
         if (layer >= 0) SetLayerRecursively(root, layer);
         else SetupReport.Missing(this, $"physics layer \"{KilledLayer}\"");
         fighter.DieByRock(push);
-        if (GameManager.instance) GameManager.instance!.UpdateKilledEnemyCount();
+        if (GameManager.instance.IsLive()) GameManager.instance.UpdateKilledEnemyCount();
     }
 
     void GameOver()
     {
-        if (GameManager.instance) GameManager.instance!.GameOver();
+        if (GameManager.instance.IsLive()) GameManager.instance.GameOver();
     }
 
     static void SetLayerRecursively(Transform t, int layer)

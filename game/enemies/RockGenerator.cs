@@ -33,9 +33,9 @@ public sealed class RockGenerator : MonoBehaviour
         while (true)
         {
             // Switched off, the generator releases nothing (its routine outlives the switch).
-            if (isActiveAndEnabled && rockPrefab && spawnPoint)
+            if (isActiveAndEnabled && rockPrefab.IsLive() && spawnPoint.IsLive())
             {
-                var rock = Instantiate(rockPrefab!, spawnPoint!.position, Quaternion.Identity);
+                var rock = Instantiate(rockPrefab, spawnPoint.position, Quaternion.Identity);
                 if (released < HeadStartRocks && rock.GetComponent<Rock>() is { } r)
                 {
                     r.isDropped = true;

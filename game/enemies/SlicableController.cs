@@ -19,7 +19,7 @@ public sealed class SlicableController : MonoBehaviour
     public void Force()
     {
         if (isForced) return;
-        if (currentObject && currentObject!.GetComponent<Rigidbody>() is { } body) body.AddForce(direction * force, ForceMode.Impulse);
+        if (currentObject.IsLive() && currentObject.GetComponent<Rigidbody>() is { } body) body.AddForce(direction * force, ForceMode.Impulse);
         isForced = true;
         StartCoroutine(ClearForced());
     }

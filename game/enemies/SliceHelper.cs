@@ -22,12 +22,12 @@ public sealed class SliceHelper : MonoBehaviour
 
     public override void Start()
     {
-        if (!cutterPrefab)
+        if (!cutterPrefab.IsLive())
         {
             SetupReport.Missing(this, nameof(cutterPrefab));
             return;
         }
-        cutter = Instantiate(cutterPrefab!);
+        cutter = Instantiate(cutterPrefab);
         cutter.transform.position = Parking;
         cutter.name = CutterName;
     }
@@ -38,8 +38,8 @@ public sealed class SliceHelper : MonoBehaviour
     /// <summary>Cuts the current enemy again with the cutter.</summary>
     public void Cut()
     {
-        if (!cutter || !enemy) return;
-        cutter!.transform.position = enemy!.position + AboveEnemy;
+        if (!cutter.IsLive() || !enemy.IsLive()) return;
+        cutter.transform.position = enemy.position + AboveEnemy;
         int layer = LayerMask.NameToLayer(DeadEnemyLayer);
         if (layer >= 0) SetLayer(enemy, layer);
         else SetupReport.Missing(this, $"physics layer \"{DeadEnemyLayer}\"");
@@ -48,7 +48,7 @@ public sealed class SliceHelper : MonoBehaviour
 
     void PutBack()
     {
-        if (cutter) cutter!.transform.position = Parking;
+        if (cutter.IsLive()) cutter.transform.position = Parking;
     }
 
     static void SetLayer(Transform t, int layer)

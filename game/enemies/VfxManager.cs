@@ -23,30 +23,30 @@ public class VfxManager : Singleton<VfxManager>
     public override void Awake()
     {
         base.Awake();
-        if (blood) bloodT = blood!.transform;
+        if (blood.IsLive()) bloodT = blood.transform;
     }
 
     /// <summary>Plays the blood burst at a world position, turned along the direction about the vertical only.</summary>
     public virtual void PlayBloodParticles(Vector3 position, Vector3 direction)
     {
-        if (!blood || !bloodT)
+        if (!blood.IsLive() || !bloodT.IsLive())
         {
             SetupReport.Missing(this, nameof(blood));
             return;
         }
-        PlaceUpright(bloodT!, position, direction);
-        blood!.Play();
+        PlaceUpright(bloodT, position, direction);
+        blood.Play();
     }
 
     /// <summary>Plays the push sparks at a world position, turned along the direction about the vertical only.</summary>
     public virtual void PlayPushVfx(Vector3 position, Vector3 direction)
     {
-        if (!pushSparks)
+        if (!pushSparks.IsLive())
         {
             SetupReport.Missing(this, nameof(pushSparks));
             return;
         }
-        PlaceUpright(pushSparks!.transform, position, direction);
+        PlaceUpright(pushSparks.transform, position, direction);
         pushSparks.Play();
     }
 
@@ -59,20 +59,20 @@ public class VfxManager : Singleton<VfxManager>
     /// <summary>Plays the debris at the character's two sides, where the scene placed them.</summary>
     public virtual void PlayDebris()
     {
-        if (leftDebris) leftDebris!.Play();
+        if (leftDebris.IsLive()) leftDebris.Play();
         else SetupReport.Missing(this, nameof(leftDebris));
-        if (rightDebris) rightDebris!.Play();
+        if (rightDebris.IsLive()) rightDebris.Play();
         else SetupReport.Missing(this, nameof(rightDebris));
     }
 
     void PlayAt(ParticleSystem? system, string field, Vector3 position)
     {
-        if (!system)
+        if (!system.IsLive())
         {
             SetupReport.Missing(this, field);
             return;
         }
-        system!.transform.position = position;
+        system.transform.position = position;
         system.Play();
     }
 

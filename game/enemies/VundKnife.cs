@@ -74,11 +74,11 @@ public sealed class VundKnife : MonoBehaviour
     {
         started = true;
         var body = SceneSearch.First<Test>();
-        if (body) player = body!.transform;
+        if (body.IsLive()) player = body.transform;
         var movement = SceneSearch.First<SwordMovement>();
-        if (movement)
+        if (movement.IsLive())
         {
-            sword = movement!.transform;
+            sword = movement.transform;
             if (sword.childCount > 0) detector = sword.GetChild(0);
         }
         sliceHelper = SceneSearch.First<SliceHelper>();
@@ -116,7 +116,7 @@ public sealed class VundKnife : MonoBehaviour
         DebugMaker.CustomDebug(other.name);
         if (other.CompareTag(SlicableTag)) return;
         var receiver = other.GetComponent<KnifeSliceableAsync>();
-        if (!receiver) return;
+        if (!receiver.IsLive()) return;
         if (!started) FindParts();
         var enemy = other.transform.root;
         DebugMaker.CustomDebug("Dot1: " + enemy.name);
@@ -128,19 +128,19 @@ public sealed class VundKnife : MonoBehaviour
             if (enemy.GetComponent<NavMeshAgent>() is { } cowardAgent) Destroy(cowardAgent);
         }
         else if (Parried(enemy)) return;
-        Cut(other, enemy, receiver!);
+        Cut(other, enemy, receiver);
     }
 
     bool Parried(Transform enemy)
     {
         if (parryMethod == ParryMetho.Ray)
         {
-            if (!detector)
+            if (!detector.IsLive())
             {
                 SetupReport.Missing(this, "detector (first child of the sword holder)");
                 return false;
             }
-            var origin = detector!.position - new Vector3(0f, 0f, 1f);
+            var origin = detector.position - new Vector3(0f, 0f, 1f);
             if (!Physics.Raycast(origin, detector.forward, out var hit, RayLength, hitLayer)) return false;
             DebugMaker.CustomDebug("Detect: " + hit.collider.name);
             // Only a fighter can guard; an enemy that has lost its behaviour (cut before) is cut again.
@@ -161,7 +161,7 @@ public sealed class VundKnife : MonoBehaviour
 
     void Cut(Collider other, Transform enemy, KnifeSliceableAsync receiver)
     {
-        if (sliceHelper) sliceHelper!.SetCurrentEnemy(enemy);
+        if (sliceHelper.IsLive()) sliceHelper.SetCurrentEnemy(enemy);
         if (enemy.GetComponent<AIManager>() is { } fighter)
         {
             fighter.DropSword();
@@ -170,8 +170,8 @@ public sealed class VundKnife : MonoBehaviour
         }
         if (!isCutter)
         {
-            if (capsuleCollider) capsuleCollider!.radius = Random.Range(MinCutRadius, MaxCutRadius);
-            VfxManager.instance?.PlayBloodParticles(other.transform.position + Vector3.UnitY, recordedPositions[0] - recordedPositions[4]);
+            if (capsuleCollider.IsLive()) capsuleCollider.radius = Random.Range(MinCutRadius, MaxCutRadius);
+            if (VfxManager.instance.IsLive()) VfxManager.instance.PlayBloodParticles(other.transform.position + Vector3.UnitY, recordedPositions[0] - recordedPositions[4]);
         }
         receiver.StartSlicing(this);
     }
@@ -186,8 +186,8 @@ public sealed class VundKnife : MonoBehaviour
         }
         var s = swordBackwardPoint[i].position;
         var p = playerBackwardPoint[i].position;
-        if (sword) LeanTween.move(sword!.gameObject, s, PushSeconds);
-        if (player) LeanTween.move(player!.gameObject, new Vector3(p.X, s.Y - PlayerBelowSword, p.Z), PushSeconds);
+        if (sword.IsLive()) LeanTween.move(sword.gameObject, s, PushSeconds);
+        if (player.IsLive()) LeanTween.move(player.gameObject, new Vector3(p.X, s.Y - PlayerBelowSword, p.Z), PushSeconds);
         backPointCounter = i + 1 > 1 ? 0 : i + 1;
     }
 }

@@ -13,7 +13,7 @@ namespace Cleave.Game.Level;
 public sealed class GameManager : MonoBehaviour
 {
     /// <summary>Build index of the last level; the one after it is level 1 again.</summary>
-    const int LastLevelIndex = 5;
+    const int LastLevelIndex = GameData.LastLevel;
     /// <summary>Every this many kills a waved level asks for the next wave.</summary>
     const int KillsPerWave = 5;
     /// <summary>Share of the level's gems kept on a loss: one in this many, rounded up.</summary>
@@ -58,7 +58,14 @@ public sealed class GameManager : MonoBehaviour
     /// <summary>Game over was reported; the result panels read it.</summary>
     public bool isGameOver;
 
-    private int KilledEnemyCount { get; set; }
+    /// <summary>Kills counted in this level so far; only <see cref="UpdateKilledEnemyCount"/> adds to it.</summary>
+    public int KilledEnemyCount { get; private set; }
+
+    /// <summary>The level is won or lost: its outcome is final, input no longer steers and no gem counts.</summary>
+    public bool IsLevelOver => isGameFinished || isGameOver;
+
+    /// <summary>Whether the running level is over (false outside a level).</summary>
+    public static bool CurrentLevelOver => instance.IsLive() && instance.IsLevelOver;
 
     public override void Awake()
     {
@@ -66,16 +73,16 @@ public sealed class GameManager : MonoBehaviour
         instance = this;
 
         startLine = GameObject.Find("Start Line");
-        if (startLine)
+        if (startLine.IsLive())
         {
-            startAwayPoint = FirstChild(startLine!);
+            startAwayPoint = FirstChild(startLine);
             if (!startAwayPoint) SetupReport.Missing(this, "away point (first child) under \"Start Line\"");
-            startDefaultPos = startLine!.transform.position;
+            startDefaultPos = startLine.transform.position;
         }
         finishLine = GameObject.Find("Finish Line");
-        if (finishLine)
+        if (finishLine.IsLive())
         {
-            if (finishLine!.transform.childCount > 0) finishAwayPoint = finishLine.transform.GetChild(0);
+            if (finishLine.transform.childCount > 0) finishAwayPoint = finishLine.transform.GetChild(0);
             else SetupReport.Missing(this, "away point (first child) under \"Finish Line\"");
             finishDefaultPos = finishLine.transform.position;
         }
@@ -96,39 +103,39 @@ public sealed class GameManager : MonoBehaviour
     /// <summary>The first call of the level sends both lines to their away points and enables the wave generator.</summary>
     public void GetAwayLines()
     {
-        if (isLinesAway || !startLine || !finishLine || !isLinesMovable) return;
+        if (isLinesAway || !startLine.IsLive() || !finishLine.IsLive() || !isLinesMovable) return;
         isLinesAway = true;
         SwitchCrossMaterial();
         // A line authored without an away point stays where it is rather than stopping the rest of the step.
-        if (startAwayPoint) LeanTween.move(startLine!, startAwayPoint!.position, LineMoveSeconds).setEase(tweenType);
-        if (finishAwayPoint) LeanTween.move(finishLine!, finishAwayPoint!.position, LineMoveSeconds).setEase(tweenType);
+        if (startAwayPoint.IsLive()) LeanTween.move(startLine, startAwayPoint.position, LineMoveSeconds).setEase(tweenType);
+        if (finishAwayPoint.IsLive()) LeanTween.move(finishLine, finishAwayPoint.position, LineMoveSeconds).setEase(tweenType);
         var generator = FindWaveGenerator();
-        if (generator) generator!.enabled = true;
+        if (generator.IsLive()) generator.enabled = true;
     }
 
     /// <summary>Opens the door (every call restarts its move), or brings the lines back once.</summary>
     public void GetBackLines()
     {
-        if (door)
+        if (door.IsLive())
         {
-            if (doorOpenPoint) LeanTween.move(door!, doorOpenPoint!.position, DoorOpenSeconds).setEase(LeanTweenType.easeOutQuad);
+            if (doorOpenPoint.IsLive()) LeanTween.move(door, doorOpenPoint.position, DoorOpenSeconds).setEase(LeanTweenType.easeOutQuad);
             return;
         }
-        if (isLinesBack || !startLine || !finishLine || !isLinesMovable) return;
+        if (isLinesBack || !startLine.IsLive() || !finishLine.IsLive() || !isLinesMovable) return;
         DebugMaker.CustomDebug("GetBackLines");
         isLinesBack = true;
-        LeanTween.move(startLine!, startDefaultPos, LineMoveSeconds).setEase(tweenType);
-        LeanTween.move(finishLine!, finishDefaultPos, LineMoveSeconds).setEase(tweenType);
+        LeanTween.move(startLine, startDefaultPos, LineMoveSeconds).setEase(tweenType);
+        LeanTween.move(finishLine, finishDefaultPos, LineMoveSeconds).setEase(tweenType);
     }
 
     /// <summary>Colours the cross and its first child: the finish colour the first time, the start colour after.</summary>
     public void SwitchCrossMaterial()
     {
-        if (!cross) return;
+        if (!cross.IsLive()) return;
         propertyBlock ??= new MaterialPropertyBlock();
         var color = isSwitched ? crossStartColor : crossFinishColor;
         propertyBlock.SetColor(CrossColorProperty, color);
-        cross!.SetPropertyBlock(propertyBlock);
+        cross.SetPropertyBlock(propertyBlock);
         if (cross.transform.childCount > 0 && cross.transform.GetChild(0).GetComponent<Renderer>() is { } childRenderer)
             childRenderer.SetPropertyBlock(propertyBlock);
         if (!isSwitched) isSwitched = true;
@@ -142,38 +149,50 @@ public sealed class GameManager : MonoBehaviour
         if (isWaving && KilledEnemyCount % KillsPerWave == 0)
         {
             var generator = FindWaveGenerator();
-            if (generator) generator!.GenerateII();
+            if (generator.IsLive()) generator.GenerateII();
         }
     }
 
-    /// <summary>One more gem of this level reached the player; the label shows the saved total only.</summary>
-    public void UpdateGemCountUI() => gemCounter++;
+    /// <summary>
+    /// One more gem of this level reached the player; the label shows the saved total only. A gem that arrives
+    /// after the outcome counts for nothing: the total was saved and the panel counts what was saved.
+    /// </summary>
+    public void UpdateGemCountUI()
+    {
+        if (!IsLevelOver) gemCounter++;
+    }
 
     /// <summary>Shows the player's health in the default float format ("90", "-10").</summary>
     public void UpdateHealthUI(float health)
     {
-        if (healthText) healthText!.text = health.ToString();
+        if (healthText.IsLive()) healthText.text = health.ToString();
     }
 
-    /// <summary>Wins the level once: freezes game time, saves the level's gems, shows the finish panel.</summary>
+    /// <summary>
+    /// Wins the level once: freezes game time, saves the level's gems, shows the finish panel. Nothing after the
+    /// level was lost.
+    /// </summary>
     public void GameFinished()
     {
-        if (isGameFinished) return;
+        if (IsLevelOver) return;
         isGameFinished = true;
         Time.timeScale = 0f;
         GameData.SaveGem(gemCounter);
-        gamePanel?.SetActive(false);
-        finishPanel?.SetActive(true);
+        if (gamePanel.IsLive()) gamePanel.SetActive(false);
+        if (finishPanel.IsLive()) finishPanel.SetActive(true);
     }
 
-    /// <summary>Loses the level once: saves a fifth of the level's gems, rounded up, and shows the fail panel.</summary>
+    /// <summary>
+    /// Loses the level once: saves a fifth of the level's gems, rounded up, and shows the fail panel. Nothing after
+    /// the level was won.
+    /// </summary>
     public void GameOver()
     {
-        if (isGameOver) return;
+        if (IsLevelOver) return;
         isGameOver = true;
         GameData.SaveGem((int)MathF.Ceiling(gemCounter / GameOverGemDivisor));
-        gamePanel?.SetActive(false);
-        failPanel?.SetActive(true);
+        if (gamePanel.IsLive()) gamePanel.SetActive(false);
+        if (failPanel.IsLive()) failPanel.SetActive(true);
     }
 
     /// <summary>Saves and loads the next level; after the last one comes level 1.</summary>
@@ -199,7 +218,7 @@ public sealed class GameManager : MonoBehaviour
 
     void SetUI()
     {
-        if (gemText) gemText!.text = GameData.GetGem().ToString();
+        if (gemText.IsLive()) gemText.text = GameData.GetGem().ToString();
     }
 
     /// <summary>The scene's wave generator; it is disabled in the scene data until the arena is entered.</summary>

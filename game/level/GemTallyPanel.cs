@@ -17,23 +17,38 @@ public abstract class GemTallyPanel : MonoBehaviour
     public Text? mainGemText;
     public GameObject? nextButton;
 
+    /// <summary>The amount and the saved total, taken once on the panel's first frame; every count uses these.</summary>
+    [NonSerialized] int countedAmount, savedTotal;
+    [NonSerialized] bool amountsTaken;
+
     /// <summary>
     /// The gems the level flow added to the total: all of the level's on a win, a fifth rounded up after game over.
     /// </summary>
     protected static int CountedAmount()
     {
         var manager = GameManager.instance;
-        if (!manager) return 0;
-        int g = manager!.gemCounter;
+        if (!manager.IsLive()) return 0;
+        int g = manager.gemCounter;
         return manager.isGameOver ? (int)MathF.Ceiling(g / 5f) : g;
     }
 
-    /// <summary>Shows where both counts start: the level's amount and the total before it was added.</summary>
+    /// <summary>
+    /// Takes the amounts (once: later changes of the level or the store do not move a tally under way) and shows
+    /// where both counts start: the level's amount and the total before it was added.
+    /// </summary>
     protected void ShowStartValues()
     {
-        int amount = CountedAmount();
-        if (gemText) gemText!.text = amount.ToString();
-        if (mainGemText) mainGemText!.text = (GameData.GetGem() - amount).ToString();
+        TakeAmounts();
+        if (gemText.IsLive()) gemText.text = countedAmount.ToString();
+        if (mainGemText.IsLive()) mainGemText.text = (savedTotal - countedAmount).ToString();
+    }
+
+    void TakeAmounts()
+    {
+        if (amountsTaken) return;
+        amountsTaken = true;
+        countedAmount = CountedAmount();
+        savedTotal = GameData.GetGem();
     }
 
     protected void StartCounts()
@@ -44,16 +59,18 @@ public abstract class GemTallyPanel : MonoBehaviour
 
     IEnumerator ReduceGem()
     {
-        float start = CountedAmount(), end = 0f;
+        TakeAmounts();
+        float start = countedAmount, end = 0f;
         yield return Count(gemText, start, end);
     }
 
     IEnumerator LerpTotalGem()
     {
-        int total = GameData.GetGem();
-        float start = total - CountedAmount(), end = total;
+        TakeAmounts();
+        int total = savedTotal;
+        float start = total - countedAmount, end = total;
         yield return Count(mainGemText, start, end);
-        if (nextButton) nextButton!.SetActive(true);
+        if (nextButton.IsLive()) nextButton.SetActive(true);
     }
 
     /// <summary>Shows the truncated value of each frame, then the end value in the default float format.</summary>
@@ -62,10 +79,10 @@ public abstract class GemTallyPanel : MonoBehaviour
         float t = 0f;
         while (t < CountSeconds)
         {
-            if (label) label!.text = ((int)(start + (end - start) * t)).ToString();
+            if (label.IsLive()) label.text = ((int)(start + (end - start) * t)).ToString();
             t += Time.unscaledDeltaTime;
             yield return null;
         }
-        if (label) label!.text = end.ToString();
+        if (label.IsLive()) label.text = end.ToString();
     }
 }

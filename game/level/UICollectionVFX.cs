@@ -46,8 +46,8 @@ public sealed class UICollectionVFX : MonoBehaviour
     {
         finishPanel = GetComponent<FinishPanel>();
         VfxImages.Clear();
-        if (vfxImageParent)
-            foreach (var child in vfxImageParent!.transform.children)
+        if (vfxImageParent.IsLive())
+            foreach (var child in vfxImageParent.transform.children)
                 if (child.GetComponent<RectTransform>() is { } rect) VfxImages.Add(rect);
         flowDelay = new WaitForSeconds(maxTimeToSpread);
     }
@@ -59,7 +59,7 @@ public sealed class UICollectionVFX : MonoBehaviour
         collectRoutine = null;
         // Without the images' parent nothing can fly, but the collection still ends in the panel's counts.
         if (!vfxImageParent) SetupReport.Missing(this, nameof(vfxImageParent));
-        var parent = vfxImageParent ? vfxImageParent!.transform : null;
+        var parent = vfxImageParent.IsLive() ? vfxImageParent.transform : null;
 
         foreach (var image in VfxImages)
         {
@@ -94,7 +94,7 @@ public sealed class UICollectionVFX : MonoBehaviour
         foreach (var image in VfxImages)
         {
             if (!image) continue;
-            if (TargetRect) image.transform.SetParent(TargetRect!.transform, true);
+            if (TargetRect.IsLive()) image.transform.SetParent(TargetRect.transform, true);
             float d = Random.Range(minTimeToSpread, maxTimeToSpread);
             longest = MathF.Max(longest, d);
             var flight = Fly(image, Vector2.Zero, d);
@@ -103,7 +103,7 @@ public sealed class UICollectionVFX : MonoBehaviour
         }
         yield return new WaitForSeconds(longest);
         collectRoutine = null;
-        if (finishPanel) finishPanel!.StartLerping();
+        if (finishPanel.IsLive()) finishPanel.StartLerping();
     }
 
     /// <summary>

@@ -25,12 +25,12 @@ public sealed class CameraMovement : MonoBehaviour
     public override void Update()
     {
         if (onFocus) return;
-        if (!defaultTarget)
+        if (!defaultTarget.IsLive())
         {
             SetupReport.Missing(this, nameof(defaultTarget));
             return;
         }
-        MoveTowards(defaultTarget!, Math.Clamp(Time.deltaTime * FollowRate, 0f, 1f));
+        MoveTowards(defaultTarget, Math.Clamp(Time.deltaTime * FollowRate, 0f, 1f));
     }
 
     /// <summary>Follows <see cref="target"/> for two real seconds, then the default target again.</summary>
@@ -49,7 +49,7 @@ public sealed class CameraMovement : MonoBehaviour
         while (timer < duration)
         {
             // A target destroyed during the focus (a sliced enemy) leaves the camera where it is until the focus ends.
-            if (target) MoveTowards(target!, Math.Clamp(Time.unscaledDeltaTime * FocusRate, 0f, 1f));
+            if (target.IsLive()) MoveTowards(target, Math.Clamp(Time.unscaledDeltaTime * FocusRate, 0f, 1f));
             timer += Time.unscaledDeltaTime;
             yield return null;
         }

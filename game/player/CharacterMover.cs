@@ -71,7 +71,7 @@ public sealed class CharacterMover : MonoBehaviour
         {
             var dir = (to - from) / d;
             var flat = new Vector3(dir.X, 0f, dir.Z);
-            if (AngleBetween(previousDirToSword, flat) > DebrisAngle) VfxManager.instance?.PlayDebris();
+            if (AngleBetween(previousDirToSword, flat) > DebrisAngle && VfxManager.instance.IsLive()) VfxManager.instance.PlayDebris();
             previousDirToSword = flat;
 
             playerPos = from + flat * (d - distanceThreshold);
@@ -86,13 +86,13 @@ public sealed class CharacterMover : MonoBehaviour
         }
 
         var manager = HandPuppetsManager.Instance;
-        moveDir = manager ? manager!.GetMoveDirection(transform.position) : Vector3.Zero;
+        moveDir = manager.IsLive() ? manager.GetMoveDirection(transform.position) : Vector3.Zero;
         var local = transform.InverseTransformDirection(moveDir);
         float length = local.Length();
         relativeMoveDir = length > 0f ? local / length : Vector3.Zero;
-        if (anim)
+        if (anim.IsLive())
         {
-            anim!.SetFloat(xBlendKey, relativeMoveDir.X);
+            anim.SetFloat(xBlendKey, relativeMoveDir.X);
             anim.SetFloat(yBlendKey, relativeMoveDir.Z);
             anim.SetFloat(moveSpeedKey, Math.Clamp(moveDir.Length(), 1f, 2f));
             anim.SetFloat(xLeanKey, leanValue);

@@ -36,15 +36,16 @@ public sealed class HandPuppetsManager : MonoBehaviour
     /// <summary>
     /// The right joystick as a world direction: forward × vertical + right × horizontal of <see cref="target"/>.
     /// Neither normalised nor flattened; <paramref name="charPos"/> does not change it. Zero while either
-    /// reference is missing.
+    /// reference is missing, and once the level is won or lost.
     /// </summary>
     public Vector3 GetMoveDirection(Vector3 charPos)
     {
-        if (!target || !rightJoystick)
+        if (GameManager.CurrentLevelOver) return Vector3.Zero;
+        if (!target.IsLive() || !rightJoystick.IsLive())
         {
             SetupReport.Missing(this, !target ? nameof(target) : nameof(rightJoystick));
             return Vector3.Zero;
         }
-        return target!.forward * rightJoystick!.Vertical + target.right * rightJoystick.Horizontal;
+        return target.forward * rightJoystick.Vertical + target.right * rightJoystick.Horizontal;
     }
 }

@@ -7,15 +7,15 @@ internal static class HandTargets
 {
     public static void Apply(Animator? animator, Transform? left, Transform? right)
     {
-        if (!animator) return;
-        if (left)
+        if (!animator.IsLive()) return;
+        if (left.IsLive())
         {
-            animator!.SetIKPosition(AvatarIKGoal.LeftHand, left!.position);
+            animator.SetIKPosition(AvatarIKGoal.LeftHand, left.position);
             animator.SetIKPositionWeight(AvatarIKGoal.LeftHand, 1f);
         }
-        if (right)
+        if (right.IsLive())
         {
-            animator!.SetIKPosition(AvatarIKGoal.RightHand, right!.position);
+            animator.SetIKPosition(AvatarIKGoal.RightHand, right.position);
             animator.SetIKPositionWeight(AvatarIKGoal.RightHand, 1f);
         }
     }

@@ -12,12 +12,12 @@ public sealed class JoystickDirectionSetter : MonoBehaviour
 
     public override void Update()
     {
-        if (!gameCamera)
+        if (!gameCamera.IsLive())
         {
             SetupReport.Missing(this, nameof(gameCamera));
             return;
         }
-        var e = gameCamera!.eulerAngles;
+        var e = gameCamera.eulerAngles;
         transform.eulerAngles = new Vector3(0f, e.Y, e.Z);
     }
 }

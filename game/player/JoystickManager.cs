@@ -32,8 +32,8 @@ public sealed class JoystickManager : MonoBehaviour, IPointerDownHandler, IDragH
 
     public void OnDrag(PointerEventData eventData)
     {
-        if (!imgJoystickBG) return;
-        var background = imgJoystickBG!.rectTransform;
+        if (!imgJoystickBG.IsLive()) return;
+        var background = imgJoystickBG.rectTransform;
         if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(background, eventData.position, eventData.pressEventCamera, out var local))
             return;
         var size = background.rect.size;
@@ -41,8 +41,8 @@ public sealed class JoystickManager : MonoBehaviour, IPointerDownHandler, IDragH
         if (size.X <= 0f || size.Y <= 0f) return;
         joystickInput = new Vector2(local.X / size.X, local.Y / size.Y);
         if (joystickInput.Length() > 1f) joystickInput = Vector2.Normalize(joystickInput);
-        if (imgJoystickHandler)
-            imgJoystickHandler!.rectTransform.anchoredPosition =
+        if (imgJoystickHandler.IsLive())
+            imgJoystickHandler.rectTransform.anchoredPosition =
                 new Vector2(joystickInput.X * size.X * HandleTravel, joystickInput.Y * size.Y * HandleTravel);
     }
 
@@ -50,6 +50,6 @@ public sealed class JoystickManager : MonoBehaviour, IPointerDownHandler, IDragH
     {
         notInUse = true;
         joystickInput = Vector2.Zero;
-        if (imgJoystickHandler) imgJoystickHandler!.rectTransform.anchoredPosition = Vector2.Zero;
+        if (imgJoystickHandler.IsLive()) imgJoystickHandler.rectTransform.anchoredPosition = Vector2.Zero;
     }
 }

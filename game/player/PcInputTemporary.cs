@@ -10,12 +10,12 @@ public sealed class PcInputTemporary : MonoBehaviour
 
     public override void Awake()
     {
-        if (player) offsetToPlayer = player!.position - transform.position;
+        if (player.IsLive()) offsetToPlayer = player.position - transform.position;
         else SetupReport.Missing(this, nameof(player));
     }
 
     public override void Update()
     {
-        if (player) transform.position = player!.position + offsetToPlayer;
+        if (player.IsLive()) transform.position = player.position + offsetToPlayer;
     }
 }

@@ -10,6 +10,6 @@ public sealed class Stick : MonoBehaviour
 
     public override void Awake()
     {
-        if (A && B) length = Vector3.Distance(A!.transform.position, B!.transform.position);
+        if (A.IsLive() && B.IsLive()) length = Vector3.Distance(A.transform.position, B.transform.position);
     }
 }

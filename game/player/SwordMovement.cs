@@ -4,7 +4,8 @@ namespace Cleave.Game.Player;
 
 /// <summary>
 /// Slides the sword holder in the direction of the right joystick relative to the reference view and turns it,
-/// only on physics steps in which the stick is deflected. The holder is displaced directly, not pushed.
+/// only on physics steps in which the stick is deflected and the level is still being played. The holder is
+/// displaced directly, not pushed.
 /// </summary>
 public sealed class SwordMovement : MonoBehaviour
 {
@@ -26,18 +27,20 @@ public sealed class SwordMovement : MonoBehaviour
 
     public override void Update()
     {
-        if (testObject) testObject!.position = transform.position + transform.forward * MarkerDistance;
+        if (testObject.IsLive()) testObject.position = transform.position + transform.forward * MarkerDistance;
     }
 
     public override void FixedUpdate()
     {
         var manager = HandPuppetsManager.Instance;
-        if (!manager || !manager!.rightJoystick)
+        if (!manager.IsLive() || !manager.rightJoystick.IsLive())
         {
             SetupReport.Missing(this, "HandPuppetsManager with a right joystick in the scene");
             return;
         }
-        var stick = manager.rightJoystick!;
+        // Once the level is won or lost the outcome stands: no device moves the sword any more.
+        if (GameManager.CurrentLevelOver) return;
+        var stick = manager.rightJoystick;
         // The sum is what is tested: a stick held at (0.5, −0.5) does nothing.
         if (stick.Vertical + stick.Horizontal == 0f) return;
 
@@ -58,8 +61,8 @@ public sealed class SwordMovement : MonoBehaviour
 
     void PalmLockedTurn(float dt)
     {
-        if (!rightPalm) return;
-        tempRotation = Quaternion.LookRotation(-rightPalm!.right, Vector3.UnitY);
+        if (!rightPalm.IsLive()) return;
+        tempRotation = Quaternion.LookRotation(-rightPalm.right, Vector3.UnitY);
         var e = tempRotation.eulerAngles;
         tempEulers = new Vector3(0f, e.Y, e.Z);
         transform.rotation = Quaternion.Slerp(transform.rotation, Quaternion.Euler(tempEulers), Math.Clamp(dt * lookSpeed, 0f, 1f));

@@ -16,7 +16,8 @@ public sealed class Test : MonoBehaviour
     /// <summary>The start ray begins this far above the root, so a body sunk into the start area still finds it.</summary>
     const float StartRayLift = 3f;
     const float AreaRayDistance = 50f;
-    const float ArenaRadius = 4f;
+    /// <summary>Radius of the arena check round the root, metres: the player counts as in the arena while this near it.</summary>
+    public const float ArenaRadius = 4f;
     const int StrikeDamage = 10;
     const float GameOverDelay = 2f;
     const float PushStrength = 20f;
@@ -39,8 +40,8 @@ public sealed class Test : MonoBehaviour
     {
         // The puppet package keeps its bodies under a scene root of its own; they are made now so that the body
         // tunes and pushes them with the rest of the hierarchy.
-        if (!puppet) SetupReport.Missing(this, nameof(puppet));
-        else if (puppet!.muscles.Count == 0) puppet.Build();
+        if (!puppet.IsLive()) SetupReport.Missing(this, nameof(puppet));
+        else if (puppet.muscles.Count == 0) puppet.Build();
         rigidbodies = BodyHierarchy<Rigidbody>();
         foreach (var body in rigidbodies)
         {
@@ -54,8 +55,8 @@ public sealed class Test : MonoBehaviour
     List<T> BodyHierarchy<T>() where T : class
     {
         var found = GetComponentsInChildren<T>(true).ToList();
-        var puppetRoot = puppet ? puppet!.puppet : null;
-        if (puppetRoot && !puppetRoot!.transform.IsChildOf(transform))
+        var puppetRoot = puppet.IsLive() ? puppet.puppet : null;
+        if (puppetRoot.IsLive() && !puppetRoot.transform.IsChildOf(transform))
             found.AddRange(puppetRoot.GetComponentsInChildren<T>(true));
         return found;
     }
@@ -70,13 +71,13 @@ public sealed class Test : MonoBehaviour
         if (Physics.OverlapSphere(position, ArenaRadius, arenaMask).Length > 0)
         {
             DebugMaker.CustomDebug("Arena");
-            if (GameManager.instance) GameManager.instance!.GetAwayLines();
+            if (GameManager.instance.IsLive()) GameManager.instance.GetAwayLines();
             return;
         }
 
         if (Physics.Raycast(position, down, AreaRayDistance, finishMask))
         {
-            if (GameManager.instance) GameManager.instance!.GameFinished();
+            if (GameManager.instance.IsLive()) GameManager.instance.GameFinished();
             return;
         }
 
@@ -87,9 +88,9 @@ public sealed class Test : MonoBehaviour
     /// <summary>One enemy strike from <paramref name="direction"/>: blood, 10 health, the label, and death at 0.</summary>
     public void GetHit(Vector3 direction)
     {
-        VfxManager.instance?.PlayBloodParticles(transform.position + Vector3.UnitY, direction);
+        if (VfxManager.instance.IsLive()) VfxManager.instance.PlayBloodParticles(transform.position + Vector3.UnitY, direction);
         health -= StrikeDamage;
-        if (GameManager.instance) GameManager.instance!.UpdateHealthUI(health);
+        if (GameManager.instance.IsLive()) GameManager.instance.UpdateHealthUI(health);
         if (health <= 0) Die(byStrikes: true);
     }
 
@@ -112,7 +113,7 @@ public sealed class Test : MonoBehaviour
         if (mover) Destroy(mover);
         BreakTheJoint();
         if (byStrikes) ActiveHandColliders();
-        if (puppet) puppet!.state = PuppetMaster.State.Dead;
+        if (puppet.IsLive()) puppet.state = PuppetMaster.State.Dead;
         DropSword();
         // Every repeat of a death would schedule one more call that does nothing; one pending call is enough.
         if (!isGameOver && !IsInvoking(nameof(GameOver))) Invoke(nameof(GameOver), GameOverDelay);
@@ -121,8 +122,8 @@ public sealed class Test : MonoBehaviour
     void DropSword()
     {
         var sword = GameObject.Find(SwordName);
-        if (!sword) return;
-        if (sword!.GetComponent<Rigidbody>() is { } body) body.isKinematic = false;
+        if (!sword.IsLive()) return;
+        if (sword.GetComponent<Rigidbody>() is { } body) body.isKinematic = false;
         if (sword.GetComponent<BoxCollider>() is { } box) box.enabled = true;
         if (sword.GetComponent<SwordMovement>() is { } movement) Destroy(movement);
         if (sword.GetComponent<Sword>() is { } steering) Destroy(steering);
@@ -137,7 +138,7 @@ public sealed class Test : MonoBehaviour
     void GameOver()
     {
         if (isGameOver) return;
-        if (GameManager.instance) GameManager.instance!.GameOver();
+        if (GameManager.instance.IsLive()) GameManager.instance.GameOver();
         isGameOver = true;
     }
 }

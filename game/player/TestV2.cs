@@ -20,12 +20,12 @@ public sealed class TestV2 : MonoBehaviour
 
     public override void Update()
     {
-        if (!pathCreator)
+        if (!pathCreator.IsLive())
         {
             SetupReport.Missing(this, "path (PathCreator) in the scene");
             return;
         }
-        var path = pathCreator!.path;
+        var path = pathCreator.path;
         dstTravelled += speed * Time.deltaTime;
         var p = path.GetPointAtDistance(dstTravelled, end);
         transform.position = new Vector3(p.X, Height, p.Z);

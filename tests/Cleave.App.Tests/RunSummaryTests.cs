@@ -10,7 +10,6 @@ public class RunSummaryTests
     /// <summary>Runs the app and returns its summary object.</summary>
     internal static JsonObject Run(params string[] args)
     {
-        GameSingletons.Reset();
         var output = new StringWriter();
         var err = new StringWriter();
         int code = AppRunner.Run(args, output, err);

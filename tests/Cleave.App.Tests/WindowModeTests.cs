@@ -6,6 +6,9 @@ namespace Cleave.App.Tests;
 [Collection(nameof(DisplayEnvironment))]
 public class WindowModeTests
 {
+    /// <summary>A folder of its own, so a game a person runs meanwhile (which holds the default folder) changes nothing.</summary>
+    static string DataDir() => Path.Combine(Path.GetTempPath(), "cleave-window-" + Guid.NewGuid().ToString("N"));
+
     [Theory]
     [InlineData("", "no display is set")]
     [InlineData(":77", "cannot be opened")]
@@ -18,7 +21,7 @@ public class WindowModeTests
             Assert.False(DisplayProbe.TryFind(out var why));
             Assert.Contains(reason, why);
             var err = new StringWriter();
-            int code = AppRunner.Run(["--scene", "showcase", "--frames", "5"], new StringWriter(), err);
+            int code = AppRunner.Run(["--scene", "showcase", "--frames", "5", "--data-dir", DataDir()], new StringWriter(), err);
             Assert.Equal(2, code);
             var line = Assert.Single(err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
             Assert.Contains(reason, line);
@@ -34,7 +37,7 @@ public class WindowModeTests
     public void The_showcase_runs_headless()
     {
         var output = new StringWriter();
-        Assert.Equal(0, AppRunner.Run(["--headless", "--scene", "showcase", "--frames", "30"], output, new StringWriter()));
+        Assert.Equal(0, AppRunner.Run(["--headless", "--scene", "showcase", "--frames", "30", "--data-dir", DataDir()], output, new StringWriter()));
         Assert.Contains("\"errors\":0", output.ToString());
     }
 }

@@ -40,7 +40,10 @@ public sealed partial class VundMeshData
     /// <summary>The list of texture-coordinate set 0..3, or null when absent.</summary>
     public List<Vector2>? GetUV(int channel) => channel switch
     {
-        0 => UV, 1 => UV2, 2 => UV3, 3 => UV4,
+        0 => UV,
+        1 => UV2,
+        2 => UV3,
+        3 => UV4,
         _ => throw new ArgumentOutOfRangeException(nameof(channel), channel, "Texture-coordinate sets are 0 to 3."),
     };
 

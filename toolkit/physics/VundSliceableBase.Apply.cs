@@ -31,6 +31,7 @@ public partial class VundSliceableBase
                 return;
             }
 
+            cutFrame = Time.frameCount;
             var neg = gameObject;
             var renderersNeg = neg.GetComponentsInChildren<Renderer>(true);
             var pos = Instantiate(neg, neg.transform.parent);

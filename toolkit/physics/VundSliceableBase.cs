@@ -24,10 +24,18 @@ public partial class VundSliceableBase : MonoBehaviour
     /// <summary>Accepted requests whose result has not been applied yet, oldest first.</summary>
     [NonSerialized] protected Queue<SliceTry> _sliceTrys = new();
     [NonSerialized] private bool finishing;
+    /// <summary>
+    /// Frame in which a cut of this object was last made. Copied to the positive piece with the rest of the
+    /// object, so neither piece takes another cut in the frame of the one that made them: their colliders'
+    /// removals are still queued for the end of the frame and would be cut, and doubled, again.
+    /// </summary>
+    private int cutFrame = -1;
 
     /// <summary>
     /// Asks for a cut along <paramref name="plane"/> (world space, unit normal towards the positive piece).
     /// Main thread. Returns whether the request was accepted; a refused one changes nothing and calls nothing.
+    /// Refused too: a request while an earlier one is being divided or applied, and any request in the frame in
+    /// which a cut of this object was made (whatever its identifier).
     /// </summary>
     public bool Slice(Plane plane, int sliceId, Action<VundSliceTryResult>? callBack)
     {
@@ -36,6 +44,7 @@ public partial class VundSliceableBase : MonoBehaviour
         if (sliceId == 0 ? now < _lastSliceTime + _delayBetweenSlices : sliceId == _sliceId) return false;
         _sliceTrys ??= new Queue<SliceTry>();
         if (finishing || _sliceTrys.Count > 0) return false;
+        if (cutFrame == Time.frameCount) return false;
         _sliceId = sliceId;
         _lastSliceTime = now;
         if (!_defaultSliceMaterial) throw new InvalidOperationException("DefaultSliceMaterial == null");
@@ -81,6 +90,19 @@ public partial class VundSliceableBase : MonoBehaviour
     }
 
     /// <summary>
+    /// A request still on a worker when the object is switched off is dropped: nothing applies it while the object
+    /// is off (its frame hook does not run), and it would refuse every later request. The worker's result is
+    /// discarded; the object can be cut again once it is back on. A subclass that overrides this calls the base.
+    /// </summary>
+    public override void OnDisable()
+    {
+        if (_sliceTrys is null || _sliceTrys.Count == 0) return;
+        int dropped = _sliceTrys.Count;
+        _sliceTrys.Clear();
+        Debug.Log($"Slicing: {dropped} pending cut{(dropped == 1 ? "" : "s")} of '{name}' dropped: the object was switched off.");
+    }
+
+    /// <summary>
     /// The adapter and a copy of the mesh of one renderer, or null to leave the renderer out. Main thread. The
     /// default handles mesh renderers (through their mesh filter) and skinned mesh renderers in their current pose.
     /// </summary>
@@ -89,19 +111,19 @@ public partial class VundSliceableBase : MonoBehaviour
         switch (renderer)
         {
             case SkinnedMeshRenderer skinned when skinned.sharedMesh is { } sm && sm.HasBoneWeights:
-            {
-                var data = VundMeshData.FromMesh(sm, skinned.sharedMaterials);
-                var bones = skinned.bones;
-                var matrices = new Matrix4x4[Math.Max(bones.Length, data.Bindposes.Length)];
-                for (int i = 0; i < matrices.Length; i++)
-                    matrices[i] = i < bones.Length && bones[i] is { } b && b ? b.localToWorldMatrix : skinned.transform.localToWorldMatrix;
-                return (VundSkinnedMeshSliceAddapter.Capture(data, matrices), data);
-            }
+                {
+                    var data = VundMeshData.FromMesh(sm, skinned.sharedMaterials);
+                    var bones = skinned.bones;
+                    var matrices = new Matrix4x4[Math.Max(bones.Length, data.Bindposes.Length)];
+                    for (int i = 0; i < matrices.Length; i++)
+                        matrices[i] = i < bones.Length && bones[i] is { } b && b ? b.localToWorldMatrix : skinned.transform.localToWorldMatrix;
+                    return (VundSkinnedMeshSliceAddapter.Capture(data, matrices), data);
+                }
             case MeshRenderer when renderer.GetComponent<MeshFilter>()?.sharedMesh is { } mesh:
-            {
-                var data = VundMeshData.FromMesh(mesh, renderer.sharedMaterials);
-                return (new VundMeshSliceAddapter(data, renderer.transform.localToWorldMatrix), data);
-            }
+                {
+                    var data = VundMeshData.FromMesh(mesh, renderer.sharedMaterials);
+                    return (new VundMeshSliceAddapter(data, renderer.transform.localToWorldMatrix), data);
+                }
             default:
                 return null;
         }

@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
-using Cleave.Tools.Slice;
 using Cleave.Engine.Rendering;
 using Cleave.Toolkit.Physics;
+using Cleave.Tools.Slice;
 
 // Cuts an OBJ mesh once per repeat with the synchronous slicer and an identity transform, optionally writes both
 // sides, and prints one JSON line with the counts and the time of the cut alone.

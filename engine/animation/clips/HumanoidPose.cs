@@ -3,12 +3,34 @@ namespace Cleave.Engine.Animation.Clips;
 /// <summary>
 /// One key pose of a humanoid clip in readable joint terms: thighs and arms swing forward (+) or back (-) and
 /// lift out to the side, knees and elbows bend, the spine leans and turns. Angles in degrees; the engine's
-/// left-handed, y-up, z-forward frame with the rest pose standing, arms down.
+/// left-handed, y-up, z-forward frame with the rest pose standing, arms down. <see cref="Clip"/> turns key poses
+/// into a clip on the <see cref="HumanoidSkeleton"/> bones.
 /// </summary>
-internal sealed class HumanoidPose
+public sealed class HumanoidPose
 {
-    public readonly Dictionary<HumanBodyBones, Vector3> euler = new();
-    public Vector3? hips;
+    private readonly Dictionary<HumanBodyBones, Vector3> euler = new();
+    private Vector3? hips;
+
+    /// <summary>
+    /// Makes a clip from key poses at times in seconds from its start; a bone missing from a key is at rest there,
+    /// and the hips keep their rest height in a key that does not place them.
+    /// </summary>
+    public static AnimationClip Clip(string name, float length, bool loop, params (float Time, HumanoidPose Pose)[] keys)
+    {
+        var clip = new AnimationClip(name, length, loop);
+        var bones = keys.SelectMany(k => k.Pose.euler.Keys).Distinct().OrderBy(b => (int)b).ToArray();
+        foreach (var bone in bones)
+        {
+            var rk = keys.Select(k => new RotationKey(k.Time, Quaternion.Euler(k.Pose.euler.GetValueOrDefault(bone)))).ToArray();
+            clip.SetRotationCurve(HumanoidSkeleton.NameOf(bone), rk);
+        }
+        if (keys.Any(k => k.Pose.hips is not null))
+        {
+            var rest = HumanoidSkeleton.Bones[(int)HumanBodyBones.Hips].RestOffset;
+            clip.SetPositionCurve(HumanoidSkeleton.NameOf(HumanBodyBones.Hips), keys.Select(k => new Vector3Key(k.Time, k.Pose.hips ?? rest)).ToArray());
+        }
+        return clip;
+    }
 
     /// <summary>Thigh swing forward (+) or back (-) and out to its side (+).</summary>
     public HumanoidPose Thigh(bool left, float forward, float outward = 0f, float twist = 0f) =>

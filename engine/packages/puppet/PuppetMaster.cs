@@ -132,17 +132,7 @@ public sealed class PuppetMaster : MonoBehaviour
         rb.interpolation = RigidbodyInterpolation.Interpolate;
         rb.maxAngularVelocity = 20f;
         CharacterJoint? joint = null;
-        if (parent is not null)
-        {
-            joint = go.AddComponent<CharacterJoint>();
-            joint.connectedBody = parent.rigidbody;
-            joint.axis = Vector3.UnitY;
-            joint.swingAxis = Vector3.UnitX;
-            joint.lowTwistLimit = new SoftJointLimit(-twist);
-            joint.highTwistLimit = new SoftJointLimit(twist);
-            joint.swing1Limit = new SoftJointLimit(swing);
-            joint.swing2Limit = new SoftJointLimit(swing);
-        }
+        if (parent is not null) joint = CharacterJoint.Limb(go, parent.rigidbody, swing, twist);
         var m = new Muscle(bone, rb, joint, target);
         muscleList.Add(m);
         return m;

@@ -30,19 +30,20 @@ public static class HumanoidBody
 
         // Torso: hips to the base of the neck, oval section, blending up the spine.
         b.submesh = ClothesSubmesh;
-        Part(b, P(Hips) - new Vector3(0, 0.1f, 0), P(Neck) - new Vector3(0, 0.02f, 0), 0.15f, 0.17f, segments, 1.0f, 0.62f,
-            [(0.0f, Hips), (0.28f, Hips), (0.42f, Spine), (0.62f, Chest), (1.2f, Chest)], midWidth: 0.19f);
+        Part(b, new Limb(P(Hips) - new Vector3(0, 0.1f, 0), P(Neck) - new Vector3(0, 0.02f, 0), 0.15f, 0.17f, Depth: 0.62f, MidWidth: 0.19f), segments,
+            [(0.0f, Hips), (0.28f, Hips), (0.42f, Spine), (0.62f, Chest), (1.2f, Chest)]);
         // Neck and head.
         b.submesh = SkinSubmesh;
-        Part(b, P(Neck) - new Vector3(0, 0.04f, 0), P(Head) + new Vector3(0, 0.02f, 0), 0.05f, 0.05f, segments, 1f, 1f,
+        Part(b, new Limb(P(Neck) - new Vector3(0, 0.04f, 0), P(Head) + new Vector3(0, 0.02f, 0), 0.05f, 0.05f), segments,
             [(0f, Chest), (0.35f, Neck), (1.2f, Head)]);
         var headCentre = P(Head) + new Vector3(0, 0.12f, 0.01f);
-        Part(b, headCentre - new Vector3(0, 0.01f, 0), headCentre + new Vector3(0, 0.01f, 0), 0.115f, 0.115f, segments, 0.92f, 1f,
+        Part(b, new Limb(headCentre - new Vector3(0, 0.01f, 0), headCentre + new Vector3(0, 0.01f, 0), 0.115f, 0.115f, Width: 0.92f), segments,
             [(0f, Head), (1f, Head)]);
         // Nose, so the face shows which way the body looks.
-        Part(b, headCentre + new Vector3(0, -0.01f, 0.1f), headCentre + new Vector3(0, -0.01f, 0.125f), 0.02f, 0.018f, 8, 1f, 1f, [(0f, Head), (1f, Head)]);
+        Part(b, new Limb(headCentre + new Vector3(0, -0.01f, 0.1f), headCentre + new Vector3(0, -0.01f, 0.125f), 0.02f, 0.018f), 8,
+            [(0f, Head), (1f, Head)]);
         b.submesh = DetailSubmesh;
-        Part(b, headCentre + new Vector3(0, 0.035f, -0.012f), headCentre + new Vector3(0, 0.045f, -0.02f), 0.112f, 0.108f, segments, 0.97f, 1.02f,
+        Part(b, new Limb(headCentre + new Vector3(0, 0.035f, -0.012f), headCentre + new Vector3(0, 0.045f, -0.02f), 0.112f, 0.108f, Width: 0.97f, Depth: 1.02f), segments,
             [(0f, Head), (1f, Head)]);
 
         foreach (bool left in new[] { true, false })
@@ -56,21 +57,21 @@ public static class HumanoidBody
             float side = left ? -1f : 1f;
 
             b.submesh = ClothesSubmesh;
-            Part(b, P(upper) + new Vector3(side * 0.01f, 0.02f, 0), P(lower), 0.062f, 0.05f, segments, 1f, 1f,
+            Part(b, new Limb(P(upper) + new Vector3(side * 0.01f, 0.02f, 0), P(lower), 0.062f, 0.05f), segments,
                 [(-0.2f, Chest), (0.15f, upper), (0.85f, upper), (1.2f, lower)]);
             b.submesh = SkinSubmesh;
-            Part(b, P(lower), P(hand), 0.048f, 0.04f, segments, 1f, 1f,
+            Part(b, new Limb(P(lower), P(hand), 0.048f, 0.04f), segments,
                 [(-0.2f, upper), (0.15f, lower), (0.85f, lower), (1.2f, hand)]);
-            Part(b, P(hand) + new Vector3(0, -0.01f, 0), P(hand) + new Vector3(0, -0.09f, 0.01f), 0.042f, 0.036f, segments, 0.7f, 1f,
+            Part(b, new Limb(P(hand) + new Vector3(0, -0.01f, 0), P(hand) + new Vector3(0, -0.09f, 0.01f), 0.042f, 0.036f, Width: 0.7f), segments,
                 [(-0.4f, lower), (0.2f, hand), (1f, hand)]);
 
             b.submesh = ClothesSubmesh;
-            Part(b, P(thigh) + new Vector3(0, 0.03f, 0), P(shin), 0.088f, 0.064f, segments, 1f, 1f,
+            Part(b, new Limb(P(thigh) + new Vector3(0, 0.03f, 0), P(shin), 0.088f, 0.064f), segments,
                 [(-0.25f, Hips), (0.15f, thigh), (0.85f, thigh), (1.15f, shin)]);
-            Part(b, P(shin), P(foot) + new Vector3(0, 0.04f, 0), 0.062f, 0.05f, segments, 1f, 1f,
+            Part(b, new Limb(P(shin), P(foot) + new Vector3(0, 0.04f, 0), 0.062f, 0.05f), segments,
                 [(-0.15f, thigh), (0.15f, shin), (0.85f, shin), (1.15f, foot)]);
             b.submesh = DetailSubmesh;
-            Part(b, P(foot) + new Vector3(0, 0.0f, -0.03f), P(foot) + new Vector3(0, -0.01f, 0.13f), 0.05f, 0.045f, segments, 1f, 0.8f,
+            Part(b, new Limb(P(foot) + new Vector3(0, 0.0f, -0.03f), P(foot) + new Vector3(0, -0.01f, 0.13f), 0.05f, 0.045f, Depth: 0.8f), segments,
                 [(-0.35f, shin), (0.15f, foot), (1f, foot)]);
         }
         var mesh = b.ToMesh(name);
@@ -102,13 +103,20 @@ public static class HumanoidBody
     }
 
     /// <summary>
-    /// A tapered capsule from <paramref name="a"/> (radius r0) to <paramref name="c"/> (radius r1), section scaled
-    /// by sx × sz, weighted along its axis by the control points (axis parameter, bone): between two controls the
+    /// One part of the body: a tapered capsule from <see cref="From"/> (radius <see cref="FromRadius"/>) to
+    /// <see cref="To"/> (radius <see cref="ToRadius"/>), metres in the rest pose; its section is scaled by
+    /// <see cref="Width"/> across and <see cref="Depth"/> front to back, and a <see cref="MidWidth"/> above zero gives
+    /// it a fuller middle of that radius (the chest).
+    /// </summary>
+    private readonly record struct Limb(Vector3 From, Vector3 To, float FromRadius, float ToRadius, float Width = 1f, float Depth = 1f, float MidWidth = 0f);
+
+    /// <summary>
+    /// Adds a limb weighted along its axis by the control points (axis parameter, bone): between two controls the
     /// weight moves linearly from one bone to the next.
     /// </summary>
-    private static void Part(MeshBuilder b, Vector3 a, Vector3 c, float r0, float r1, int segments, float sx, float sz,
-        (float t, HumanBodyBones bone)[] controls, float midWidth = 0f)
+    private static void Part(MeshBuilder b, Limb limb, int segments, (float t, HumanBodyBones bone)[] controls)
     {
+        var (a, c, r0, r1, sx, sz, midWidth) = limb;
         var axis = c - a;
         float length = axis.Length();
         var dir = axis / length;

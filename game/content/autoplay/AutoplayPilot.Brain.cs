@@ -38,7 +38,7 @@ public sealed partial class AutoplayPilot
         private Vector2 ToFinish(LevelParts parts, Vector2 sword)
         {
             var finish = new Vector2(0f, layout.FinishCentreZ);
-            bool open = layout.hasDoor
+            bool open = layout.HasDoor
                 ? parts.door is { } d && MathF.Abs(d.position.Y - (parts.doorOpenPoint?.position.Y ?? 0f)) < 0.05f
                 : parts.finishLine is { } f && f.position.Y > -0.05f;
             if (!open)
@@ -56,7 +56,7 @@ public sealed partial class AutoplayPilot
         /// <summary>The point held inside the arena, <paramref name="margin"/> metres from its edges (and out of the rocks' strip).</summary>
         private Vector2 ClampToArena(Vector2 p, float margin = EdgeMargin)
         {
-            var h = layout.arenaHalfSize;
+            var h = layout.ArenaHalfSize;
             float x = Math.Clamp(p.X, MathF.Max(-h.X + margin, SafeLeftX), h.X - margin);
             float z = Math.Clamp(p.Y, layout.ArenaStartZ + margin, layout.ArenaEndZ - margin);
             return new Vector2(x, z);

@@ -201,9 +201,9 @@ public sealed partial class AutoplayPilot
         /// <summary>Where to stand while no enemy can be reached: before the cowards when there are any, else mid-arena.</summary>
         private Vector2 WaitingSpot(LevelParts parts)
         {
-            if (layout.cowards.Length > 0 && LivingEnemies().Any(e => e.GetComponent<EnemeyCoward>() is not null))
-                return new Vector2(layout.cowardTrigger.X, layout.ArenaCentreZ + layout.cowardTrigger.Y);
-            return new Vector2(0f, layout.ArenaCentreZ - layout.arenaHalfSize.Y * 0.3f);
+            if (layout.Cowards.Length > 0 && LivingEnemies().Any(e => e.GetComponent<EnemeyCoward>() is not null))
+                return new Vector2(layout.CowardTrigger.X, layout.ArenaCentreZ + layout.CowardTrigger.Y);
+            return new Vector2(0f, layout.ArenaCentreZ - layout.ArenaHalfSize.Y * 0.3f);
         }
 
         private static Vector2 Rotate(Vector2 v, float degrees)

@@ -10,14 +10,14 @@ public sealed partial class AutoplayPilot
         /// The strip along the arena's left edge that a passing rock sweeps, with room for the character beside the
         /// sword: the autoplay never goes there in a level with rocks.
         /// </summary>
-        private bool InRockLane(Vector2 p) => layout.hasRocks && p.X < layout.RockLaneX + LevelBuilder.RockRadius + 1.6f;
+        private bool InRockLane(Vector2 p) => layout.HasRocks && p.X < layout.RockLaneX + LevelBuilder.RockRadius + 1.6f;
 
-        private float SafeLeftX => layout.hasRocks ? layout.RockLaneX + LevelBuilder.RockRadius + 1.7f : float.NegativeInfinity;
+        private float SafeLeftX => layout.HasRocks ? layout.RockLaneX + LevelBuilder.RockRadius + 1.7f : float.NegativeInfinity;
 
         /// <summary>Keeps the sword and so the character out of the rocks' strip.</summary>
         private Vector2 Dodge(LevelParts parts, Vector2 sword, Vector2 move, float time)
         {
-            if (!layout.hasRocks) return move;
+            if (!layout.HasRocks) return move;
             var player = Flat(parts.playerRoot!.position);
             if (InRockLane(sword) || InRockLane(player))
             {

@@ -1,7 +1,6 @@
 using Cleave.Engine.Input;
 using Cleave.Engine.UI;
 using Cleave.Game.Content.Levels;
-using Cleave.Game.Level;
 
 namespace Cleave.Game.Content.Autoplay;
 
@@ -61,7 +60,7 @@ public sealed partial class AutoplayPilot : EngineModule
         clicking = null;
         clickStep = 0;
         var manager = parts.manager;
-        if (!manager || manager!.isGameFinished || manager.isGameOver || parts.sword is null || !parts.sword.gameObject.IsAlive)
+        if (!manager.IsLive() || manager.isGameFinished || manager.isGameOver || parts.sword is null || !parts.sword.gameObject.IsAlive)
         {
             Release("watching");
             return;
@@ -75,8 +74,8 @@ public sealed partial class AutoplayPilot : EngineModule
 
     private static Button? ShownButton(LevelParts parts)
     {
-        if (parts.nextButton && parts.nextButton!.isActiveAndEnabled) return parts.nextButton;
-        if (parts.retryButton && parts.retryButton!.isActiveAndEnabled) return parts.retryButton;
+        if (parts.nextButton.IsLive() && parts.nextButton.isActiveAndEnabled) return parts.nextButton;
+        if (parts.retryButton.IsLive() && parts.retryButton.isActiveAndEnabled) return parts.retryButton;
         return null;
     }
 

@@ -1,5 +1,5 @@
-using Cleave.Engine.Animation.Clips;
 using Cleave.Engine.Navigation;
+using Cleave.Game.Content.Animation;
 using Cleave.Game.Enemies;
 
 namespace Cleave.Game.Content.Enemies;

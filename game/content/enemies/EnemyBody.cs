@@ -15,10 +15,8 @@ public static class EnemyBody
 {
     public const string ReceiverName = "Cut Receiver";
 
-    static readonly Lazy<Material> flesh = new(() => ProceduralModels.CreateMaterial("Flesh", new Color(0.62f, 0.05f, 0.06f)));
-
     /// <summary>The material of every enemy's cut faces.</summary>
-    public static Material Flesh => flesh.Value;
+    public static Material Flesh => CutFace.Material;
 
     /// <summary>Builds the body under <paramref name="root"/> and returns the bones, indexed by <see cref="HumanBodyBones"/>.</summary>
     public static Transform[] Build(GameObject root, Color skin, Color clothes, Color detail, AnimatorController controller)
@@ -81,17 +79,7 @@ public static class EnemyBody
         body.mass = mass;
         body.isKinematic = true;
         body.maxAngularVelocity = 20f;
-        if (parent is not null)
-        {
-            var joint = go.AddComponent<CharacterJoint>();
-            joint.connectedBody = parent;
-            joint.axis = Vector3.UnitY;
-            joint.swingAxis = Vector3.UnitX;
-            joint.lowTwistLimit = new SoftJointLimit(-twist);
-            joint.highTwistLimit = new SoftJointLimit(twist);
-            joint.swing1Limit = new SoftJointLimit(swing);
-            joint.swing2Limit = new SoftJointLimit(swing);
-        }
+        if (parent is not null) CharacterJoint.Limb(go, parent, swing, twist);
         return body;
     }
 

@@ -1,8 +1,8 @@
 using Cleave.Engine.Animation;
-using Cleave.Engine.Animation.Clips;
 using Cleave.Engine.Navigation;
 using Cleave.Engine.Physics;
-using Cleave.Engine.Rendering.Procedural;
+using Cleave.Game.Content.Animation;
+using Cleave.Game.Content.Models;
 using Cleave.Game.Enemies;
 
 namespace Cleave.Game.Content.Enemies;
@@ -32,7 +32,7 @@ public static class FighterTemplate
             HumanoidControllers.Fighter());
 
         var hand = bones[(int)HumanBodyBones.RightHand];
-        var sword = ProceduralModels.CreateSword(SwordName, hand);
+        var sword = PropModels.CreateSword(SwordName, hand);
         sword.transform.localPosition = new Vector3(0f, -0.05f, 0f);
         sword.transform.localEulerAngles = new Vector3(90f, 0f, 0f);
         var swordBody = sword.AddComponent<Rigidbody>();

@@ -4,7 +4,10 @@ using Cleave.Engine.Rendering.Procedural;
 
 namespace Cleave.Game.Content.Enemies;
 
-/// <summary>The gem a kill pays: a glowing gem with a light rigid body.</summary>
+/// <summary>
+/// The gem a kill pays: a glowing gem whose heavy, weightless, damped body makes the throw a short burst that hangs
+/// in the air above the kill, where the camera sees it, until the gems are drawn into the sword.
+/// </summary>
 public static class GemTemplate
 {
     public const string Name = "Gem";
@@ -17,8 +20,9 @@ public static class GemTemplate
         root.AddComponent<MeshFilter>().sharedMesh = ProceduralMeshes.Gem(0.2f);
         root.AddComponent<MeshRenderer>().sharedMaterial = ProceduralModels.CreateMaterial("Gem", color, ShadingStyle.Emissive, color * 0.45f);
         var body = root.AddComponent<Rigidbody>();
-        body.mass = 1f;
-        body.drag = 0.5f;
+        body.mass = 4f;
+        body.drag = 2f;
+        body.useGravity = false;
         root.AddComponent<SphereCollider>().radius = 0.2f;
         return root;
     }

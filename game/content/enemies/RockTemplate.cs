@@ -19,7 +19,7 @@ public static class RockTemplate
         var root = GameObject.CreateTemplate(Name);
         root.AddComponent<MeshFilter>().sharedMesh = ProceduralMeshes.Rock(Radius, 7);
         var renderer = root.AddComponent<MeshRenderer>();
-        renderer.sharedMaterial = ProceduralModels.CreateMaterial("Rock", new Color(0.5f, 0.47f, 0.44f));
+        renderer.sharedMaterial = ProceduralModels.CreateMaterial("Rock", new Color(0.82f, 0.6f, 0.4f), emission: new Color(0.1f, 0.05f, 0.02f));
         renderer.blobShadow = true;
         root.AddComponent<Rigidbody>().isKinematic = true;
         var sphere = root.AddComponent<SphereCollider>();

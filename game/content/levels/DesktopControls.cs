@@ -21,7 +21,7 @@ public sealed class DesktopControls : MonoBehaviour
     public override void Update()
     {
         var manager = GameManager.instance;
-        bool ended = manager && (manager!.isGameFinished || manager.isGameOver);
+        bool ended = manager.IsLive() && (manager.isGameFinished || manager.isGameOver);
         if (Input.GetKeyDown(KeyCode.Escape) && !ended) TogglePause();
         if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter) || Input.GetKeyDown(KeyCode.JoystickButton0))
             PressShownButton();
@@ -30,7 +30,7 @@ public sealed class DesktopControls : MonoBehaviour
     private void TogglePause()
     {
         paused = !paused;
-        if (pauseOverlay) pauseOverlay!.SetActive(paused);
+        if (pauseOverlay.IsLive()) pauseOverlay.SetActive(paused);
         if (paused)
         {
             pausedScale = Time.timeScale;
@@ -53,6 +53,6 @@ public sealed class DesktopControls : MonoBehaviour
     {
         if (paused) Time.timeScale = pausedScale;
         paused = false;
-        if (pauseOverlay) pauseOverlay!.SetActive(false);
+        if (pauseOverlay.IsLive()) pauseOverlay.SetActive(false);
     }
 }

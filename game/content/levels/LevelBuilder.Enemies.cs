@@ -48,26 +48,26 @@ public sealed partial class LevelBuilder
         new GameObject("Enemy Item Dropper").AddComponent<EnemyItemDropper>().moneyPrefab = gem;
 
         var fighter = FighterTemplate.Create();
-        foreach (var p in layout.placedFighters)
+        foreach (var p in layout.PlacedFighters)
         {
             // Placed fighters stand ready and wait for the player to come near.
             var f = EngineObject.Instantiate(fighter, layout.InArena(p), Quaternion.Euler(0f, 180f, 0f));
             f.GetComponent<NavMeshAgent>()!.enabled = true;
             var ai = f.GetComponent<AIManager>()!;
             ai.movePermission = false;
-            ai.playerDetectionDistance = layout.detectionDistance;
+            ai.playerDetectionDistance = layout.DetectionDistance;
             ai.enabled = true;
         }
 
-        if (layout.waveEnemyCount > 0)
+        if (layout.WaveEnemyCount > 0)
         {
             var points = new GameObject("Wave Points");
-            foreach (var p in layout.wavePoints)
+            foreach (var p in layout.WavePoints)
                 new GameObject("Wave Point", points.transform).transform.position = layout.InArena(p);
             var generator = new GameObject("Enemy Generator").AddComponent<EnemyGenerator>();
             generator.pointsParent = points.transform;
             generator.enemyPrefab = fighter;
-            generator.enemyCount = layout.waveEnemyCount;
+            generator.enemyCount = layout.WaveEnemyCount;
             generator.upComing = true;
             // The level flow switches it on when the player enters the arena.
             generator.enabled = false;
@@ -107,14 +107,14 @@ public sealed partial class LevelBuilder
         var go = new GameObject(name, parent);
         go.transform.localPosition = local;
         // Only the arena: a point over the start or finish area (which may have sunk) keeps its place behind the player.
-        go.AddComponent<BackwardPoint>().hitLayer = LevelLayers.Mask(LevelLayers.Arena);
+        go.AddComponent<BackwardPoint>().hitLayer = LevelLayers.Mask(LevelLayers.Ground, LevelLayers.Arena);
         return go.transform;
     }
 
     private void BuildCowards()
     {
-        if (layout.cowards.Length == 0) return;
-        var a = layout.cowardArea;
+        if (layout.Cowards.Length == 0) return;
+        var a = layout.CowardArea;
         Transform Bound(string name, float x, float z)
         {
             var t = new GameObject(name).transform;
@@ -128,7 +128,7 @@ public sealed partial class LevelBuilder
 
         var template = CowardTemplate.Create();
         var cowards = new List<EnemeyCoward>();
-        foreach (var p in layout.cowards)
+        foreach (var p in layout.Cowards)
         {
             var c = EngineObject.Instantiate(template, layout.InArena(p), Quaternion.Euler(0f, 180f, 0f));
             var coward = c.GetComponent<EnemeyCoward>()!;
@@ -140,7 +140,7 @@ public sealed partial class LevelBuilder
             cowards.Add(coward);
         }
 
-        var t = layout.cowardTrigger;
+        var t = layout.CowardTrigger;
         var trigger = new GameObject("Coward Trigger") { layer = LevelLayers.Trigger };
         trigger.transform.position = layout.InArena(new Vector2(t.X, t.Y), 1f);
         var box = trigger.AddComponent<BoxCollider>();
@@ -156,10 +156,10 @@ public sealed partial class LevelBuilder
 
     private void BuildProps()
     {
-        if (layout.props.Length == 0) return;
+        if (layout.Props.Length == 0) return;
         var crate = SlicablePropTemplate.Create(0.9f);
         crate.layer = LevelLayers.Prop;
-        foreach (var p in layout.props)
+        foreach (var p in layout.Props)
             EngineObject.Instantiate(crate, layout.InArena(p, 0.45f), Quaternion.Euler(0f, 25f, 0f));
         // Pieces that fall off the arena are removed below it.
         var volume = new GameObject("Removal Volume") { layer = LevelLayers.Trigger };
@@ -173,7 +173,7 @@ public sealed partial class LevelBuilder
 
     private void BuildHazards()
     {
-        if (!layout.hasRocks) return;
+        if (!layout.HasRocks) return;
         BuildRockPath();
         var rock = RockTemplate.Create(LevelLayers.WalkableMask, RockSpeed);
         rock.layer = LevelLayers.Rock;

@@ -1,9 +1,10 @@
 using Cleave.Engine.Animation;
-using Cleave.Engine.Animation.Clips;
-using Cleave.Engine.Packages.Joystick;
 using Cleave.Engine.Packages.Puppet;
 using Cleave.Engine.Physics;
+using Cleave.Engine.Rendering;
 using Cleave.Engine.Rendering.Procedural;
+using Cleave.Game.Content.Animation;
+using Cleave.Game.Content.Models;
 using Cleave.Game.Player;
 
 namespace Cleave.Game.Content.Levels;
@@ -17,7 +18,7 @@ public sealed partial class LevelBuilder
 
     private void BuildPlayer()
     {
-        var spawn = new Vector3(0f, 0.35f, -layout.startHalfSize.Y * 0.4f);
+        var spawn = new Vector3(0f, 0.35f, -layout.StartHalfSize.Y * 0.4f);
         var root = new GameObject("--Player-- Root");
         root.transform.position = spawn;
         parts.playerRoot = root.transform;
@@ -54,7 +55,7 @@ public sealed partial class LevelBuilder
         body.startMask = LevelLayers.Mask(LevelLayers.StartArea);
         body.arenaMask = LevelLayers.Mask(LevelLayers.Arena);
         body.finishMask = LevelLayers.Mask(LevelLayers.FinishArea);
-        body.health = layout.healthAtStart;
+        body.health = layout.HealthAtStart;
         parts.body = body;
 
         var follow = parts.camera!.gameObject.AddComponent<CameraMovement>();
@@ -110,9 +111,14 @@ public sealed partial class LevelBuilder
 
         var blade = new GameObject("Blade", holder.transform) { layer = LevelLayers.Blade };
         blade.transform.localPosition = new Vector3(0f, -HiltDrop, 0f);
-        var model = ProceduralModels.CreateSword("Sword Model", blade.transform);
+        // The player's sword is the one bright thing in the fight: a broad, glowing ice-blue blade on a gold hilt,
+        // unlike the grey swords the fighters carry and drop.
+        var model = ProceduralModels.CreateMeshObject("Sword Model", PropMeshes.Sword(), blade.transform,
+            ProceduralModels.CreateMaterial("Hero Blade", LevelPalette.HeroBlade, emission: LevelPalette.HeroBladeGlow),
+            ProceduralModels.CreateMaterial("Hero Guard", LevelPalette.HeroGuard, emission: LevelPalette.HeroGuard * 0.15f),
+            ProceduralModels.CreateMaterial("Hero Grip", LevelPalette.HeroGrip));
         model.transform.localPosition = new Vector3(0f, -0.15f, 0f);
-        model.transform.localScale = new Vector3(2.4f, 1.45f, 2.4f);
+        model.transform.localScale = new Vector3(3.4f, 1.45f, 3.4f);
         model.layer = LevelLayers.Blade;
         var grip = new GameObject("Grip", blade.transform);
         grip.transform.localPosition = new Vector3(0f, 0.05f, 0f);
@@ -122,6 +128,11 @@ public sealed partial class LevelBuilder
         capsule.height = 2.4f;
         capsule.center = new Vector3(0f, 0.6f, 0f);
         parts.blade = blade;
+        var trail = blade.AddComponent<SwordTrail>();
+        trail.line = blade.AddComponent<LineRenderer>();
+        trail.line.startWidth = 0.5f;
+        trail.line.endWidth = 0.05f;
+        trail.line.enabled = false;
 
         var steering = holder.AddComponent<SwordMovement>();
         steering.speed = 7f;

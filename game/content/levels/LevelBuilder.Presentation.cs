@@ -7,5 +7,9 @@ public sealed partial class LevelBuilder
         var go = new GameObject("Presentation");
         go.AddComponent<LevelSounds>();
         go.AddComponent<DesktopControls>().pauseOverlay = parts.pauseOverlay;
+        var edges = go.AddComponent<EdgeWarning>();
+        edges.player = parts.body!.transform;
+        edges.strips = edgeStrips;
+        go.AddComponent<DebrisSweeper>();
     }
 }

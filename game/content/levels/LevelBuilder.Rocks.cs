@@ -11,8 +11,11 @@ public sealed partial class LevelBuilder
     public const float RockRadius = RockTemplate.Radius;
     /// <summary>Rock speed along the path, metres per second.</summary>
     public const float RockSpeed = 9f;
-    /// <summary>Length of the ramp the rocks come down before they reach "Drop Point", metres along the ground.</summary>
-    private const float RampLength = 170f;
+    /// <summary>
+    /// Length of the ramp the rocks come down before they reach "Drop Point", metres along the ground: about five
+    /// seconds of rolling, so a rock let go during the fight arrives while the fight is still on.
+    /// </summary>
+    private const float RampLength = 45f;
 
     /// <summary>
     /// The rock run: a long ramp that comes down from beyond the finish on the left, "Drop Point" where it meets
@@ -24,11 +27,11 @@ public sealed partial class LevelBuilder
         float x = layout.RockLaneX;
         float rest = RockRadius;
         float dropZ = layout.ArenaEndZ + 2f;
-        float endZ = layout.ArenaStartZ - 2f * layout.startHalfSize.Y - 30f;
+        float endZ = layout.ArenaStartZ - 2f * layout.StartHalfSize.Y - 30f;
         Vector3[] anchors =
         [
-            new(x, 60f, dropZ + RampLength),
-            new(x, 22f, dropZ + RampLength * 0.45f),
+            new(x, 24f, dropZ + RampLength),
+            new(x, 9f, dropZ + RampLength * 0.45f),
             new(x, rest + 1f, dropZ + 12f),
             new(x, rest, dropZ),
             new(x, rest, layout.ArenaStartZ - 4f),
@@ -64,7 +67,7 @@ public sealed partial class LevelBuilder
         box.center = new Vector3(0f, -0.5f, 0f);
 
         // A painted warning on the arena where a passing rock reaches.
-        var stripe = ProceduralModels.CreateMeshObject("Rock Warning", ProceduralMeshes.Plane(0.4f, 2f * layout.arenaHalfSize.Y - 0.5f), null,
+        var stripe = ProceduralModels.CreateMeshObject("Rock Warning", ProceduralMeshes.Plane(0.4f, 2f * layout.ArenaHalfSize.Y - 0.5f), null,
             ProceduralModels.CreateMaterial("Warning", new Color(0.9f, 0.2f, 0.15f)));
         stripe.transform.position = new Vector3(x + rest + 0.3f, 0.02f, layout.ArenaCentreZ);
         return path;

@@ -20,24 +20,43 @@ public sealed partial class LevelBuilder
         var game = UiKit.Stretch("Game Panel", canvas.transform).gameObject;
         parts.gamePanel = game;
 
-        // Top left: the saved gem total. Top right: health. Top centre: the level's name.
+        // Top left: the saved gem total, and below it the level and the enemies still to kill. Top right: health.
+        // Top centre: the level's banner, which fades after two seconds so it does not hide the finish gate.
         var gemBox = UiKit.Box("Gem Box", game.transform, new Vector2(0f, 1f), new Vector2(125f, -48f), new Vector2(210f, 64f), LevelPalette.Panel);
         UiKit.GemIcon("Gem Icon", gemBox.transform, new Vector2(0f, 0.5f), new Vector2(36f, 0f), 40f, LevelPalette.GemUi);
-        parts.gemText = UiKit.Label("Gem Text", gemBox.transform, new Vector2(0f, 0.5f), new Vector2(125f, 0f), new Vector2(130f, 56f), "0", 36f, Color.white, TextAnchor.MiddleLeft);
+        parts.gemText = UiKit.Label("Gem Text", gemBox.transform, new Vector2(0f, 0.5f), new Vector2(142f, 0f), new Vector2(124f, 56f), "0", 36f, Color.white, TextAnchor.MiddleLeft);
         var hpBox = UiKit.Box("Health Box", game.transform, new Vector2(1f, 1f), new Vector2(-125f, -48f), new Vector2(210f, 64f), LevelPalette.Panel);
         UiKit.Box("Heart", hpBox.transform, new Vector2(0f, 0.5f), new Vector2(36f, 0f), new Vector2(36f, 36f), LevelPalette.Heart, Image.Shape.Circle);
         UiKit.Label("Plus", hpBox.transform, new Vector2(0f, 0.5f), new Vector2(36f, 1f), new Vector2(36f, 36f), "+", 30f, Color.white);
-        parts.healthText = UiKit.Label("Health Text", hpBox.transform, new Vector2(0f, 0.5f), new Vector2(125f, 0f), new Vector2(130f, 56f),
-            layout.healthAtStart.ToString(System.Globalization.CultureInfo.InvariantCulture), 36f, Color.white, TextAnchor.MiddleLeft);
-        var title = UiKit.Box("Title Box", game.transform, new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(220f, 52f), LevelPalette.Panel);
-        UiKit.Label("Title", title.transform, Centre, Vector2.Zero, new Vector2(220f, 52f), layout.title.ToUpperInvariant(), 28f, Color.white);
+        parts.healthText = UiKit.Label("Health Text", hpBox.transform, new Vector2(0f, 0.5f), new Vector2(138f, 0f), new Vector2(130f, 56f),
+            layout.HealthAtStart.ToString(System.Globalization.CultureInfo.InvariantCulture), 36f, Color.white, TextAnchor.MiddleLeft);
 
-        // The stick sits low on the right, under the thumb; W/A/S/D, the arrows and a gamepad move it too.
-        var stick = Joystick.Create<Joystick>(game.transform, "Right Joystick", new Vector2(1f, 0f), new Vector2(-190f, 190f), 260f);
+        var levelBox = UiKit.Box("Level Box", game.transform, new Vector2(0f, 1f), new Vector2(125f, -118f), new Vector2(210f, 56f), LevelPalette.Panel);
+        UiKit.Label("Level Caption", levelBox.transform, new Vector2(0f, 0.5f), new Vector2(50f, 0f), new Vector2(84f, 40f),
+            layout.Title.ToUpperInvariant(), 18f, LevelPalette.Caption, TextAnchor.MiddleLeft);
+        var left = UiKit.Label("Enemies Left", levelBox.transform, new Vector2(0f, 0.5f), new Vector2(150f, 0f), new Vector2(110f, 44f),
+            layout.LevelEnemyCount.ToString(System.Globalization.CultureInfo.InvariantCulture) + " LEFT", 26f, LevelPalette.EnemiesLeft, TextAnchor.MiddleLeft);
+        var counter = levelBox.gameObject.AddComponent<EnemiesLeftLabel>();
+        counter.label = left;
+        counter.clearColor = LevelPalette.CrossClear;
+
+        var banner = UiKit.Box("Title Box", game.transform, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(300f, 72f), LevelPalette.Panel);
+        UiKit.Label("Title", banner.transform, Centre, Vector2.Zero, new Vector2(300f, 72f), layout.Title.ToUpperInvariant(), 40f, Color.white);
+        banner.gameObject.AddComponent<BannerFade>();
+
+        // The stick sits low on the right, under the thumb, far enough in that its knob stays inside the window at full
+        // throw; W/A/S/D, the arrows and a gamepad move it too.
+        var stick = Joystick.Create<Joystick>(game.transform, "Right Joystick", new Vector2(1f, 0f), new Vector2(-215f, 200f), 260f);
         parts.joystick = stick;
         stick.GetComponent<Image>()!.color = LevelPalette.StickBase;
         stick.handle!.GetComponent<Image>()!.color = LevelPalette.StickKnob;
         parts.handPuppets!.rightJoystick = stick;
+
+        var flash = UiKit.Stretch("Kill Flash", game.transform).gameObject.AddComponent<Image>();
+        flash.color = new Color(1f, 0.97f, 0.9f, 0f);
+        flash.raycastTarget = false;
+        flash.enabled = false;
+        game.AddComponent<KillFlash>().overlay = flash;
 
         var paused = UiKit.Box("Pause Overlay", canvas.transform, Centre, Vector2.Zero, new Vector2(420f, 150f), LevelPalette.Panel, Image.Shape.Rounded, 24f);
         UiKit.Label("Paused", paused.transform, Centre, new Vector2(0f, 22f), new Vector2(400f, 60f), "PAUSED", 52f, Color.white);
@@ -131,8 +150,8 @@ public sealed partial class LevelBuilder
         m.door = parts.door?.gameObject;
         m.doorOpenPoint = parts.doorOpenPoint;
         m.tweenType = LeanTweenType.easeInOutQuad;
-        m.levelEnemyCount = layout.levelEnemyCount;
-        m.isWaving = layout.isWaving;
+        m.levelEnemyCount = layout.LevelEnemyCount;
+        m.isWaving = layout.IsWaving;
         m.gemCounter = 0;
     }
 }

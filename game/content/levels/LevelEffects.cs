@@ -36,10 +36,10 @@ public static class LevelEffects
     }
 
     public static ParticleSystem Blood(string name) =>
-        Burst(name, null, 40, new Color(0.85f, 0.05f, 0.08f), new Color(0.55f, 0f, 0.03f), 2.5f, 5.5f, 0.08f, 0.18f, 0.5f, 0.9f, 1.2f, 40f);
+        Burst(name, null, 70, new Color(0.9f, 0.04f, 0.08f), new Color(0.6f, 0f, 0.04f), 2.5f, 6f, 0.14f, 0.3f, 0.6f, 1.1f, 1.2f, 45f);
 
     public static ParticleSystem Splash(string name) =>
-        Burst(name, null, 30, new Color(0.8f, 0.05f, 0.08f), new Color(0.5f, 0f, 0.02f), 1.5f, 4f, 0.12f, 0.25f, 0.4f, 0.8f, 1f, 180f);
+        Burst(name, null, 50, new Color(0.85f, 0.04f, 0.08f), new Color(0.55f, 0f, 0.03f), 1.5f, 4.5f, 0.2f, 0.4f, 0.5f, 0.9f, 1f, 180f);
 
     public static ParticleSystem Debris(string name, Transform parent) =>
         Burst(name, parent, 8, new Color(0.78f, 0.66f, 0.48f), new Color(0.6f, 0.5f, 0.36f), 0.8f, 2f, 0.06f, 0.14f, 0.3f, 0.6f, 1.5f, 35f);

@@ -33,14 +33,14 @@ public sealed partial class LevelSounds : MonoBehaviour
         manager = GameManager.instance;
         body = FindObjectOfType<Test>();
         sword = GameObject.Find("Medival Sword")?.transform;
-        if (sword) lastSwordPosition = sword!.position;
+        if (sword.IsLive()) lastSwordPosition = sword.position;
     }
 
     public override void Update()
     {
-        if (!manager) return;
-        var m = manager!;
-        int k = LevelState.Kills(m), g = m.gemCounter, h = body ? body!.health : 0;
+        if (!manager.IsLive()) return;
+        var m = manager;
+        int k = m.KilledEnemyCount, g = m.gemCounter, h = body.IsLive() ? body.health : 0;
         if (seen)
         {
             if (k > kills) Play(GameSounds.Cut);
@@ -52,9 +52,9 @@ public sealed partial class LevelSounds : MonoBehaviour
         kills = k; gems = g; health = h; won = m.isGameFinished; lost = m.isGameOver; seen = true;
 
         swingCooldown -= Time.unscaledDeltaTime;
-        if (sword && Time.deltaTime > 0f)
+        if (sword.IsLive() && Time.deltaTime > 0f)
         {
-            var p = sword!.position;
+            var p = sword.position;
             float speed = Vector3.Distance(p, lastSwordPosition) / Time.deltaTime;
             lastSwordPosition = p;
             if (speed > swingSpeed && swingCooldown <= 0f)
@@ -66,7 +66,10 @@ public sealed partial class LevelSounds : MonoBehaviour
         WatchEnemies();
     }
 
-    private void Play(AudioClip clip, float volume = 1f) => source?.PlayOneShot(clip, volume);
+    private void Play(AudioClip clip, float volume = 1f)
+    {
+        if (source.IsLive()) source.PlayOneShot(clip, volume);
+    }
 
     /// <summary>Guards and rocks, once the enemies' components are in the level.</summary>
     partial void WatchEnemies();

@@ -145,9 +145,19 @@ public class AnimationEventTests
         var (host, rig, _) = Scene(clip);
         using var __ = host;
         host.RunSeconds(1f);
+        host.Engine.Log.FlushRepeats(all: true);
         var log = host.Engine.Log.Entries;
-        Assert.Equal(4, log.Count(e => e.Message.Contains("kaboom") && e.Message.Contains("Humanoid")));
+        // Four calls: the first written in full, the repeats counted.
+        var kabooms = log.Where(e => e.Message.Contains("kaboom") && e.Message.Contains("Humanoid")).ToList();
+        Assert.Single(kabooms, e => !e.Message.Contains("(repeated"));
+        Assert.Equal(4, 1 + kabooms.Sum(e => RepeatCount(e.Message)));
         Assert.Single(log, e => e.Message.Contains("'Nobody'"));
         Assert.True(rig.animator.GetCurrentAnimatorStateInfo(0).normalizedTime > 3.9f);
+    }
+
+    static int RepeatCount(string message)
+    {
+        var m = System.Text.RegularExpressions.Regex.Match(message, @"\(repeated (\d+) times?\)$");
+        return m.Success ? int.Parse(m.Groups[1].Value) : 0;
     }
 }

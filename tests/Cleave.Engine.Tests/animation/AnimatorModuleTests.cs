@@ -1,5 +1,4 @@
 using Cleave.Engine.Animation;
-using Cleave.Engine.Animation.Clips;
 
 namespace Cleave.Engine.Tests.Animation;
 
@@ -79,7 +78,7 @@ public class AnimatorModuleTests
         {
             var template = GameObject.CreateTemplate("Fighter");
             HumanoidSkeleton.Build(template.transform);
-            template.AddComponent<Animator>().runtimeAnimatorController = HumanoidControllers.Fighter();
+            template.AddComponent<Animator>().runtimeAnimatorController = Rig.StandAndRun();
             a = EngineObject.Instantiate(template);
             b = EngineObject.Instantiate(template);
         });
@@ -102,7 +101,7 @@ public class AnimatorModuleTests
         host.Load(_ => go = new GameObject("Late"));
         host.Step();
         var a = go.AddComponent<Animator>();
-        a.runtimeAnimatorController = Rig.Single(HumanoidClips.Run);
+        a.runtimeAnimatorController = Rig.Single(Rig.Stride);
         host.Step();
         Assert.Null(a.GetBoneTransform(HumanBodyBones.Hips));
         var bones = HumanoidSkeleton.Build(go.transform);

@@ -1,5 +1,4 @@
 using Cleave.Engine.Animation;
-using Cleave.Engine.Animation.Clips;
 
 namespace Cleave.Engine.Tests.Animation;
 
@@ -12,7 +11,7 @@ public class RootMotionTests
         Rig rig = null!;
         host.Load(_ =>
         {
-            rig = Rig.Build(Rig.Single(HumanoidClips.Run));
+            rig = Rig.Build(Rig.Single(Rig.Stride));
             rig.root.transform.rotation = Quaternion.Euler(0f, 90f, 0f);
         });
         host.Step(3);
@@ -50,7 +49,7 @@ public class RootMotionTests
     {
         using var host = new HeadlessHost();
         Rig rig = null!;
-        host.Load(_ => rig = Rig.Build(Rig.Single(HumanoidClips.Run)));
+        host.Load(_ => rig = Rig.Build(Rig.Single(Rig.Stride)));
         rig.animator.updateMode = AnimatorUpdateMode.UnscaledTime;
         Time.timeScale = 0f;
         host.Step(30);

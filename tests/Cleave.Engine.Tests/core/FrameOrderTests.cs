@@ -8,7 +8,8 @@ public class FrameOrderTests
     {
         public readonly List<string> seen = new();
         public int fixedSteps;
-        public override void FixedUpdate() { fixedSteps++; seen.Add("FixedUpdate"); }
+        public float deltaInFixed = -1f;
+        public override void FixedUpdate() { fixedSteps++; deltaInFixed = Time.deltaTime; seen.Add("FixedUpdate"); }
         public override void Update() => seen.Add("Update");
         public override void LateUpdate() => seen.Add("LateUpdate");
         public void Scheduled() => seen.Add("Invoke");
@@ -75,8 +76,8 @@ public class FrameOrderTests
     public void Clocks_advance_by_scaled_and_real_time()
     {
         using var host = new HeadlessHost();
-        float dtInFixed = 0f;
-        host.Load(_ => { });
+        Phases p = null!;
+        host.Load(_ => p = new GameObject("P").AddComponent<Phases>());
         host.Engine.Clock.timeScale = 0.5f;
         host.Step(60);
         var c = host.Engine.Clock;
@@ -87,7 +88,8 @@ public class FrameOrderTests
         Assert.Equal(1f / 120f, c.deltaTime, 6);
         Assert.Equal(1f / 60f, c.unscaledDeltaTime, 6);
         Assert.Equal(0.5f, c.fixedTime, 4);
-        Assert.Equal(0f, dtInFixed);
+        // Inside a fixed step the frame's delta reads as the fixed step, as physics code expects.
+        Assert.Equal(c.fixedDeltaTime, p.deltaInFixed);
         host.FrameDelta = 2f;
         host.Step();
         Assert.Equal(0.5f + 0.5f / 3f, c.time, 4);

@@ -65,4 +65,19 @@ public sealed class LogTests : IDisposable
         for (int i = 0; i < 25; i++) log.Info(i.ToString());
         Assert.Equal(Enumerable.Range(15, 10).Select(i => i.ToString()), log.Entries.Select(e => e.Message));
     }
+
+    [Fact]
+    public void A_log_file_on_a_full_disk_is_given_up_with_one_warning_and_closing_does_not_throw()
+    {
+        // Every write to /dev/full fails with "No space left on device".
+        var log = new Logger(LogLevel.None, "/dev/full");
+        for (int i = 0; i < 50; i++) log.Info($"line {i}");
+        log.Error("an error still counts");
+        log.Dispose();
+        var warning = Assert.Single(log.Entries, e => e.Level == LogLevel.Warning);
+        Assert.Contains("'/dev/full'", warning.Message);
+        Assert.Contains("console only", warning.Message);
+        Assert.Equal(1, log.ErrorCount);
+        Assert.Equal(52, log.Entries.Count);
+    }
 }

@@ -125,6 +125,9 @@ public sealed class PreferenceStoreTests : IDisposable
             Assert.Equal(PreferenceWriterProcess.Padding, store.GetString("padding"));
             Assert.InRange(value, lastAcknowledged, lastAcknowledged + 1);
             Assert.False(File.Exists(Path.Combine(dir, "prefs.damaged-1.json")));
+            // A write that landed but whose acknowledgement the kill cut off is on disk now: the next writer
+            // starts after it, so it counts as acknowledged for the next round's bounds.
+            lastAcknowledged = value;
         }
         Assert.True(lastAcknowledged >= 20);
         // Temporary files of killed writers are cleared when the store is next opened.

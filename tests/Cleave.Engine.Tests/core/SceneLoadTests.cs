@@ -36,6 +36,26 @@ public class SceneLoadTests
     }
 
     [Fact]
+    public void Disposing_the_engine_destroys_the_active_scene_and_the_objects_kept_across_loads()
+    {
+        var host = new HeadlessHost();
+        Register(host);
+        host.Load(0);
+        host.Step();
+        var keeper = EngineObject.FindObjectOfType<Keeper>()!;
+        var leaver = EngineObject.FindObjectOfType<Leaver>()!;
+        Probe.Clear(host);
+
+        host.Dispose();
+
+        var lines = Probe.Lines(host);
+        Assert.Contains("Child:OnDestroy", lines);
+        Assert.Equal(new[] { "Services:OnDisable", "Services:OnDestroy" }, lines.Where(l => l.StartsWith("Services:", StringComparison.Ordinal)));
+        Assert.True(keeper == null);
+        Assert.True(leaver == null);
+    }
+
+    [Fact]
     public void Loading_a_scene_at_the_end_of_the_frame_destroys_the_old_objects_and_keeps_the_survivors()
     {
         using var host = new HeadlessHost();

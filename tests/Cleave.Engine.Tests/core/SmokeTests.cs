@@ -1,5 +1,3 @@
-using Cleave.Engine.Core;
-
 namespace Cleave.Engine.Tests.Core;
 
 public class SmokeTests
@@ -11,13 +9,18 @@ public class SmokeTests
     }
 
     [Fact]
-    public void A_behaviour_in_a_fixture_scene_updates_every_frame()
+    public void A_behaviour_in_a_fixture_scene_updates_every_frame_while_it_is_enabled()
     {
         using var host = new HeadlessHost();
         Counter? c = null;
         host.Load(_ => c = new GameObject("A").AddComponent<Counter>());
         host.Step(5);
         Assert.Equal(5, c!.updates);
-        Assert.InRange(Random.Range(0, 10), 0, 9);
+        c.enabled = false;
+        host.Step(3);
+        Assert.Equal(5, c.updates);
+        c.enabled = true;
+        host.Step();
+        Assert.Equal(6, c.updates);
     }
 }

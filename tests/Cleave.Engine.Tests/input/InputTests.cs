@@ -37,6 +37,42 @@ public class InputTests
         }, probe!.frames);
     }
 
+    [Theory]
+    [InlineData(KeyCode.Return)]
+    [InlineData(KeyCode.Mouse0)]
+    [InlineData(KeyCode.Joystick1Button0)]
+    public void A_press_and_release_between_two_frames_reads_as_one_press_and_one_release(KeyCode key)
+    {
+        using var host = new HeadlessHost();
+        KeyProbe? probe = null;
+        host.Load(_ => { probe = new GameObject("Probe").AddComponent<KeyProbe>(); probe.key = key; });
+        host.Step();
+        host.Input.Tap(key);
+        host.Step(3);
+        Assert.Equal(new[]
+        {
+            (false, false, false),
+            (true, true, false), (false, false, true), (false, false, false),
+        }, probe!.frames);
+    }
+
+    [Fact]
+    public void A_tap_right_after_a_held_key_is_released_shows_its_release_then_its_own_press()
+    {
+        using var host = new HeadlessHost();
+        KeyProbe? probe = null;
+        host.Load(_ => probe = new GameObject("Probe").AddComponent<KeyProbe>());
+        host.Input.Press(KeyCode.Space);
+        host.Step();
+        host.Input.Tap(KeyCode.Space);
+        host.Step(3);
+        Assert.Equal(new[]
+        {
+            (true, true, false),
+            (false, false, true), (true, true, false), (false, false, true),
+        }, probe!.frames);
+    }
+
     [Fact]
     public void Every_fixed_step_of_the_frame_sees_the_same_snapshot()
     {

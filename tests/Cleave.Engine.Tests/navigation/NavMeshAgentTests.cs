@@ -101,11 +101,11 @@ public class NavMeshAgentTests
         host.BeforeFrame += _ =>
         {
             for (int i = 0; i < agents.Count; i++)
-            for (int j = i + 1; j < agents.Count; j++)
-            {
-                var d = agents[i].transform.position - agents[j].transform.position;
-                closest = MathF.Min(closest, new Vector2(d.X, d.Z).Length());
-            }
+                for (int j = i + 1; j < agents.Count; j++)
+                {
+                    var d = agents[i].transform.position - agents[j].transform.position;
+                    closest = MathF.Min(closest, new Vector2(d.X, d.Z).Length());
+                }
         };
         bool allThere() => agents.Select((a, i) => Vector3.Distance(a.transform.position, -starts[i])).All(d => d < 0.1f);
         Assert.True(host.RunUntil(allThere, 60 * 20));
@@ -199,11 +199,11 @@ public class NavMeshAgentTests
         {
             foreach (var a in agents) a.destination = target;
             for (int i = 0; i < agents.Count; i++)
-            for (int j = i + 1; j < agents.Count; j++)
-            {
-                var d = agents[i].transform.position - agents[j].transform.position;
-                closest = MathF.Min(closest, new Vector2(d.X, d.Z).Length());
-            }
+                for (int j = i + 1; j < agents.Count; j++)
+                {
+                    var d = agents[i].transform.position - agents[j].transform.position;
+                    closest = MathF.Min(closest, new Vector2(d.X, d.Z).Length());
+                }
         };
         host.Step(60 * 12);
         Assert.True(closest >= 0.95f, $"two agents came {closest} m apart");

@@ -1,5 +1,5 @@
-using CsCheck;
 using Cleave.Engine.Paths;
+using CsCheck;
 
 namespace Cleave.Engine.Tests.Paths;
 

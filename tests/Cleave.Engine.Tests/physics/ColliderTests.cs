@@ -2,8 +2,6 @@ using Cleave.Engine.Physics;
 
 namespace Cleave.Engine.Tests.Physics;
 
-using Physics = Cleave.Engine.Physics.Physics;
-
 public class ColliderTests
 {
     public static TheoryData<string, Vector3, Vector3> NearestPoints => new()

@@ -30,6 +30,31 @@ public class DrawListTests
         Assert.Equal(Color.black, RenderingModule.Of(host.Engine).drawList.lighting.color);
     }
 
+    [Theory]
+    [InlineData(20f, 90f, 20f, 90f)]
+    // An end before the start would divide by a negative range: the fog keeps a range of its own.
+    [InlineData(50f, 10f, 50f, 50.001f)]
+    public void The_scene_fog_reaches_the_draw_list_with_a_usable_range(float start, float end, float drawnStart, float drawnEnd)
+    {
+        using var host = new HeadlessHost();
+        host.Load(_ =>
+        {
+            RenderSettings.fog = true;
+            RenderSettings.fogColor = new Color(0.2f, 0.3f, 0.4f);
+            RenderSettings.fogStartDistance = start;
+            RenderSettings.fogEndDistance = end;
+        });
+        host.Step();
+        var l = RenderingModule.Of(host.Engine).drawList.lighting;
+        Assert.True(l.fog);
+        Assert.Equal(new Color(0.2f, 0.3f, 0.4f), l.fogColor);
+        Assert.Equal(drawnStart, l.fogStart, 3);
+        Assert.Equal(drawnEnd, l.fogEnd, 3);
+        RenderSettings.fog = false;
+        host.Step();
+        Assert.False(RenderingModule.Of(host.Engine).drawList.lighting.fog);
+    }
+
     [Fact]
     public void Blob_shadows_lie_under_characters_while_the_light_casts_them()
     {

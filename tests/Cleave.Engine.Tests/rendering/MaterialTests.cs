@@ -49,6 +49,24 @@ public class MaterialTests
     }
 
     [Fact]
+    public void GetMaterial_gives_one_slots_own_copy_the_same_one_materials_gives()
+    {
+        using var host = new HeadlessHost();
+        var m0 = new Material("M0");
+        var m1 = new Material("M1");
+        MeshRenderer r = null!;
+        host.Load(_ => r = Cube("R", m0, m1));
+        var second = r.GetMaterial(1)!;
+        Assert.Equal("M1 (Instance)", second.name);
+        Assert.Same(m0, r.GetSharedMaterial(0));
+        Assert.Same(second, r.materials[1]);
+        Assert.Same(second, r.GetMaterial(1));
+        Assert.Null(r.GetMaterial(2));
+        Assert.Null(r.GetMaterial(-1));
+        Assert.Equal(Color.white, m1.color);
+    }
+
+    [Fact]
     public void Named_properties_and_the_main_texture_offset_live_on_the_material()
     {
         var m = new Material("M");
@@ -110,14 +128,22 @@ public class MaterialTests
         {
             a = Cube("A", new Material("A"));
             b = Cube("B", new Material("B"));
-            var sword = Engine.Rendering.Procedural.ProceduralModels.CreateSword();
-            sword.transform.position = new Vector3(3, 0, 0);
+            // Three boxes in three submeshes, one material each.
+            var builder = new Engine.Rendering.Procedural.MeshBuilder();
+            for (int i = 0; i < 3; i++)
+            {
+                builder.submesh = i;
+                Engine.Rendering.Procedural.ProceduralMeshes.AddBox(builder, new Vector3(i, 0, 0), new Vector3(0.5f), Quaternion.Identity);
+            }
+            var parts = Engine.Rendering.Procedural.ProceduralModels.CreateMeshObject("Parts", builder.ToMesh("Parts"), null,
+                new Material("First"), new Material("Second"), new Material("Third"));
+            parts.transform.position = new Vector3(3, 0, 0);
         });
         a.enabled = false;
         b.gameObject.SetActive(false);
         host.Step();
         var draws = RenderingModule.Of(host.Engine).drawList.meshes;
-        Assert.Equal(["Blade", "Guard", "Grip"], draws.Select(d => d.material.name));
+        Assert.Equal(["First", "Second", "Third"], draws.Select(d => d.material.name));
         Assert.Equal([0, 1, 2], draws.Select(d => d.submesh));
         a.enabled = true;
         host.Step();

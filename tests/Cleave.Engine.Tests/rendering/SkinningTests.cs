@@ -5,6 +5,18 @@ namespace Cleave.Engine.Tests.Rendering;
 public class SkinningTests
 {
     /// <summary>One vertex at (1, 2, 0) weighted 0.25 to bone A (at the origin) and 0.75 to bone B (at (0, 2, 0)).</summary>
+    /// <summary>The two-bone rig in a fixture scene with a camera that draws it.</summary>
+    private static (SkinnedMeshRenderer r, Transform a, Transform b) LoadWithCamera(HeadlessHost host)
+    {
+        (SkinnedMeshRenderer r, Transform a, Transform b) rig = default;
+        host.Load(s =>
+        {
+            new GameObject("Cam").AddComponent<Camera>();
+            rig = Rig(s);
+        });
+        return rig;
+    }
+
     private static (SkinnedMeshRenderer r, Transform a, Transform b) Rig(Scene _)
     {
         var root = new GameObject("Rig");
@@ -55,13 +67,7 @@ public class SkinningTests
     public void The_bake_is_in_the_renderers_local_space_and_the_drawn_pose_in_world_space()
     {
         using var host = new HeadlessHost();
-        SkinnedMeshRenderer r = null!;
-        Transform a = null!, b = null!;
-        host.Load(s =>
-        {
-            new GameObject("Cam").AddComponent<Camera>();
-            (r, a, b) = Rig(s);
-        });
+        var (r, a, b) = LoadWithCamera(host);
         r.transform.root.position = new Vector3(10, 0, 0);
         var baked = new Mesh();
         r.BakeMesh(baked);
@@ -77,13 +83,7 @@ public class SkinningTests
     public void A_pose_whose_bones_stay_put_is_not_skinned_again_and_a_moved_bone_is_seen()
     {
         using var host = new HeadlessHost();
-        SkinnedMeshRenderer r = null!;
-        Transform a = null!, b = null!;
-        host.Load(s =>
-        {
-            new GameObject("Cam").AddComponent<Camera>();
-            (r, a, b) = Rig(s);
-        });
+        var (r, a, b) = LoadWithCamera(host);
         host.Step();
         var posed = Assert.Single(RenderingModule.Of(host.Engine).drawList.meshes).mesh;
         int version = posed.version;

@@ -144,6 +144,23 @@ public class PointerEventTests
     }
 
     [Fact]
+    public void A_click_quicker_than_a_frame_clicks_a_button_once()
+    {
+        using var host = new HeadlessHost();
+        int clicks = 0;
+        host.Load(_ =>
+        {
+            var img = Box(Canvas().transform, "Button", Vector2.Zero, new(160, 40));
+            img.gameObject.AddComponent<Button>().onClick.AddListener(() => clicks++);
+        });
+        host.Input.MoveMouse(640, 360);
+        host.Step();
+        host.Input.TapMouse();
+        host.Step(3);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void A_throwing_handler_is_logged_and_the_pointer_goes_on()
     {
         using var host = new HeadlessHost();

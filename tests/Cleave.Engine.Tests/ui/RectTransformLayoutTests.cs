@@ -1,5 +1,5 @@
-using CsCheck;
 using Cleave.Engine.UI;
+using CsCheck;
 using static Cleave.Engine.Tests.UI.UiFixture;
 
 namespace Cleave.Engine.Tests.UI;

@@ -15,9 +15,9 @@ public class AutoplayLevelTests
         var parts = run.parts!;
         bool won = run.host.RunUntil(() => parts.manager!.isGameFinished || parts.manager.isGameOver, 60 * 240);
         Assert.True(won && parts.manager!.isGameFinished,
-            $"{run.pilot!.activity}; kills {Cleave.Game.Content.Levels.LevelState.Kills(parts.manager!)}/{parts.layout.levelEnemyCount}, health {parts.body!.health}, over {parts.manager.isGameOver}");
+            $"{run.pilot!.activity}; kills {parts.manager!.KilledEnemyCount}/{parts.layout.LevelEnemyCount}, health {parts.body!.health}, over {parts.manager.isGameOver}");
         int gems = parts.manager.gemCounter;
-        Assert.True(gems >= 4 * parts.layout.levelEnemyCount - 4, $"gems {gems}");
+        Assert.True(gems >= 4 * parts.layout.LevelEnemyCount - 4, $"gems {gems}");
         Assert.Equal(gems, GameData.GetGem());
         // The win panel counts, the autoplay presses the button and the next level loads.
         Assert.True(run.host.RunUntil(() => run.engine.ActiveScene.buildIndex == level % 5 + 1, 60 * 10), run.pilot.activity);

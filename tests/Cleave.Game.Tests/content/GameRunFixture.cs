@@ -1,6 +1,3 @@
-using System.Reflection;
-using Cleave.Engine.Packages.Puppet;
-using Cleave.Game.Enemies;
 using Cleave.Game.Content;
 using Cleave.Game.Content.Autoplay;
 using Cleave.Game.Content.Levels;
@@ -16,8 +13,6 @@ public sealed class GameRunFixture : IDisposable
 
     public GameRunFixture(bool autoplay, int seed = 1, string? dataDirectory = null)
     {
-        Singletons.Reset();
-        ForgetEffects();
         host = new HeadlessHost(seed, dataDirectory);
         GameScenes.Register(host.Engine);
         monitor = host.Engine.GetOrAddModule<GameRunMonitor>();
@@ -29,14 +24,5 @@ public sealed class GameRunFixture : IDisposable
     /// <summary>The parts of the level being played, or null outside a level.</summary>
     public LevelParts? parts => EngineObject.FindObjectOfType<LevelInfo>()?.parts;
 
-    /// <summary>The effects singleton keeps its instance to itself; a test run is the only place that has to forget it.</summary>
-    static void ForgetEffects() =>
-        typeof(Singleton<VfxManager>).GetProperty("instance", BindingFlags.Public | BindingFlags.Static)!.SetValue(null, null);
-
-    public void Dispose()
-    {
-        host.Dispose();
-        Singletons.Reset();
-        ForgetEffects();
-    }
+    public void Dispose() => host.Dispose();
 }

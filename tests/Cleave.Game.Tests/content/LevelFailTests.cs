@@ -19,7 +19,7 @@ public class LevelFailTests
         parts.manager!.gemCounter = gems;
         input.Press(KeyCode.A);
         Assert.True(run.host.RunUntil(() => !parts.body!.puppet!.isAlive, 60 * 6), $"root at {parts.playerRoot!.position}");
-        Assert.True(parts.playerRoot!.position.X < -parts.layout.startHalfSize.X);
+        Assert.True(parts.playerRoot!.position.X < -parts.layout.StartHalfSize.X);
         input.Release(KeyCode.A);
         Assert.True(run.host.RunUntil(() => parts.manager.isGameOver, 60 * 3));
         Assert.Equal(saved, GameData.GetGem());

@@ -1,6 +1,6 @@
 using Cleave.Engine.Animation;
-using Cleave.Engine.Animation.Clips;
 using Cleave.Engine.Physics;
+using Cleave.Game.Content.Animation;
 using Cleave.Game.Enemies;
 using static Cleave.Game.Tests.Enemies.EnemyFixture;
 
@@ -17,7 +17,6 @@ public sealed class AIManagerTests
 
     static (HeadlessHost host, Scene1 s) Start(Vector3 enemyAt, Vector3 playerAt, Action<AIManager>? setUp = null, bool floor = false)
     {
-        Singletons.Reset();
         var host = new HeadlessHost();
         var s = new Scene1();
         host.Load(_ =>
@@ -219,7 +218,6 @@ public sealed class AIManagerTests
     [Fact]
     public void Without_an_AI_Root_layer_the_sword_still_drops_and_the_set_up_is_reported()
     {
-        Singletons.Reset();
         using var host = new HeadlessHost();
         AIManager ai = null!;
         host.Load(_ =>
@@ -275,7 +273,6 @@ public sealed class AIManagerTests
     [Fact]
     public void A_fighter_placed_under_a_parent_becomes_a_scene_root()
     {
-        Singletons.Reset();
         using var host = new HeadlessHost();
         AIManager ai = null!;
         host.Load(_ =>

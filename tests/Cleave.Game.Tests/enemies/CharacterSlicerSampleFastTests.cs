@@ -177,4 +177,53 @@ public sealed class CharacterSlicerSampleFastTests
         Assert.True(result!.sliced);
         Assert.True(f.level.manager.allEnemiesDead);
     }
+
+    [Fact]
+    public void The_halves_of_a_running_fighter_carry_its_velocity_at_the_kill()
+    {
+        var host = new HeadlessHost();
+        using var _ = host;
+        var f = new SliceFixture();
+        AIManager ai = null!;
+        host.Load(scene =>
+        {
+            f.Build(scene);
+            ai = f.Fighter(new Vector3(0, 0, 6));
+            ai.movePermission = true;
+        });
+        ai.SetAnimToRun();
+        var anim = ai.GetComponent<Animator>()!;
+        // The fighter runs at the player, 12 m away: its run gives the animation's velocity.
+        Assert.True(host.RunUntil(() => anim.velocity.Length() > 1f, 240), $"velocity {anim.velocity}");
+        var velocity = anim.velocity;
+        var body = ai.GetComponent<CharacterSlicerSampleFast>()!;
+        var at = ai.transform.position;
+        VundSliceTryResult? result = null;
+        Assert.True(body.Slice(Through(at + new Vector3(0, 1.05f, 0), new Vector3(0.1f, 1f, 0.05f)), 61, r => result = r));
+        Assert.True(result!.sliced);
+        foreach (var piece in new[] { result.outObjectNeg!, result.outObjectPos! })
+        {
+            var bodies = piece.GetComponentsInChildren<Rigidbody>();
+            Assert.NotEmpty(bodies);
+            Assert.All(bodies, b =>
+            {
+                Assert.False(b.isKinematic);
+                Assert.True(Vector3.Distance(velocity, b.velocity) < 1e-4f, $"{b.name} has {b.velocity}, the fighter had {velocity}");
+            });
+        }
+        // A quarter of a second on, the halves have moved on with the run, not dropped where they were cut.
+        var startNeg = Centre(result.outObjectNeg!);
+        host.RunSeconds(0.25f);
+        var moved = Centre(result.outObjectNeg!) - startNeg;
+        var runDirection = Vector3.Normalize(new Vector3(velocity.X, 0, velocity.Z));
+        Assert.True(Vector3.Dot(moved, runDirection) > 0.25f * new Vector3(velocity.X, 0, velocity.Z).Length() * 0.5f, $"moved {moved} for a run of {velocity}");
+    }
+
+    static Vector3 Centre(GameObject piece)
+    {
+        var bodies = piece.GetComponentsInChildren<Rigidbody>();
+        var sum = Vector3.Zero;
+        foreach (var b in bodies) sum += b.position;
+        return sum / bodies.Length;
+    }
 }

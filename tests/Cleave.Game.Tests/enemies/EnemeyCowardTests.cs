@@ -1,7 +1,7 @@
 using Cleave.Engine.Animation;
-using Cleave.Engine.Animation.Clips;
 using Cleave.Engine.Navigation;
 using Cleave.Engine.Physics;
+using Cleave.Game.Content.Animation;
 using Cleave.Game.Enemies;
 using static Cleave.Game.Tests.Enemies.EnemyFixture;
 
@@ -19,7 +19,6 @@ public sealed class EnemeyCowardTests
 
     static (HeadlessHost host, Arena a) Start(Vector3 playerAt, Vector3[] cowardsAt, float x0 = -10, float x1 = 10, float z0 = -10, float z1 = 10)
     {
-        Singletons.Reset();
         var host = new HeadlessHost();
         var a = new Arena();
         host.Load(_ =>

@@ -1,7 +1,7 @@
 using Cleave.Engine.Animation;
-using Cleave.Engine.Animation.Clips;
 using Cleave.Engine.Navigation;
 using Cleave.Engine.Physics;
+using Cleave.Game.Content.Animation;
 using Cleave.Game.Enemies;
 using Cleave.Game.Player;
 using Cleave.Game.Tests.Player;

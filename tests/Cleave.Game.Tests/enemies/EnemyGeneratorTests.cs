@@ -10,7 +10,6 @@ public sealed class EnemyGeneratorTests
 
     static (HeadlessHost host, EnemyGenerator generator) Start(int enemyCount, bool upComing, bool enabled = true)
     {
-        Singletons.Reset();
         var host = new HeadlessHost();
         EnemyGenerator generator = null!;
         host.Load(_ =>
@@ -142,7 +141,6 @@ public sealed class EnemyGeneratorTests
     [Fact]
     public void Fewer_than_four_points_make_a_smaller_wave_and_report_the_set_up()
     {
-        Singletons.Reset();
         using var host = new HeadlessHost();
         EnemyGenerator generator = null!;
         host.Load(_ =>

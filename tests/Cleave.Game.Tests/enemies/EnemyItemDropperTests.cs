@@ -1,7 +1,6 @@
 using Cleave.Engine.Physics;
 using Cleave.Game.Enemies;
 using Cleave.Game.Tests.Level;
-using static Cleave.Game.Tests.Enemies.EnemyFixture;
 
 namespace Cleave.Game.Tests.Enemies;
 
@@ -18,7 +17,6 @@ public sealed class EnemyItemDropperTests
 
     static (HeadlessHost host, Drop d) Start()
     {
-        Singletons.Reset();
         var host = new HeadlessHost();
         var d = new Drop();
         host.Load(scene =>

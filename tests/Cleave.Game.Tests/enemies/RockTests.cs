@@ -26,7 +26,6 @@ public sealed class RockTests
     /// <summary>A straight path from (0, 10, 0) along +z, "Drop Point" 50 m along it, ground at height 0 past it.</summary>
     static (HeadlessHost host, Run r) Start(float speed = 5f, bool withGenerator = false, bool ground = true, Action? more = null)
     {
-        Singletons.Reset();
         var host = new HeadlessHost();
         var r = new Run();
         host.Load(scene =>

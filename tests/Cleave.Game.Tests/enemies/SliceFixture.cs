@@ -32,7 +32,6 @@ public sealed class SliceFixture
 
     public void Build(Scene scene)
     {
-        Singletons.Reset();
         EnemyLayers.Configure();
         level.enemyCount = 10;
         level.Build(scene);

@@ -14,7 +14,6 @@ public sealed class VelocityWatchTests
 
     static (HeadlessHost host, CharacterSlicerSampleFast piece, Rigidbody limb, Splashes vfx) Start(bool onInitEnemy = false)
     {
-        Singletons.Reset();
         var host = new HeadlessHost();
         CharacterSlicerSampleFast piece = null!;
         Rigidbody limb = null!;

@@ -13,7 +13,6 @@ public sealed class VfxManagerTests
 
     static (HeadlessHost host, Effects e) Start()
     {
-        Singletons.Reset();
         var host = new HeadlessHost();
         var e = new Effects();
         host.Load(_ =>

@@ -53,7 +53,7 @@ public sealed class VundKnifeTests
         }
         Assert.Equal(3, Count(host, "Detect: Block"));
         Assert.True(ai);
-        Assert.Null(ai.sword!.parent is null ? ai.sword : null);
+        Assert.True(ai.sword!.IsChildOf(ai.transform), "a fighter that parried keeps its sword in hand");
         Assert.Equal(0, Count(host, "Slicing"));
     }
 

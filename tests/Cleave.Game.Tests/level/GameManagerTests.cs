@@ -225,6 +225,28 @@ public class GameManagerTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_first_outcome_stands_the_other_one_and_later_gems_change_nothing(bool wonFirst)
+    {
+        var (host, level) = Start(l => l.gems = 10);
+        using var _ = host;
+        GameData.SaveGem(3);
+        if (wonFirst) level.manager.GameFinished(); else level.manager.GameOver();
+        int saved = GameData.GetGem();
+        level.manager.UpdateGemCountUI();
+        if (wonFirst) level.manager.GameOver(); else level.manager.GameFinished();
+        Assert.Equal(wonFirst ? 13 : 5, saved);
+        Assert.Equal(saved, GameData.GetGem());
+        Assert.Equal(10, level.manager.gemCounter);
+        Assert.Equal(wonFirst, level.manager.isGameFinished);
+        Assert.Equal(!wonFirst, level.manager.isGameOver);
+        Assert.Equal(wonFirst, level.finishPanel.activeSelf);
+        Assert.Equal(!wonFirst, level.failPanel.activeSelf);
+        Assert.True(level.manager.IsLevelOver);
+    }
+
+    [Theory]
     [InlineData(90f, "90")]
     [InlineData(0f, "0")]
     [InlineData(-10f, "-10")]

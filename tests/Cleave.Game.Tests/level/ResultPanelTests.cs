@@ -1,5 +1,5 @@
-using Cleave.Engine.Tween;
 using Cleave.Engine.Input;
+using Cleave.Engine.Tween;
 using Cleave.Engine.UI;
 using Cleave.Game.Level;
 
@@ -214,6 +214,25 @@ public class ResultPanelTests
         Assert.All(p.images, i => Assert.Same(p.vfx.vfxImageParent!.transform, i.transform.parent));
         Assert.True(host.RunUntil(() => p.finishGem.text == "7", 120));
         host.RunSeconds(1.05f);
+        Assert.Equal("0", p.finishGem.text);
+        Assert.Equal("20", p.finishTotal.text);
+    }
+
+    [Fact]
+    public void The_tally_takes_its_amounts_on_its_first_frame_and_later_changes_do_not_move_it()
+    {
+        var (host, p) = Level(levelGems: 7, savedBefore: 13);
+        using var _ = host;
+        p.level.manager.GameFinished();
+        host.Step();
+        Assert.Equal("7", p.finishGem.text);
+        Assert.Equal("13", p.finishTotal.text);
+        // A gem arriving now counts for nothing, and even a changed level count or total leaves the tally alone.
+        p.level.manager.UpdateGemCountUI();
+        Assert.Equal(7, p.level.manager.gemCounter);
+        p.level.manager.gemCounter = 9;
+        GameData.SaveGem(5);
+        Assert.True(host.RunUntil(() => p.finishButton.activeSelf, 60 * 4));
         Assert.Equal("0", p.finishGem.text);
         Assert.Equal("20", p.finishTotal.text);
     }

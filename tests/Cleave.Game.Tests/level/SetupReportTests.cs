@@ -8,7 +8,6 @@ public class SetupReportTests
     [Fact]
     public void A_missing_reference_is_reported_once_by_name_and_the_component_keeps_running()
     {
-        Singletons.Reset();
         using var host = new HeadlessHost();
         CharacterMover? mover = null;
         host.Load(_ =>
@@ -26,7 +25,6 @@ public class SetupReportTests
     [Fact]
     public void A_level_without_a_finish_line_is_reported_and_the_rest_of_the_flow_works()
     {
-        Singletons.Reset();
         using var host = new HeadlessHost();
         GameManager? manager = null;
         host.Load(_ => manager = new GameObject("Game Manager").AddComponent<GameManager>());

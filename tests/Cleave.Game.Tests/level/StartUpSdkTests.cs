@@ -9,7 +9,6 @@ public class StartUpSdkTests
 {
     static HeadlessHost Host()
     {
-        Singletons.Reset();
         var host = new HeadlessHost();
         host.Engine.Scenes.Add("Loader", _ =>
         {

@@ -98,7 +98,6 @@ public class PlayerBodyTests
 
     static (HeadlessHost host, Track track) Build(Vector3 bodyAt, int health = 30, int gems = 0)
     {
-        Singletons.Reset();
         var host = new HeadlessHost();
         var track = new Track { bodyAt = bodyAt, health = health };
         track.level.gems = gems;

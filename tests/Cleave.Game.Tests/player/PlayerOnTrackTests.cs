@@ -1,5 +1,4 @@
 using Cleave.Engine.Animation;
-using Cleave.Engine.Animation.Clips;
 using Cleave.Engine.Input;
 using Cleave.Engine.Packages.Joystick;
 using Cleave.Engine.Packages.Puppet;
@@ -7,6 +6,8 @@ using Cleave.Engine.Physics;
 using Cleave.Engine.Rendering;
 using Cleave.Engine.Rendering.Procedural;
 using Cleave.Engine.UI;
+using Cleave.Game.Content.Animation;
+using Cleave.Game.Content.Models;
 using Cleave.Game.Level;
 using Cleave.Game.Player;
 using Cleave.Game.Tests.Level;
@@ -67,7 +68,7 @@ public class PlayerOnTrackTests
             puppet = puppetObject.AddComponent<PuppetMaster>();
             puppet.targetRoot = character.transform;
 
-            var holder = ProceduralModels.CreateSword("Medival Sword");
+            var holder = PropModels.CreateSword("Medival Sword");
             holder.transform.position = new Vector3(1.5f, 4.35f, 0);
             sword = holder.transform;
             holder.AddComponent<Rigidbody>().isKinematic = true;
@@ -117,7 +118,6 @@ public class PlayerOnTrackTests
 
     static (HeadlessHost host, Track track, ScriptedInput input) Build()
     {
-        Singletons.Reset();
         var host = new HeadlessHost();
         var input = ScriptedInput.AttachTo(host.Engine);
         input.SetScreenSize(960, 540);

@@ -24,7 +24,6 @@ public sealed class StickFixture
 
     public static StickFixture Attach(HeadlessHost host)
     {
-        Singletons.Reset();
         var f = new StickFixture { input = ScriptedInput.AttachTo(host.Engine) };
         f.input.SetGamepad(0, "Test Pad");
         return f;

@@ -1,6 +1,6 @@
-using CsCheck;
 using Cleave.Engine.Rendering.Procedural;
 using Cleave.Toolkit.Physics;
+using CsCheck;
 
 namespace Cleave.Toolkit.Tests.Physics;
 

@@ -108,48 +108,48 @@ public class VundMeshDataDissectorSolidTests(ITestOutputHelper output)
         switch (family)
         {
             case Family.Random:
-            {
-                var lo = v.Aggregate(Vector3.Min); var hi = v.Aggregate(Vector3.Max);
-                var f = new Vector3((float)rng.NextDouble(), (float)rng.NextDouble(), (float)rng.NextDouble());
-                return Through(RandomDirection(), lo + (hi - lo) * f);
-            }
+                {
+                    var lo = v.Aggregate(Vector3.Min); var hi = v.Aggregate(Vector3.Max);
+                    var f = new Vector3((float)rng.NextDouble(), (float)rng.NextDouble(), (float)rng.NextDouble());
+                    return Through(RandomDirection(), lo + (hi - lo) * f);
+                }
             case Family.ThroughVertex: return Through(RandomDirection(), Vertex());
             case Family.ThroughThreeVertices:
-            {
-                for (int tries = 0; tries < 20; tries++)
                 {
-                    Vector3 a = Vertex(), b = Vertex(), c = Vertex();
-                    var n = Vector3.Cross(b - a, c - a);
-                    if (n.LengthSquared() > 1e-6f) return Through(Vector3.Normalize(n), a);
+                    for (int tries = 0; tries < 20; tries++)
+                    {
+                        Vector3 a = Vertex(), b = Vertex(), c = Vertex();
+                        var n = Vector3.Cross(b - a, c - a);
+                        if (n.LengthSquared() > 1e-6f) return Through(Vector3.Normalize(n), a);
+                    }
+                    return Through(RandomDirection(), Vertex());
                 }
-                return Through(RandomDirection(), Vertex());
-            }
             case Family.AxisThroughVertex:
-            {
-                var axis = rng.Next(3) switch { 0 => Vector3.UnitX, 1 => Vector3.UnitY, _ => Vector3.UnitZ };
-                return Through(rng.Next(2) == 0 ? axis : -axis, Vertex());
-            }
+                {
+                    var axis = rng.Next(3) switch { 0 => Vector3.UnitX, 1 => Vector3.UnitY, _ => Vector3.UnitZ };
+                    return Through(rng.Next(2) == 0 ? axis : -axis, Vertex());
+                }
             case Family.NearVertex:
-            {
-                float[] offsets = [1e-7f, 1e-6f, 5e-6f, 2e-5f, 4.9e-5f, 5.1e-5f, 1e-4f, 1e-3f];
-                var n = RandomDirection();
-                float o = offsets[rng.Next(offsets.Length)] * (rng.Next(2) == 0 ? 1 : -1);
-                return Through(n, Vertex() + n * o);
-            }
+                {
+                    float[] offsets = [1e-7f, 1e-6f, 5e-6f, 2e-5f, 4.9e-5f, 5.1e-5f, 1e-4f, 1e-3f];
+                    var n = RandomDirection();
+                    float o = offsets[rng.Next(offsets.Length)] * (rng.Next(2) == 0 ? 1 : -1);
+                    return Through(n, Vertex() + n * o);
+                }
             default:
-            {
-                // The plane of one triangle, barely tilted or shifted: it grazes that face and its neighbours.
-                var s = m.SubMeshes[0];
-                int t = rng.Next(s.Length / 3) * 3;
-                Vector3 a = v[s[t]], b = v[s[t + 1]], c = v[s[t + 2]];
-                var n = Vector3.Cross(b - a, c - a);
-                if (n.LengthSquared() < 1e-12f) n = RandomDirection();
-                n = Vector3.Normalize(n);
-                double tilt = rng.Next(3) switch { 0 => 0, 1 => 1e-6, _ => 1e-3 };
-                n = Vector3.Normalize(n + RandomDirection() * (float)tilt);
-                float shift = rng.Next(3) switch { 0 => 0f, 1 => 1e-6f, _ => -1e-6f };
-                return Through(n, a + n * shift);
-            }
+                {
+                    // The plane of one triangle, barely tilted or shifted: it grazes that face and its neighbours.
+                    var s = m.SubMeshes[0];
+                    int t = rng.Next(s.Length / 3) * 3;
+                    Vector3 a = v[s[t]], b = v[s[t + 1]], c = v[s[t + 2]];
+                    var n = Vector3.Cross(b - a, c - a);
+                    if (n.LengthSquared() < 1e-12f) n = RandomDirection();
+                    n = Vector3.Normalize(n);
+                    double tilt = rng.Next(3) switch { 0 => 0, 1 => 1e-6, _ => 1e-3 };
+                    n = Vector3.Normalize(n + RandomDirection() * (float)tilt);
+                    float shift = rng.Next(3) switch { 0 => 0f, 1 => 1e-6f, _ => -1e-6f };
+                    return Through(n, a + n * shift);
+                }
         }
     }
 }

@@ -1,4 +1,3 @@
-using Cleave.Engine.Animation;
 using Cleave.Engine.Physics;
 using Cleave.Engine.Rendering;
 using Cleave.Engine.Rendering.Procedural;
@@ -138,6 +137,8 @@ public class VundSliceableBaseTests
             Assert.True(piece.Slice(Through(new Vector3(0, 0.3f - 0.2f * i, 0), Vector3.UnitY), 10 + i, x => r = x));
             Assert.True(r!.sliced);
             piece = r.outObjectNeg!.GetComponent<Recorder>()!;
+            // A piece takes its next cut on a later frame, once the removals of this one are done.
+            host.Step();
         }
         bool called = false;
         Assert.False(piece.Slice(Through(new Vector3(0, -0.35f, 0), Vector3.UnitY), 20, _ => called = true));
@@ -232,5 +233,59 @@ public class VundSliceableBaseTests
         });
         // Mesh colliders are cut as their mesh; the four supported kinds pass.
         Assert.True(crate.Slice(Through(Vector3.Zero, Vector3.UnitY), 1, null));
+    }
+
+    [Fact]
+    public void InTheFrameOfAMadeCutNeitherPieceTakesAnotherRequestSoNoColliderIsCutTwice()
+    {
+        using var host = new HeadlessHost();
+        Recorder crate = null!;
+        host.Load(_ => crate = Crate("Crate", new Vector3(0, 1, 0)));
+        VundSliceTryResult? first = null;
+        Assert.True(crate.Slice(Through(new Vector3(0, 1.1f, 0), Vector3.UnitY), 1, r => first = r));
+        var pos = first!.outObjectPos!.GetComponent<Recorder>()!;
+        bool called = false;
+        Assert.False(crate.Slice(Through(new Vector3(0, 0.9f, 0), Vector3.UnitY), 2, _ => called = true));
+        Assert.False(pos.Slice(Through(new Vector3(0, 1.3f, 0), Vector3.UnitY), 3, _ => called = true));
+        Assert.False(called);
+        host.Step();
+        Assert.Equal(2, EngineObject.FindObjectsOfType<Recorder>().Length);
+        foreach (var piece in new[] { crate.gameObject, pos.gameObject })
+            Assert.Single(piece.GetComponentsInChildren<Collider>());
+
+        // A frame later the pieces take cuts again, each with one collider to share out.
+        VundSliceTryResult? second = null;
+        Assert.True(crate.Slice(Through(new Vector3(0, 0.9f, 0), Vector3.UnitY), 2, r => second = r));
+        Assert.True(second!.sliced);
+        host.Step();
+        foreach (var piece in new[] { second.outObjectNeg!, second.outObjectPos! })
+            Assert.Single(piece.GetComponentsInChildren<Collider>());
+    }
+
+    [Fact]
+    public void ACutPendingWhenItsObjectIsSwitchedOffIsDroppedAndTheObjectCanBeCutOnceItIsBack()
+    {
+        using var host = new HeadlessHost();
+        Recorder crate = null!;
+        host.Load(_ => crate = Crate("Crate", Vector3.Zero, async: true));
+        int applied = 0;
+        Assert.True(crate.Slice(Through(new Vector3(0, 0.1f, 0), Vector3.UnitY), 1, _ => applied++));
+        Assert.True(crate.IsSlicing);
+        crate.gameObject.SetActive(false);
+        Assert.False(crate.IsSlicing);
+        Assert.True(SpinWait.SpinUntil(() => crate.WorkerThread != -1, TimeSpan.FromSeconds(30)));
+        host.Step(3);
+        crate.gameObject.SetActive(true);
+        host.Step(3);
+        Assert.Equal(0, applied);
+        Assert.Single(EngineObject.FindObjectsOfType<Recorder>());
+        Assert.Contains(host.Engine.Log.Entries, e => e.Message.Contains("pending cut of 'Crate' dropped"));
+
+        VundSliceTryResult? result = null;
+        Assert.True(crate.Slice(Through(new Vector3(0, -0.1f, 0), Vector3.UnitY), 2, r => { applied++; result = r; }));
+        Assert.True(host.RunUntil(() => result is not null, 6000));
+        Assert.True(result!.sliced);
+        Assert.Equal(1, applied);
+        Assert.Equal(2, EngineObject.FindObjectsOfType<Recorder>().Length);
     }
 }

@@ -1,5 +1,4 @@
 using Cleave.Engine.Navigation;
-using Cleave.Engine.Physics;
 using Cleave.Game.Content.Levels;
 using Cleave.Game.Enemies;
 using Cleave.Toolkit.Physics;

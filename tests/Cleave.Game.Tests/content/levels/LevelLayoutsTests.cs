@@ -1,5 +1,6 @@
 using Cleave.Engine.Physics;
 using Cleave.Game.Content.Levels;
+using Cleave.Game.Enemies;
 
 namespace Cleave.Game.Tests.Content.Levels;
 
@@ -7,80 +8,93 @@ public class LevelLayoutsTests
 {
     public static TheoryData<int> Levels => new() { 1, 2, 3, 4, 5 };
 
-    /// <summary>Enemies a level can deliver: placed fighters, the generator's allowance as far as kills ask for it, cowards.</summary>
-    static int Deliverable(LevelLayout l)
-    {
-        int placed = l.placedFighters.Length + l.cowards.Length;
-        int waves = Math.Min(l.waveEnemyCount, 4);
-        int created = placed + waves; // the first wave comes when the arena is entered
-        if (l.isWaving)
-        {
-            // Every fifth kill asks for four more, while the allowance lasts; a request needs that many kills first.
-            for (int kill = 5; kill <= created && waves < l.waveEnemyCount; kill += 5)
-            {
-                int more = Math.Min(4, l.waveEnemyCount - waves);
-                waves += more;
-                created += more;
-            }
-        }
-        return created;
-    }
-
     [Theory]
     [MemberData(nameof(Levels))]
-    public void Every_level_can_deliver_its_enemy_count_and_fits_its_arena(int index)
+    public void Every_level_fits_its_arena_and_keeps_the_rock_lane_clear(int index)
     {
         var l = LevelLayouts.All[index - 1];
-        Assert.Equal(index, l.index);
-        Assert.True(Deliverable(l) >= l.levelEnemyCount, $"level {index} delivers {Deliverable(l)} of {l.levelEnemyCount}");
-        if (l.waveEnemyCount > 0) Assert.True(l.wavePoints.Length >= 4);
-        var h = l.arenaHalfSize;
-        foreach (var p in l.placedFighters.Concat(l.cowards).Concat(l.props).Concat(l.waveEnemyCount > 0 ? l.wavePoints : []))
+        Assert.Equal(index, l.Index);
+        if (l.WaveEnemyCount > 0) Assert.True(l.WavePoints.Length >= 4);
+        var h = l.ArenaHalfSize;
+        foreach (var p in l.PlacedFighters.Concat(l.Cowards).Concat(l.Props).Concat(l.WaveEnemyCount > 0 ? l.WavePoints : []))
         {
             Assert.InRange(p.X, -h.X + 1f, h.X - 1f);
             Assert.InRange(p.Y, -h.Y + 1f, h.Y - 1f);
             // Nothing stands where the rocks pass.
-            if (l.hasRocks) Assert.True(p.X > l.RockLaneX + LevelBuilder.RockRadius, $"{p} in the rocks' way");
+            if (l.HasRocks) Assert.True(p.X > l.RockLaneX + LevelBuilder.RockRadius, $"{p} in the rocks' way");
         }
+    }
+
+    /// <summary>
+    /// The level as built, with its real wave generator and level flow: every enemy that appears is counted as a
+    /// kill at once, and the level must reach its enemy count before enemies stop coming.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Every_level_brings_enough_enemies_to_be_cleared(int index)
+    {
+        using var run = new GameRunFixture(autoplay: false);
+        run.host.Load(index);
+        var manager = run.parts!.manager!;
+        manager.GetAwayLines(); // walking into the arena: the lines go, the wave generator starts
+        var counted = new HashSet<GameObject>();
+        for (int quiet = 0; !manager.allEnemiesDead && quiet < 120;)
+        {
+            run.host.Step();
+            var appeared = EngineObject.FindObjectsOfType<AIManager>().Select(a => a.gameObject)
+                .Concat(EngineObject.FindObjectsOfType<EnemeyCoward>().Select(c => c.gameObject))
+                .Where(counted.Add).ToList();
+            quiet = appeared.Count == 0 ? quiet + 1 : 0;
+            foreach (var _ in appeared) manager.UpdateKilledEnemyCount();
+        }
+        Assert.True(manager.allEnemiesDead, $"level {index}: {counted.Count} enemies came for {run.parts.layout.LevelEnemyCount} kills");
+        Assert.Equal(run.parts.layout.LevelEnemyCount, manager.KilledEnemyCount);
     }
 
     [Fact]
     public void The_levels_grow_harder()
     {
         var all = LevelLayouts.All;
-        Assert.True(all[^1].levelEnemyCount > all[0].levelEnemyCount);
-        Assert.True(all[4].isWaving && all[4].hasDoor && all[4].hasRocks && all[4].cowards.Length > 0 && all[4].props.Length > 0);
-        Assert.True(all[1].isWaving);
-        Assert.True(all[2].hasDoor && all[2].cowards.Length > 0 && all[2].props.Length > 0);
-        Assert.True(all[3].hasRocks);
+        Assert.True(all[^1].LevelEnemyCount > all[0].LevelEnemyCount);
+        Assert.True(all[4].IsWaving && all[4].HasDoor && all[4].HasRocks && all[4].Cowards.Length > 0 && all[4].Props.Length > 0);
+        Assert.True(all[1].IsWaving);
+        Assert.True(all[2].HasDoor && all[2].Cowards.Length > 0 && all[2].Props.Length > 0);
+        Assert.True(all[3].HasRocks);
     }
 
-    [Theory]
-    [InlineData(LevelLayers.Blade, LevelLayers.Enemy, true)]
-    [InlineData(LevelLayers.Blade, LevelLayers.Prop, true)]
-    [InlineData(LevelLayers.Blade, LevelLayers.DeadEnemy, true)]
-    [InlineData(LevelLayers.Blade, LevelLayers.AIRoot, false)]
-    [InlineData(LevelLayers.Blade, LevelLayers.Ragdoll, false)]
-    [InlineData(LevelLayers.Cutter, LevelLayers.DeadEnemy, true)]
-    [InlineData(LevelLayers.Cutter, LevelLayers.Enemy, false)]
-    [InlineData(LevelLayers.Rock, LevelLayers.Player, true)]
-    [InlineData(LevelLayers.Rock, LevelLayers.Enemy, true)]
-    [InlineData(LevelLayers.Rock, LevelLayers.AIRoot, false)]
-    [InlineData(LevelLayers.Player, LevelLayers.Enemy, false)]
-    [InlineData(LevelLayers.Player, LevelLayers.Arena, true)]
-    [InlineData(LevelLayers.Ragdoll, LevelLayers.Arena, true)]
-    [InlineData(LevelLayers.AIRoot, LevelLayers.Ground, true)]
-    [InlineData(LevelLayers.Block, LevelLayers.Blade, false)]
-    [InlineData(LevelLayers.Trigger, LevelLayers.Player, true)]
-    [InlineData(LevelLayers.Trigger, LevelLayers.Prop, true)]
-    [InlineData(LevelLayers.Arena, LevelLayers.StartArea, false)]
-    public void The_collision_matrix_of_a_level(int a, int b, bool meet)
+    static readonly (int a, int b, bool meet)[] Matrix =
+    [
+        (LevelLayers.Blade, LevelLayers.Enemy, true),
+        (LevelLayers.Blade, LevelLayers.Prop, true),
+        (LevelLayers.Blade, LevelLayers.DeadEnemy, true),
+        (LevelLayers.Blade, LevelLayers.AIRoot, false),
+        (LevelLayers.Blade, LevelLayers.Ragdoll, false),
+        (LevelLayers.Cutter, LevelLayers.DeadEnemy, true),
+        (LevelLayers.Cutter, LevelLayers.Enemy, false),
+        (LevelLayers.Rock, LevelLayers.Player, true),
+        (LevelLayers.Rock, LevelLayers.Enemy, true),
+        (LevelLayers.Rock, LevelLayers.AIRoot, false),
+        (LevelLayers.Player, LevelLayers.Enemy, false),
+        (LevelLayers.Player, LevelLayers.Arena, true),
+        (LevelLayers.Ragdoll, LevelLayers.Arena, true),
+        (LevelLayers.AIRoot, LevelLayers.Ground, true),
+        (LevelLayers.Block, LevelLayers.Blade, false),
+        (LevelLayers.Trigger, LevelLayers.Player, true),
+        (LevelLayers.Trigger, LevelLayers.Prop, true),
+        (LevelLayers.Arena, LevelLayers.StartArea, false),
+    ];
+
+    [Fact]
+    public void The_collision_matrix_of_a_level()
     {
         using var run = new GameRunFixture(autoplay: false);
         run.host.Load(1);
-        Assert.Equal(meet, LevelLayers.Collide(a, b));
-        Assert.Equal(meet, Physics.world.LayersCollide(a, b));
-        Assert.Equal(meet, Physics.world.LayersCollide(b, a));
+        var wrong = Matrix
+            .Where(r => LevelLayers.Collide(r.a, r.b) != r.meet
+                || Physics.world.LayersCollide(r.a, r.b) != r.meet || Physics.world.LayersCollide(r.b, r.a) != r.meet)
+            .Select(r => $"{LayerMask.LayerToName(r.a)} / {LayerMask.LayerToName(r.b)} should {(r.meet ? "" : "not ")}meet")
+            .ToList();
+        Assert.Empty(wrong);
         Assert.Equal("AI Root", LayerMask.LayerToName(LevelLayers.AIRoot));
         Assert.Equal("Dead Enemy", LayerMask.LayerToName(LevelLayers.DeadEnemy));
     }

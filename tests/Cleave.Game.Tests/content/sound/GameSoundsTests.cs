@@ -3,6 +3,7 @@ using Cleave.Game.Content.Sound;
 
 namespace Cleave.Game.Tests.Content.Sound;
 
+[Collection(nameof(GameSoundsTests))]
 public class GameSoundsTests
 {
     public static TheoryData<string, float, float> Clips => new()

@@ -1,5 +1,3 @@
-using Cleave.Tools.Slice;
-
 namespace Cleave.Tools.Slice.Tests;
 
 /// <summary>The slice tool's entry point, run in-process: its exit code and what it writes to the error stream.</summary>

@@ -1,0 +1,3 @@
+namespace Cleave.Engine.Core;
+
+internal enum RoutinePhase { Frame, FixedUpdate, EndOfFrame }

@@ -1,0 +1,3 @@
+namespace Cleave.Engine.Core;
+
+internal enum RoutineWait { NextFrame, GameTime, RealTime, Until, Routine, Task, Phase }

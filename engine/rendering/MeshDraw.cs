@@ -1,0 +1,22 @@
+namespace Cleave.Engine.Rendering;
+
+/// <summary>One submesh drawn with one material.</summary>
+public struct MeshDraw
+{
+    public Mesh mesh;
+    public int submesh;
+    public Material material;
+    /// <summary>Local to world; identity for skinned meshes, which are posed in world space.</summary>
+    public Matrix4x4 world;
+    /// <summary>Main colour after the renderer's property overrides.</summary>
+    public Color color;
+    /// <summary>Emission colour after the renderer's property overrides.</summary>
+    public Color emission;
+    /// <summary>Main texture after the renderer's property overrides; null samples white.</summary>
+    public Texture? texture;
+    public Vector2 textureOffset, textureScale;
+    public ShadingStyle shading;
+    public bool transparent;
+    public bool doubleSided;
+    public int layer;
+}

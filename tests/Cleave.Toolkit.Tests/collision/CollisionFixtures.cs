@@ -1,0 +1,68 @@
+using Cleave.Engine.Physics;
+using Cleave.Toolkit.Collision;
+
+namespace Cleave.Toolkit.Tests.Collision;
+
+using CollisionData = ObjectCollisionPhysics.CollisionData;
+
+/// <summary>Small scene builders and an event log shared by the collision tests.</summary>
+internal static class CollisionFixtures
+{
+    public static BoxCollider Box(string name, Vector3 position, Vector3 size, bool trigger = false, int layer = 0)
+    {
+        var go = new GameObject(name) { layer = layer };
+        go.transform.position = position;
+        var c = go.AddComponent<BoxCollider>();
+        c.size = size;
+        c.isTrigger = trigger;
+        return c;
+    }
+
+    /// <summary>A box on a kinematic body: it touches triggers and static colliders report it, but nothing pushes it.</summary>
+    public static BoxCollider KinematicBox(string name, Vector3 position, Vector3 size)
+    {
+        var c = Box(name, position, size);
+        c.gameObject.AddComponent<Rigidbody>().isKinematic = true;
+        return c;
+    }
+
+    public static Rigidbody Ball(string name, Vector3 position, float radius = 0.5f)
+    {
+        var go = new GameObject(name);
+        go.transform.position = position;
+        go.AddComponent<SphereCollider>().radius = radius;
+        return go.AddComponent<Rigidbody>();
+    }
+
+    /// <summary>Writes "enter X" and "exit X" for a sensor's events, and checks the record is stored when each runs.</summary>
+    public sealed class EventLog
+    {
+        public readonly List<string> Lines = new();
+        public readonly List<CollisionData> Entered = new();
+        public readonly List<CollisionData> Exited = new();
+        public bool StoredOnEnter = true, StoredOnExit = true;
+
+        public EventLog(ObjectCollisionPhysics sensor)
+        {
+            sensor.OnCollisionEnterEvent.AddListener(d =>
+            {
+                Lines.Add("enter " + Name(d));
+                Entered.Add(d);
+                if (d.OtherCollider is not null && !(sensor.Collisions.TryGetValue(d.OtherCollider, out var r) && ReferenceEquals(r, d)))
+                    StoredOnEnter = false;
+            });
+            sensor.OnCollisionExitEvent.AddListener(d =>
+            {
+                Lines.Add("exit " + Name(d));
+                Exited.Add(d);
+                if (d.OtherCollider is not null && !(sensor.Collisions.TryGetValue(d.OtherCollider, out var r) && ReferenceEquals(r, d)))
+                    StoredOnExit = false;
+            });
+        }
+
+        private static string Name(CollisionData d) => d.OtherCollider is null ? "(none)" : d.OtherCollider.name;
+    }
+
+    public static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
+        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
+}
