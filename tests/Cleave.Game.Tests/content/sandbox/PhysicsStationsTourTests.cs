@@ -16,7 +16,7 @@ public class PhysicsStationsTourTests
         host.Engine.LoadSceneNow(SandboxScene.Name);
         // The scene is taken as soon as these stations' steps are checked: later stations (the dummy's split runs
         // at a worker's pace) may move the shared physics world on differently, which is not what is compared here.
-        Assert.True(host.RunUntil(() => OurSteps.All(s => tour.Results.Any(r => r.name == s)), 20_000), $"tour stuck at {tour.CurrentStep}");
+        Assert.True(host.RunUntil(() => OurSteps.All(tour.HasChecked), 20_000), $"tour stuck at {tour.CurrentStep}");
         var pads = Station<SensorPadsStation>();
         var corner = Station<ManualSteppingStation>();
         var fingerprint = $"{pads.ProbeHealth!.Health:0.###} {string.Join(",", pads.Materials)} {pads.GateBreaks} {corner.ManagerSteps} {corner.SmoothFrames} "
