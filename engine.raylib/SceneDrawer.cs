@@ -193,12 +193,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private void DrawShadows(DrawList list)
     {
         if (list.shadows.Count == 0) return;
-        RL.Rlgl.DrawRenderBatchActive();
-        RL.Rlgl.DisableBackfaceCulling();
-        RL.Rlgl.DisableDepthMask();
-        RL.Raylib.BeginBlendMode(RL.BlendMode.Alpha);
-        RL.Rlgl.SetTexture(soft.Id);
-        RL.Rlgl.Begin(Quads);
+        BeginSoftQuads(bothFaces: true);
         foreach (var s in list.shadows)
         {
             RL.Rlgl.Color4f(0f, 0f, 0f, Math.Clamp(s.strength, 0f, 1f));
@@ -209,12 +204,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             RL.Rlgl.TexCoord2f(1, 1); RL.Rlgl.Vertex3f(c.X + r, c.Y, c.Z + r);
             RL.Rlgl.TexCoord2f(0, 1); RL.Rlgl.Vertex3f(c.X - r, c.Y, c.Z + r);
         }
-        RL.Rlgl.End();
-        RL.Rlgl.SetTexture(0);
-        RL.Rlgl.DrawRenderBatchActive();
-        RL.Raylib.EndBlendMode();
-        RL.Rlgl.EnableDepthMask();
-        RL.Rlgl.EnableBackfaceCulling();
+        EndSoftQuads(bothFaces: true);
     }
 
     private static void DrawLines(DrawList list, in CameraView view)
@@ -255,11 +245,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         if (list.particles.Count == 0) return;
         var right = Vector3.Transform(Vector3.UnitX, view.rotation);
         var up = Vector3.Transform(Vector3.UnitY, view.rotation);
-        RL.Rlgl.DrawRenderBatchActive();
-        RL.Rlgl.DisableDepthMask();
-        RL.Raylib.BeginBlendMode(RL.BlendMode.Alpha);
-        RL.Rlgl.SetTexture(soft.Id);
-        RL.Rlgl.Begin(Quads);
+        BeginSoftQuads(bothFaces: false);
         foreach (var p in list.particles)
         {
             if ((view.cullingMask & (1 << p.layer)) == 0) continue;
@@ -272,11 +258,32 @@ internal sealed unsafe class SceneDrawer : IDisposable
             RL.Rlgl.TexCoord2f(1, 1); Vertex3(p.position + r + u);
             RL.Rlgl.TexCoord2f(0, 1); Vertex3(p.position - r + u);
         }
+        EndSoftQuads(bothFaces: false);
+    }
+
+    /// <summary>
+    /// Starts a batch of quads textured with the soft round spot, alpha-blended over the scene without writing
+    /// depth (the shadow blobs and the particles); the batch drawn so far is flushed first, under its own state.
+    /// </summary>
+    private void BeginSoftQuads(bool bothFaces)
+    {
+        RL.Rlgl.DrawRenderBatchActive();
+        if (bothFaces) RL.Rlgl.DisableBackfaceCulling();
+        RL.Rlgl.DisableDepthMask();
+        RL.Raylib.BeginBlendMode(RL.BlendMode.Alpha);
+        RL.Rlgl.SetTexture(soft.Id);
+        RL.Rlgl.Begin(Quads);
+    }
+
+    /// <summary>Draws the soft quads begun by <see cref="BeginSoftQuads"/> and puts the state back.</summary>
+    private static void EndSoftQuads(bool bothFaces)
+    {
         RL.Rlgl.End();
         RL.Rlgl.SetTexture(0);
         RL.Rlgl.DrawRenderBatchActive();
         RL.Raylib.EndBlendMode();
         RL.Rlgl.EnableDepthMask();
+        if (bothFaces) RL.Rlgl.EnableBackfaceCulling();
     }
 
     private static void Vertex(Vector3 p, Color c)

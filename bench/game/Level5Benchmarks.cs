@@ -1,7 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
-using Cleave.Game.Content;
-using Cleave.Game.Content.Autoplay;
 
 namespace Cleave.Bench;
 
@@ -16,29 +14,20 @@ public class Level5Benchmarks
 {
     private const int Frames = 900;
 
-    private HeadlessHost host = null!;
-    private string dataDirectory = null!;
+    private LevelRun run = null!;
 
     [IterationSetup]
     public void Setup()
     {
-        dataDirectory = Path.Combine(Path.GetTempPath(), "cleave-bench-" + Guid.NewGuid().ToString("N"));
-        host = new HeadlessHost(new EngineOptions { Seed = 1, DataDirectory = dataDirectory, LogToConsole = false });
-        GameScenes.Register(host.Engine);
-        AutoplayPilot.AttachTo(host.Engine);
-        host.Engine.LoadSceneNow(5);
+        run = LevelRun.Start(5, autoplay: true);
     }
 
     [IterationCleanup]
-    public void Cleanup()
-    {
-        host.Dispose();
-        try { Directory.Delete(dataDirectory, true); } catch (IOException) { }
-    }
+    public void Cleanup() => run.Dispose();
 
     [Benchmark(OperationsPerInvoke = Frames)]
     public void Frame()
     {
-        for (int i = 0; i < Frames; i++) host.Step();
+        for (int i = 0; i < Frames; i++) run.Host.Step();
     }
 }

@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
-using Cleave.Game.Content;
 
 namespace Cleave.Bench;
 
@@ -15,30 +14,22 @@ public class Level5SteadyBenchmarks
 {
     private const int Frames = 300;
 
-    private HeadlessHost host = null!;
-    private string dataDirectory = null!;
+    private LevelRun run = null!;
 
     [IterationSetup]
     public void Setup()
     {
-        dataDirectory = Path.Combine(Path.GetTempPath(), "cleave-bench-" + Guid.NewGuid().ToString("N"));
-        host = new HeadlessHost(new EngineOptions { Seed = 1, DataDirectory = dataDirectory, LogToConsole = false });
-        GameScenes.Register(host.Engine);
-        host.Engine.LoadSceneNow(5);
+        run = LevelRun.Start(5, autoplay: false);
         // Past the level's start: the banner gone, bodies settled, first-use caches filled.
-        host.Step(240);
+        run.Host.Step(240);
     }
 
     [IterationCleanup]
-    public void Cleanup()
-    {
-        host.Dispose();
-        try { Directory.Delete(dataDirectory, true); } catch (IOException) { }
-    }
+    public void Cleanup() => run.Dispose();
 
     [Benchmark(OperationsPerInvoke = Frames)]
     public void Frame()
     {
-        for (int i = 0; i < Frames; i++) host.Step();
+        for (int i = 0; i < Frames; i++) run.Host.Step();
     }
 }

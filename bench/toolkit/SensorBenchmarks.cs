@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Cleave.Engine.Physics;
 using Cleave.Engine.Rendering;
+using Cleave.Engine.Tests.Rendering;
 using Cleave.Toolkit.Collision;
 
 namespace Cleave.Bench.Toolkit;
@@ -76,18 +77,7 @@ public class SensorBenchmarks
 
                 var emitter = new GameObject("Sparks " + i);
                 emitter.transform.position = new Vector3(x, 3f, 55f);
-                var ps = emitter.AddComponent<ParticleSystem>();
-                ps.main.playOnAwake = false;
-                ps.main.loop = false;
-                ps.main.startSpeed = 100f;
-                ps.main.startLifetime = 2f;
-                ps.main.simulationSpace = ParticleSystemSimulationSpace.World;
-                ps.shape.angle = 0f;
-                ps.shape.radius = 0f;
-                ps.emission.rateOverTime = 0f;
-                ps.emission.SetBursts([new ParticleSystem.Burst(0f, 3)]);
-                ps.collision.enabled = true;
-                ps.collision.lifetimeLoss = 1f;
+                var ps = ParticleBursts.AddThreeParticleBurst(emitter, 100f);
                 ps.collision.sendCollisionMessages = false;
                 systems[i] = ps;
                 sparks[i] = emitter.AddComponent<ObjectParticlePhysics>();

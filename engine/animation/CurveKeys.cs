@@ -58,4 +58,22 @@ internal readonly struct CurveKeys
         t = times[inner] + direction * 1e-3f;
         return inner;
     }
+
+    /// <summary>Ease in and out along a segment: the smoothstep of the fraction <paramref name="u"/>.</summary>
+    public static float Ease(float u) => u * u * (3f - 2f * u);
+
+    /// <summary>
+    /// The smooth curve along segment <paramref name="key"/> at fraction <paramref name="u"/>: a Hermite spline from
+    /// <paramref name="from"/> to <paramref name="to"/> with Catmull-Rom tangents, drawn from the key before (at
+    /// clip time <paramref name="beforeTime"/>) and the key after (at <paramref name="afterTime"/>) and scaled to the
+    /// segment's duration. Four components, so that positions (w = 0) and quaternions share it.
+    /// </summary>
+    public Vector4 Smooth(int key, float u, Vector4 before, float beforeTime, Vector4 from, Vector4 to, Vector4 after, float afterTime)
+    {
+        float t1 = times[key], t2 = times[key + 1];
+        var m1 = (to - before) / (t2 - beforeTime) * (t2 - t1);
+        var m2 = (after - from) / (afterTime - t1) * (t2 - t1);
+        float u2 = u * u, u3 = u2 * u;
+        return from * (2 * u3 - 3 * u2 + 1) + m1 * (u3 - 2 * u2 + u) + to * (-2 * u3 + 3 * u2) + m2 * (u3 - u2);
+    }
 }

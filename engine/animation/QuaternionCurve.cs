@@ -22,7 +22,6 @@ internal sealed class QuaternionCurve
     public Quaternion Evaluate(float t)
     {
         if (!keys.Locate(t, out int i, out float u)) return values[i];
-        float t1 = keys[i], t2 = keys[i + 1];
         var q1 = values[i];
         var q2 = values[i + 1];
         switch (interpolation)
@@ -30,18 +29,14 @@ internal sealed class QuaternionCurve
             case CurveInterpolation.Linear:
                 return Quaternion.Slerp(q1, q2, u);
             case CurveInterpolation.EaseInOut:
-                return Quaternion.Slerp(q1, q2, u * u * (3f - 2f * u));
+                return Quaternion.Slerp(q1, q2, CurveKeys.Ease(u));
         }
-        // Hermite on the four components with Catmull-Rom tangents scaled to the segment's duration.
+        // The smooth curve on the four components, the neighbours brought into the segment's hemisphere.
         var q0 = values[keys.Neighbour(i - 1, -1, out float t0)];
         var q3 = values[keys.Neighbour(i + 2, +1, out float t3)];
         if (Quaternion.Dot(q0, q1) < 0f) q0 = Quaternion.Negate(q0);
         if (Quaternion.Dot(q3, q2) < 0f) q3 = Quaternion.Negate(q3);
-        var a = ToV(q1); var b = ToV(q2);
-        var m1 = (b - ToV(q0)) / (t2 - t0) * (t2 - t1);
-        var m2 = (ToV(q3) - a) / (t3 - t1) * (t2 - t1);
-        float u2 = u * u, u3 = u2 * u;
-        var v = a * (2 * u3 - 3 * u2 + 1) + m1 * (u3 - 2 * u2 + u) + b * (-2 * u3 + 3 * u2) + m2 * (u3 - u2);
+        var v = keys.Smooth(i, u, ToV(q0), t0, ToV(q1), ToV(q2), ToV(q3), t3);
         return Quaternion.Normalize(new Quaternion(v.X, v.Y, v.Z, v.W));
     }
 

@@ -1,6 +1,3 @@
-using Cleave.Engine.Input;
-using Cleave.Engine.UI;
-
 namespace Cleave.Toolkit.Input;
 
 /// <summary>
@@ -19,29 +16,20 @@ public class TouchscreenJoystickController : InputComponentController
     /// <summary>Factor on the vertical offset in pixels.</summary>
     public float VerticalSensitivity = 0.01f;
 
-    private RectTransform? rectangle;
-    private Vector2 startPosition;
-    private readonly TouchBeginTracker begins = new();
+    private readonly TouchDrag drag = new();
 
     /// <summary>Screen position (pixels, origin bottom-left) where the current touch began.</summary>
-    public Vector2 StartPosition => startPosition;
+    public Vector2 StartPosition => drag.Start;
 
-    public override void Awake() => rectangle = gameObject.GetComponent<RectTransform>();
+    public override void Awake() => drag.Attach(gameObject);
 
     public override void Process()
     {
-        // A rectangle added after this component is picked up on the first step.
-        if (!rectangle) rectangle = gameObject.GetComponent<RectTransform>();
-        begins.Advance();
-        if (!TouchArea.TryFirstTouchInside(rectangle, out var touch))
+        if (!drag.TryStep(gameObject, out var d))
         {
             VirtualInput.Direction = Vector2.Zero;
             return;
         }
-        // A touch that began outside and slid in keeps the start recorded before.
-        if (begins.BeganSinceLastStep(touch) && TouchArea.Contains(rectangle!, touch.rawPosition, GameEngine.Current.GetOrAddModule<InputModule>()))
-            startPosition = touch.rawPosition;
-        var d = touch.position - startPosition;
         float x = d.X * (HorizontalInvert ? -1f : 1f) * HorizontalSensitivity;
         float y = d.Y * (VerticalInvert ? -1f : 1f) * VerticalSensitivity;
         VirtualInput.Direction = ClampLength(new Vector2(x, y));

@@ -1,6 +1,3 @@
-using Cleave.Engine.Input;
-using Cleave.Engine.UI;
-
 namespace Cleave.Toolkit.Input;
 
 /// <summary>
@@ -15,24 +12,16 @@ public class TouchscreenSteerController : InputComponentController
     /// <summary>Factor on the horizontal offset in pixels.</summary>
     public float Sensitivity = 0.01f;
 
-    private RectTransform? rectangle;
-    private Vector2 startPosition;
-    private readonly TouchBeginTracker begins = new();
+    private readonly TouchDrag drag = new();
 
     /// <summary>Screen position (pixels) where the current touch began; (0, 0) while none is inside.</summary>
-    public Vector2 StartPosition => startPosition;
+    public Vector2 StartPosition => drag.Start;
 
-    public override void Awake() => rectangle = gameObject.GetComponent<RectTransform>();
+    public override void Awake() => drag.Attach(gameObject);
 
     public override void Process()
     {
-        // A rectangle added after this component is picked up on the first step.
-        if (!rectangle) rectangle = gameObject.GetComponent<RectTransform>();
-        begins.Advance();
-        if (!TouchArea.TryFirstTouchInside(rectangle, out var touch))
-            startPosition = Vector2.Zero;
-        else if (begins.BeganSinceLastStep(touch) && TouchArea.Contains(rectangle!, touch.rawPosition, GameEngine.Current.GetOrAddModule<InputModule>()))
-            startPosition = touch.rawPosition;
-        VirtualInput.Axis = Math.Clamp(Sensitivity * (touch.position.X - startPosition.X) * (Invert ? -1f : 1f), -1f, 1f);
+        if (!drag.TryStep(gameObject, out var d)) drag.Start = Vector2.Zero;
+        VirtualInput.Axis = Math.Clamp(Sensitivity * d.X * (Invert ? -1f : 1f), -1f, 1f);
     }
 }

@@ -34,9 +34,7 @@ public sealed class CartStation : ISandboxStation
         context.Sign(go.transform, SandboxScene.SignHeight, Name, SignText);
         cart = go.AddComponent<AvatarOverallInput>();
         cart.AddInput("Movement", InputType.Direction);
-        cart.AddInput("ViewDelta", InputType.Direction);
-        cart.AddInput("Exit", InputType.Button);
-        cart.AddInput("CameraMode", InputType.Button);
+        SandboxSeatedAvatar.AddSeatInputs(cart);
         cart.AvatarLayoutPrefab = Layout();
         var body = go.AddComponent<Rigidbody>();
         body.mass = 180f;
@@ -44,7 +42,7 @@ public sealed class CartStation : ISandboxStation
         body.interpolation = RigidbodyInterpolation.Interpolate;
         go.AddComponent<SandboxCartDriver>();
         var collision = go.AddComponent<CameraCollisionController>();
-        go.AddComponent<InteractionReceiverController>();
+        var receiver = go.AddComponent<InteractionReceiverController>();
 
         var t = go.transform;
         SandboxProps.Block(t, "Bed", new Vector3(0f, 0.55f, 0f), new Vector3(1.5f, 0.3f, 2.3f), SandboxPalette.Cart);
@@ -67,59 +65,14 @@ public sealed class CartStation : ISandboxStation
         var material = new PhysicMaterial("Cart Wheels") { dynamicFriction = 0f, staticFriction = 0f };
         foreach (var c in go.GetComponentsInChildren<SphereCollider>()) c.sharedMaterial = material;
 
-        var seatObject = new GameObject("Seat", t);
-        seatObject.transform.localPosition = new Vector3(0f, 0.72f, -0.25f);
-        seat = seatObject.AddComponent<AvatarSeatController>();
-        seat.InteractionReceiver = go.GetComponent<InteractionReceiverController>();
-        seat.PlaceOnSeat = true;
-        var exitPoint = new GameObject("Exit Point", t);
-        exitPoint.transform.localPosition = new Vector3(1.5f, 0.05f, -0.2f);
-        exitPoint.transform.localRotation = Quaternion.Euler(0f, 90f, 0f);
-        seat.ExitPoint = exitPoint.transform;
-        seatObject.AddComponent<SandboxSeatWatch>().collision = collision;
+        seat = SandboxSeatedAvatar.AddSeat(t, "Seat", new Vector3(0f, 0.72f, -0.25f), receiver, collision,
+            exitParent: t, exitName: "Exit Point", exitPosition: new Vector3(1.5f, 0.05f, -0.2f), exitRotation: Quaternion.Euler(0f, 90f, 0f));
 
-        var pivot = new GameObject("Cart Pivot", t).transform;
-        pivot.localPosition = new Vector3(0f, 2.4f, 0f);
-        var shoulder = new GameObject("Cart Shoulder Pivot", t).transform;
-        shoulder.localPosition = new Vector3(0.75f, 2.05f, -0.25f);
-        views = go.AddComponent<CameraViewConfiguration>();
-        views.AddMode("Third", new CameraConfiguration
-        {
-            IsInSelectionCycle = true,
-            Origin = pivot,
-            OriginForwardSource = CameraConfiguration.ForwardAxisSource.AvatarForward,
-            OriginSlerp = 0.06f,
-            Distance = 5.5f,
-            DistanceLerp = 0.08f,
-            YLimit = new Vector2(-10f, 60f),
-            FOV = 62f,
-            FOVLerp = 0.1f,
-        });
-        views.AddMode("Shoulder", new CameraConfiguration
-        {
-            IsInSelectionCycle = true,
-            Origin = shoulder,
-            OriginForwardSource = CameraConfiguration.ForwardAxisSource.AvatarForward,
-            OriginSlerp = 0.1f,
-            Distance = 2.6f,
-            DistanceLerp = 0.1f,
-            YLimit = new Vector2(-20f, 60f),
-            FOV = 52f,
-            FOVLerp = 0.1f,
-        });
-        if (cart.FindInput("CameraMode") is { } cycle) cycle.OnPress.AddBinding(views, nameof(CameraViewConfiguration.SelectInCycle), true);
-        if (context.TryGet<SandboxPlayer>(out var player))
-        {
-            // The view line follows the cart's modes too while the player drives.
-            var actions = go.AddComponent<ConfigurationEventController>();
-            actions.Configuration = views;
-            actions.ModeEvents = views.entries.Select(e =>
-            {
-                var action = new ConfigurationEventController.ConfigurationEvent(e.key);
-                action.Event.AddBinding(player.Hud, nameof(SandboxViewHud.ShowMode), e.key);
-                return action;
-            }).ToArray();
-        }
+        // The view line follows the cart's modes too while the player drives.
+        context.TryGet<SandboxPlayer>(out var player);
+        views = SandboxSeatedAvatar.AddViews(go, cart, player, CameraConfiguration.UpAxisSource.GlobalUp,
+            new SandboxSeatedAvatar.View("Cart Pivot", new Vector3(0f, 2.4f, 0f), OriginSlerp: 0.06f, Distance: 5.5f, DistanceLerp: 0.08f, YLimit: new Vector2(-10f, 60f), FOV: 62f),
+            new SandboxSeatedAvatar.View("Cart Shoulder Pivot", new Vector3(0.75f, 2.05f, -0.25f), OriginSlerp: 0.1f, Distance: 2.6f, DistanceLerp: 0.1f, YLimit: new Vector2(-20f, 60f), FOV: 52f));
     }
 
     private static GameObject Layout()
@@ -131,15 +84,7 @@ public sealed class CartStation : ISandboxStation
             new Keys2D("", "", "None", "MouseRight"),
             new Keys2D(Pad, Pad, InputComponentController.GamepadLeftY, InputComponentController.GamepadLeftY),
             SandboxLayout.Pad.Stick, new Vector2(0f, 0f), new Vector2(0.34f, 0.62f), 0.012f);
-        layout.Direction("ViewDelta",
-            new Keys2D("LeftArrow", "RightArrow", "DownArrow", "UpArrow", 2f, InvertY: true),
-            new Keys2D("Mouse X", "Mouse X", "Mouse Y", "Mouse Y", 1.5f, InvertY: true),
-            new Keys2D(InputComponentController.GamepadRightX, InputComponentController.GamepadRightX, InputComponentController.GamepadRightY, InputComponentController.GamepadRightY, 2.5f, InvertY: true),
-            SandboxLayout.Pad.Trackpad, new Vector2(0.5f, 0.42f), new Vector2(0.9f, 0.84f), 0.25f, invertTouchY: true, normalize: false);
-        layout.Button("Exit", "Q", "Mouse3", "JoystickButton1", "Exit", PlayerStation.Square(0.915f, 0.32f), PlayerStation.Square2(0.915f, 0.32f));
-        layout.Button("CameraMode", "C", "Mouse4", "JoystickButton3", "View", PlayerStation.Square(0.725f, 0.1f), PlayerStation.Square2(0.725f, 0.1f));
-        layout.Prompts();
-        return layout.Template;
+        return SandboxSeatedAvatar.FinishLayout(layout, viewPadRight: 0.9f);
     }
 
     public IEnumerable<SandboxTourStep> TourSteps(SandboxContext context)

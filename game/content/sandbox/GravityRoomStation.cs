@@ -5,8 +5,6 @@ using Cleave.Toolkit.Camera;
 using Cleave.Toolkit.Input;
 using Cleave.Toolkit.Physics;
 using static Cleave.Toolkit.Camera.CameraViewConfiguration;
-using static Cleave.Toolkit.Input.AvatarOverallInput.VirtualInputComponent;
-using Keys2D = Cleave.Game.Content.Sandbox.SandboxLayout.Keys2D;
 
 namespace Cleave.Game.Content.Sandbox;
 
@@ -95,9 +93,7 @@ public sealed class GravityRoomStation : ISandboxStation
         go.transform.position = root.TransformPoint(new Vector3(0f, 0.95f, 0f));
         roomRoot = root;
         suitInput = go.AddComponent<AvatarOverallInput>();
-        suitInput.AddInput("ViewDelta", InputType.Direction);
-        suitInput.AddInput("Exit", InputType.Button);
-        suitInput.AddInput("CameraMode", InputType.Button);
+        SandboxSeatedAvatar.AddSeatInputs(suitInput);
         suitInput.AvatarLayoutPrefab = Layout();
         var capsule = go.AddComponent<CapsuleCollider>();
         capsule.radius = 0.35f;
@@ -116,78 +112,23 @@ public sealed class GravityRoomStation : ISandboxStation
         var figure = HumanoidModel.Create("Suit Figure", SandboxPalette.Skin, SandboxPalette.Wall, SandboxPalette.Detail, go.transform);
         figure.transform.localPosition = new Vector3(0f, -0.9f, 0f);
 
-        var seatObject = new GameObject("Suit Seat", go.transform);
-        seatObject.transform.localPosition = new Vector3(0f, -0.9f, 0f);
-        seat = seatObject.AddComponent<AvatarSeatController>();
-        seat.InteractionReceiver = receiver;
-        seat.PlaceOnSeat = true;
-        var exitPoint = new GameObject("Suit Exit", root);
-        exitPoint.transform.localPosition = new Vector3(0f, 0.05f, -Size / 2f - 2.2f);
-        seat.ExitPoint = exitPoint.transform;
-        seatObject.AddComponent<SandboxSeatWatch>().collision = collision;
+        seat = SandboxSeatedAvatar.AddSeat(go.transform, "Suit Seat", new Vector3(0f, -0.9f, 0f), receiver, collision,
+            exitParent: root, exitName: "Suit Exit", exitPosition: new Vector3(0f, 0.05f, -Size / 2f - 2.2f), exitRotation: Quaternion.Identity);
         seat.OnEnter.AddListener(() => figure.SetActive(false));
         seat.OnExit.AddListener(() => figure.SetActive(true));
 
-        var third = new GameObject("Suit Pivot", go.transform).transform;
-        third.localPosition = new Vector3(0f, 1.1f, 0f);
-        var shoulder = new GameObject("Suit Shoulder Pivot", go.transform).transform;
-        shoulder.localPosition = new Vector3(0.55f, 0.72f, 0f);
-        var views = go.AddComponent<CameraViewConfiguration>();
         // The same mode names as the player's, so the mode carries over; up from the negated pull, forward from the
         // suit (the world's forward would run along the pull when it points along z), high above the head so the
         // camera stays in the room.
-        views.AddMode("Third", new CameraConfiguration
-        {
-            IsInSelectionCycle = true,
-            Origin = third,
-            OriginUpSource = CameraConfiguration.UpAxisSource.NegativeConstantForce,
-            OriginForwardSource = CameraConfiguration.ForwardAxisSource.AvatarForward,
-            OriginSlerp = 0.08f,
-            Distance = 3f,
-            DistanceLerp = 0.08f,
-            YLimit = new Vector2(-40f, 60f),
-            FOV = 64f,
-            FOVLerp = 0.1f,
-        });
-        views.AddMode("Shoulder", new CameraConfiguration
-        {
-            IsInSelectionCycle = true,
-            Origin = shoulder,
-            OriginUpSource = CameraConfiguration.UpAxisSource.NegativeConstantForce,
-            OriginForwardSource = CameraConfiguration.ForwardAxisSource.AvatarForward,
-            OriginSlerp = 0.1f,
-            Distance = 1.4f,
-            DistanceLerp = 0.12f,
-            YLimit = new Vector2(-50f, 60f),
-            FOV = 52f,
-            FOVLerp = 0.1f,
-        });
-        if (suitInput.FindInput("CameraMode") is { } cycle) cycle.OnPress.AddBinding(views, nameof(CameraViewConfiguration.SelectInCycle), true);
-        if (player is not null)
-        {
-            var actions = go.AddComponent<ConfigurationEventController>();
-            actions.Configuration = views;
-            actions.ModeEvents = views.entries.Select(e =>
-            {
-                var action = new ConfigurationEventController.ConfigurationEvent(e.key);
-                action.Event.AddBinding(player.Hud, nameof(SandboxViewHud.ShowMode), e.key);
-                return action;
-            }).ToArray();
-        }
+        SandboxSeatedAvatar.AddViews(go, suitInput, player, CameraConfiguration.UpAxisSource.NegativeConstantForce,
+            new SandboxSeatedAvatar.View("Suit Pivot", new Vector3(0f, 1.1f, 0f), OriginSlerp: 0.08f, Distance: 3f, DistanceLerp: 0.08f, YLimit: new Vector2(-40f, 60f), FOV: 64f),
+            new SandboxSeatedAvatar.View("Suit Shoulder Pivot", new Vector3(0.55f, 0.72f, 0f), OriginSlerp: 0.1f, Distance: 1.4f, DistanceLerp: 0.12f, YLimit: new Vector2(-50f, 60f), FOV: 52f));
     }
 
     private static GameObject Layout()
     {
         var layout = new SandboxLayout("Gravity Suit Layout");
-        layout.Direction("ViewDelta",
-            new Keys2D("LeftArrow", "RightArrow", "DownArrow", "UpArrow", 2f, InvertY: true),
-            new Keys2D("Mouse X", "Mouse X", "Mouse Y", "Mouse Y", 1.5f, InvertY: true),
-            new Keys2D(InputComponentController.GamepadRightX, InputComponentController.GamepadRightX, InputComponentController.GamepadRightY, InputComponentController.GamepadRightY, 2.5f, InvertY: true),
-            SandboxLayout.Pad.Trackpad, new Vector2(0.5f, 0.42f), new Vector2(1f, 0.84f), 0.25f, invertTouchY: true, normalize: false);
-        layout.Button("Exit", "Q", "Mouse3", "JoystickButton1", "Exit", PlayerStation.Square(0.915f, 0.32f), PlayerStation.Square2(0.915f, 0.32f));
-        layout.Button("CameraMode", "C", "Mouse4", "JoystickButton3", "View", PlayerStation.Square(0.725f, 0.1f), PlayerStation.Square2(0.725f, 0.1f));
-        layout.Prompts();
-        return layout.Template;
+        return SandboxSeatedAvatar.FinishLayout(layout, viewPadRight: 1f);
     }
 
     /// <summary>Puts the player into the suit (or, with no player in the sandbox, switches the outside view).</summary>

@@ -1,18 +1,10 @@
 using Cleave.Engine.Rendering;
+using static Cleave.Engine.Tests.Rendering.RendererFixture;
 
 namespace Cleave.Engine.Tests.Rendering;
 
 public class MaterialTests
 {
-    private static MeshRenderer Cube(string name, params Material[] materials)
-    {
-        var go = new GameObject(name);
-        go.AddComponent<MeshFilter>().sharedMesh = Engine.Rendering.Procedural.ProceduralMeshes.Box(Vector3.One);
-        var r = go.AddComponent<MeshRenderer>();
-        r.sharedMaterials = materials;
-        return r;
-    }
-
     [Fact]
     public void A_renderers_own_material_is_a_named_copy_made_once_and_the_shared_one_is_untouched()
     {

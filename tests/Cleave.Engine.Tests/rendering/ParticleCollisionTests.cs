@@ -24,18 +24,7 @@ public class ParticleCollisionTests
         var wall = wallGo.AddComponent<BoxCollider>();
         wall.size = new Vector3(10, 10, 1);
         var go = new GameObject("Spray");
-        var ps = go.AddComponent<ParticleSystem>();
-        ps.main.playOnAwake = false;
-        ps.main.loop = false;
-        ps.main.startSpeed = 10f;
-        ps.main.startLifetime = 2f;
-        ps.main.simulationSpace = ParticleSystemSimulationSpace.World;
-        ps.shape.angle = 0f;
-        ps.shape.radius = 0f;
-        ps.emission.rateOverTime = 0f;
-        ps.emission.SetBursts([new ParticleSystem.Burst(0f, 3)]);
-        ps.collision.enabled = true;
-        ps.collision.lifetimeLoss = 1f;
+        var ps = ParticleBursts.AddThreeParticleBurst(go, 10f);
         return (ps, go.AddComponent<Receiver>(), wall);
     }
 

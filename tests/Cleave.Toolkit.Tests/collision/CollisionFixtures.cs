@@ -1,37 +1,23 @@
 using Cleave.Engine.Physics;
 using Cleave.Toolkit.Collision;
+using static Cleave.Engine.Tests.Physics.PhysicsFixtures;
 
 namespace Cleave.Toolkit.Tests.Collision;
 
 using CollisionData = ObjectCollisionPhysics.CollisionData;
 
-/// <summary>Small scene builders and an event log shared by the collision tests.</summary>
+/// <summary>
+/// Scene builders and an event log shared by the collision tests; plain boxes and balls come from the engine's
+/// physics fixtures (linked into this project).
+/// </summary>
 internal static class CollisionFixtures
 {
-    public static BoxCollider Box(string name, Vector3 position, Vector3 size, bool trigger = false, int layer = 0)
-    {
-        var go = new GameObject(name) { layer = layer };
-        go.transform.position = position;
-        var c = go.AddComponent<BoxCollider>();
-        c.size = size;
-        c.isTrigger = trigger;
-        return c;
-    }
-
     /// <summary>A box on a kinematic body: it touches triggers and static colliders report it, but nothing pushes it.</summary>
     public static BoxCollider KinematicBox(string name, Vector3 position, Vector3 size)
     {
         var c = Box(name, position, size);
         c.gameObject.AddComponent<Rigidbody>().isKinematic = true;
         return c;
-    }
-
-    public static Rigidbody Ball(string name, Vector3 position, float radius = 0.5f)
-    {
-        var go = new GameObject(name);
-        go.transform.position = position;
-        go.AddComponent<SphereCollider>().radius = radius;
-        return go.AddComponent<Rigidbody>();
     }
 
     /// <summary>Writes "enter X" and "exit X" for a sensor's events, and checks the record is stored when each runs.</summary>

@@ -4,6 +4,7 @@ using Cleave.Toolkit.Objects;
 
 namespace Cleave.Toolkit.Tests.Collision;
 
+using static Cleave.Engine.Tests.Physics.PhysicsFixtures;
 using static CollisionFixtures;
 using CollisionData = ObjectCollisionPhysics.CollisionData;
 

@@ -3,7 +3,7 @@ using Cleave.Toolkit.Collision;
 
 namespace Cleave.Toolkit.Tests.Collision;
 
-using static CollisionFixtures;
+using static Cleave.Engine.Tests.Physics.PhysicsFixtures;
 using CollisionData = ObjectCollisionPhysics.CollisionData;
 using MaterialEvent = CollisionMaterialController.MaterialEvent;
 

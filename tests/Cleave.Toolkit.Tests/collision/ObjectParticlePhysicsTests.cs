@@ -1,9 +1,11 @@
 using Cleave.Engine.Physics;
 using Cleave.Engine.Rendering;
+using Cleave.Engine.Tests.Rendering;
 using Cleave.Toolkit.Collision;
 
 namespace Cleave.Toolkit.Tests.Collision;
 
+using static Cleave.Engine.Tests.Physics.PhysicsFixtures;
 using static CollisionFixtures;
 
 public class ObjectParticlePhysicsTests
@@ -19,18 +21,7 @@ public class ObjectParticlePhysicsTests
         {
             wall = Box("Wall", new Vector3(0, 0, 3), new Vector3(10, 10, 1));
             var go = new GameObject("Sparks");
-            sparks = go.AddComponent<ParticleSystem>();
-            sparks.main.playOnAwake = false;
-            sparks.main.loop = false;
-            sparks.main.startSpeed = 10f;
-            sparks.main.startLifetime = 2f;
-            sparks.main.simulationSpace = ParticleSystemSimulationSpace.World;
-            sparks.shape.angle = 0f;
-            sparks.shape.radius = 0f;
-            sparks.emission.rateOverTime = 0f;
-            sparks.emission.SetBursts([new ParticleSystem.Burst(0f, 3)]);
-            sparks.collision.enabled = true;
-            sparks.collision.lifetimeLoss = 1f;
+            sparks = ParticleBursts.AddThreeParticleBurst(go, 10f);
             sensor = go.AddComponent<ObjectParticlePhysics>();
         });
         var log = new EventLog(sensor);

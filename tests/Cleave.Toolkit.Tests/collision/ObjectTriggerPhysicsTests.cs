@@ -3,6 +3,7 @@ using Cleave.Toolkit.Collision;
 
 namespace Cleave.Toolkit.Tests.Collision;
 
+using static Cleave.Engine.Tests.Physics.PhysicsFixtures;
 using static CollisionFixtures;
 
 public class ObjectTriggerPhysicsTests

@@ -98,27 +98,19 @@ public class InputTransferTests
         Assert.False(p.Other.inputs["Wave"].isPressed);
     }
 
-    [Fact]
-    public void Writing_the_connected_avatar_again_changes_nothing()
+    [Theory]
+    [InlineData(false, true)] // written, then written again: the second write changes nothing
+    [InlineData(true, false)] // connected in the scene: copied to from the first frame
+    public void A_connection_written_again_or_made_in_the_scene_copies_every_frame(bool inScene, bool writeAgain)
     {
-        var p = Fixture(TransferMode.Send);
+        var p = Fixture(TransferMode.Send, connectAtStart: inScene);
         using var _ = p.Host;
-        p.Transfer.otherAvatar = p.Cart;
-        p.Rider.inputs["Throttle"].Axis = 0.5f;
-        p.Host.Step();
-        p.Transfer.otherAvatar = p.Cart;
-        Assert.Equal(0.5f, p.Cart.inputs["Throttle"].Axis);
-    }
-
-    [Fact]
-    public void An_avatar_connected_in_the_scene_is_copied_to_from_the_first_frame()
-    {
-        var p = Fixture(TransferMode.Send, connectAtStart: true);
-        using var _ = p.Host;
+        if (!inScene) p.Transfer.otherAvatar = p.Cart;
         Assert.Same(p.Cart, p.Transfer.otherAvatar);
         Assert.Equal(new[] { "Movement", "Jump", "Throttle" }, p.Transfer.connectedInputs);
-        p.Rider.inputs["Throttle"].Axis = 0.25f;
+        p.Rider.inputs["Throttle"].Axis = 0.5f;
         p.Host.Step();
-        Assert.Equal(0.25f, p.Cart.inputs["Throttle"].Axis);
+        if (writeAgain) p.Transfer.otherAvatar = p.Cart;
+        Assert.Equal(0.5f, p.Cart.inputs["Throttle"].Axis);
     }
 }

@@ -35,6 +35,15 @@ public class TouchscreenControlTests
         return (host, control);
     }
 
+    /// <summary>A button in the bottom-right quarter of the screen: x 640..1280, y 0..360.</summary>
+    private static (HeadlessHost, TouchscreenButtonController) Button()
+    {
+        var host = new HeadlessHost();
+        TouchscreenButtonController button = null!;
+        host.Load(_ => button = Control<TouchscreenButtonController>(Canvas(), new Vector2(0.5f, 0f), new Vector2(1f, 0.5f)));
+        return (host, button);
+    }
+
     private static void Frame(HeadlessHost host, InputComponentController c)
     {
         host.Step();
@@ -199,9 +208,8 @@ public class TouchscreenControlTests
     [Fact]
     public void The_button_presses_on_pointer_down_and_releases_one_frame_after_pointer_up()
     {
-        using var host = new HeadlessHost();
-        TouchscreenButtonController button = null!;
-        host.Load(_ => button = Control<TouchscreenButtonController>(Canvas(), new Vector2(0.5f, 0f), new Vector2(1f, 0.5f)));
+        var (host, button) = Button();
+        using var _ = host;
         var events = new List<string>();
         button.VirtualInput.OnPress.AddListener(() => events.Add("press"));
         button.VirtualInput.OnRelease.AddListener(() => events.Add("release"));
@@ -221,9 +229,8 @@ public class TouchscreenControlTests
     [Fact]
     public void A_mouse_click_presses_the_on_screen_button_on_the_desktop()
     {
-        using var host = new HeadlessHost();
-        TouchscreenButtonController button = null!;
-        host.Load(_ => button = Control<TouchscreenButtonController>(Canvas(), new Vector2(0.5f, 0f), new Vector2(1f, 0.5f)));
+        var (host, button) = Button();
+        using var _ = host;
         host.Step();
         host.Input.MoveMouse(1000, 100).PressMouse();
         host.Step();
@@ -236,9 +243,8 @@ public class TouchscreenControlTests
     [Fact]
     public void A_button_tapped_within_one_frame_stays_pressed_until_the_next_and_a_new_press_outlives_the_old_release()
     {
-        using var host = new HeadlessHost();
-        TouchscreenButtonController button = null!;
-        host.Load(_ => button = Control<TouchscreenButtonController>(Canvas(), new Vector2(0.5f, 0f), new Vector2(1f, 0.5f)));
+        var (host, button) = Button();
+        using var _ = host;
         host.Step();
         host.Input.TouchDown(3, new Vector2(1000, 100));
         host.Step();
@@ -254,9 +260,8 @@ public class TouchscreenControlTests
     [Fact]
     public void A_button_hidden_while_held_is_released()
     {
-        using var host = new HeadlessHost();
-        TouchscreenButtonController button = null!;
-        host.Load(_ => button = Control<TouchscreenButtonController>(Canvas(), new Vector2(0.5f, 0f), new Vector2(1f, 0.5f)));
+        var (host, button) = Button();
+        using var _ = host;
         host.Step();
         host.Input.TouchDown(3, new Vector2(1000, 100));
         host.Step();

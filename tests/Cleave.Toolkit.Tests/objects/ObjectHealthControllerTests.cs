@@ -38,38 +38,20 @@ public class ObjectHealthControllerTests
         Assert.Equal(events, string.Join("|", log));
     }
 
-    [Fact]
-    public void LoweringTheMaximumLowersHealthWithItsEvents()
+    [Theory]
+    [InlineData(80f, 50f, 50f, 50f, 1f, "max 100 50|changed 80 50 (reads 80)|decreased")]
+    [InlineData(40f, -3f, 0f, 0f, float.NaN, "max 100 0|changed 40 0 (reads 40)|death|decreased")]
+    [InlineData(40f, 200f, 200f, 40f, 0.2f, "max 100 200")]
+    public void AMaximumWriteClampsAndLowersHealthWithItsEvents(float start, float write, float max, float health, float normalized, string events)
     {
         using var host = new HeadlessHost();
-        var (h, log) = Make(host, 80f);
-        h.MaxHealth = 50f;
-        Assert.Equal(new[] { "max 100 50", "changed 80 50 (reads 80)", "decreased" }, log);
-        Assert.Equal(50f, h.Health);
-        Assert.Equal(1f, h.NormalizedHealth);
-    }
-
-    [Fact]
-    public void ANegativeMaximumIsZeroAndKills()
-    {
-        using var host = new HeadlessHost();
-        var (h, log) = Make(host, 40f);
-        h.MaxHealth = -3f;
-        Assert.Equal(0f, h.MaxHealth);
-        Assert.Equal(0f, h.Health);
-        Assert.Equal(new[] { "max 100 0", "changed 40 0 (reads 40)", "death", "decreased" }, log);
-        Assert.True(float.IsNaN(h.NormalizedHealth));
-    }
-
-    [Fact]
-    public void RaisingTheMaximumLeavesHealthAlone()
-    {
-        using var host = new HeadlessHost();
-        var (h, log) = Make(host, 40f);
-        h.MaxHealth = 200f;
-        Assert.Equal(new[] { "max 100 200" }, log);
-        Assert.Equal(40f, h.Health);
-        Assert.Equal(0.2f, h.NormalizedHealth);
+        var (h, log) = Make(host, start);
+        h.MaxHealth = write;
+        Assert.Equal(events, string.Join("|", log));
+        Assert.Equal(max, h.MaxHealth);
+        Assert.Equal(health, h.Health);
+        if (float.IsNaN(normalized)) Assert.True(float.IsNaN(h.NormalizedHealth));
+        else Assert.Equal(normalized, h.NormalizedHealth);
     }
 
     [Fact]
@@ -86,8 +68,14 @@ public class ObjectHealthControllerTests
         Assert.Equal(new[] { "changed 10 100 (reads 10)", "increased" }, log);
     }
 
-    [Fact]
-    public void ANestedWriteFromTheChangeEventRunsFirstAndTheOuterValueIsStoredLast()
+    [Theory]
+    // The nested write sees 50 -> 90 and stores 90; the outer write then compares 20 against 90 and decreases.
+    [InlineData(90f, 20f, "changed 50 20 (reads 50)|changed 50 90 (reads 50)|increased|decreased")]
+    // A nested write can turn a decrease into a resurrection.
+    [InlineData(0f, 30f, "changed 50 30 (reads 50)|changed 50 0 (reads 50)|death|decreased|resurrect|increased")]
+    // A nested write to the same value fires neither branch for the outer one.
+    [InlineData(0f, 0f, "changed 50 0 (reads 50)|changed 50 0 (reads 50)|death|decreased")]
+    public void ANestedWriteFromTheChangeEventRunsFirstAndTheOuterValueIsStoredLast(float nestedWrite, float write, string events)
     {
         using var host = new HeadlessHost();
         var (h, log) = Make(host, 50f);
@@ -96,56 +84,11 @@ public class ObjectHealthControllerTests
         {
             if (nested) return;
             nested = true;
-            h.Health = 90f;
+            h.Health = nestedWrite;
         });
-        h.Health = 20f;
-        // The nested write saw 50 -> 90 and stored 90; the outer write then compares 20 against 90 and decreases.
-        Assert.Equal(new[]
-        {
-            "changed 50 20 (reads 50)",
-            "changed 50 90 (reads 50)", "increased",
-            "decreased",
-        }, log);
-        Assert.Equal(20f, h.Health);
-    }
-
-    [Fact]
-    public void ANestedWriteCanTurnADecreaseIntoAResurrection()
-    {
-        using var host = new HeadlessHost();
-        var (h, log) = Make(host, 50f);
-        bool nested = false;
-        h.OnHealthChanged.AddListener((_, _) =>
-        {
-            if (nested) return;
-            nested = true;
-            h.Health = 0f;
-        });
-        h.Health = 30f;
-        Assert.Equal(new[]
-        {
-            "changed 50 30 (reads 50)",
-            "changed 50 0 (reads 50)", "death", "decreased",
-            "resurrect", "increased",
-        }, log);
-        Assert.Equal(30f, h.Health);
-    }
-
-    [Fact]
-    public void ANestedWriteToTheSameValueFiresNeitherBranch()
-    {
-        using var host = new HeadlessHost();
-        var (h, log) = Make(host, 50f);
-        bool nested = false;
-        h.OnHealthChanged.AddListener((_, _) =>
-        {
-            if (nested) return;
-            nested = true;
-            h.Health = 0f;
-        });
-        h.Health = 0f;
-        Assert.Equal(new[] { "changed 50 0 (reads 50)", "changed 50 0 (reads 50)", "death", "decreased" }, log);
-        Assert.Equal(0f, h.Health);
+        h.Health = write;
+        Assert.Equal(events, string.Join("|", log));
+        Assert.Equal(write, h.Health);
     }
 
     [Fact]

@@ -3,21 +3,13 @@ using Cleave.Engine.Audio;
 using Cleave.Engine.Rendering;
 using Cleave.Engine.UI;
 using Cleave.Toolkit.Objects;
+using static Cleave.Engine.Tests.Rendering.RendererFixture;
 using static Cleave.Toolkit.Tests.Objects.ObjectsFixture;
 
 namespace Cleave.Toolkit.Tests.Objects;
 
 public class ObjectPresentationTests
 {
-    private static MeshRenderer Cube(string name, params Material[] materials)
-    {
-        var go = new GameObject(name);
-        go.AddComponent<MeshFilter>().sharedMesh = Engine.Rendering.Procedural.ProceduralMeshes.Box(Vector3.One);
-        var r = go.AddComponent<MeshRenderer>();
-        r.sharedMaterials = materials;
-        return r;
-    }
-
     // ---- ObjectMovementAnimator ----
 
     private static (ObjectMovementAnimator mover, Animator animator, Transform platform) Walker(HeadlessHost host, float damp)
