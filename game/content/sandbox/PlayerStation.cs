@@ -158,7 +158,9 @@ public sealed class PlayerStation : ISandboxStation
         var rt = tag.transform.parent!.GetComponent<RectTransform>()!;
         rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 1f);
         rt.pivot = new Vector2(0.5f, 1f);
-        rt.anchoredPosition = new Vector2(0f, -14f);
+        // A little left of the middle, leaving the top right to the stations' buttons.
+        rt.anchoredPosition = new Vector2(-40f, -14f);
+        tag.transform.parent.gameObject.AddComponent<SandboxKeepClear>();
         var hud = tag.transform.parent.gameObject.AddComponent<SandboxViewHud>();
         hud.label = tag;
         hud.ShowMode(views.activeMode ?? "");

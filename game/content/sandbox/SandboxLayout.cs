@@ -147,6 +147,7 @@ public sealed class SandboxLayout
         label.text = "On-screen controls: walk with the stick on the left,\nlook with the pad on the right.\nKeys, mouse or a gamepad switch to their prompts.";
         text.AddComponent<MechanicalPromptsUI>();
         panel.AddComponent<SandboxPromptsPanel>().label = label;
+        panel.AddComponent<SandboxKeepClear>();
     }
 
     private InputHubController Input(string input)
