@@ -8,7 +8,7 @@ namespace Cleave.Game.Content.Sandbox;
 
 /// <summary>
 /// Parts the object-toolkit stations share: on-screen buttons in a small grid at the top right of the screen
-/// (<see cref="SandboxButtonGrid"/>; each a touchscreen button input whose press event the station wires), the
+/// (<see cref="SandboxScreenTop"/>; each a touchscreen button input whose press event the station wires), the
 /// tour's tap on one, and small animator controllers that only hold parameters.
 /// </summary>
 public static class ObjectStationKit
@@ -41,14 +41,7 @@ public static class ObjectStationKit
         return rt.gameObject.AddComponent<TouchscreenButtonController>();
     }
 
-    private static SandboxButtonGrid Grid(SandboxContext context)
-    {
-        var canvas = context.Ui.canvas;
-        if (canvas.GetComponent<SandboxButtonGrid>() is { } grid) return grid;
-        grid = canvas.gameObject.AddComponent<SandboxButtonGrid>();
-        if (context.TryGet<SandboxPlayer>(out var player)) grid.viewLine = player.Hud.GetComponent<RectTransform>();
-        return grid;
-    }
+    private static SandboxScreenTop Grid(SandboxContext context) => SandboxScreenTop.Of(context.Ui);
 
     /// <summary>
     /// One tour step's tap on a button: the finger rests on it for the first frames of the step and lifts;

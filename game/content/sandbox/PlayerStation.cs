@@ -156,10 +156,7 @@ public sealed class PlayerStation : ISandboxStation
     {
         var tag = context.Ui.Tag("View Line", 34f, 16f, "");
         var rt = tag.transform.parent!.GetComponent<RectTransform>()!;
-        rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 1f);
-        rt.pivot = new Vector2(0.5f, 1f);
-        // A little left of the middle, leaving the top right to the stations' buttons.
-        rt.anchoredPosition = new Vector2(-40f, -14f);
+        SandboxScreenTop.Of(context.Ui).SetViewLine(rt);
         tag.transform.parent.gameObject.AddComponent<SandboxKeepClear>();
         var hud = tag.transform.parent.gameObject.AddComponent<SandboxViewHud>();
         hud.label = tag;
