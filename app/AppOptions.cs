@@ -19,6 +19,10 @@ public sealed class AppOptions
     /// <summary>Stop once this many levels have been won and left (null: no such stop).</summary>
     public int? UntilWon { get; private set; }
     public int? FrameRate { get; private set; }
+    /// <summary>Time the frame's subsystems and print their split with the timing line.</summary>
+    public bool Profile { get; private set; }
+    /// <summary>Fighters of the stress scene (null: its default).</summary>
+    public int? Fighters { get; private set; }
 
     public const string Usage = """
         Usage: Cleave.App [options]
@@ -33,6 +37,8 @@ public sealed class AppOptions
           --fps N               window frame rate cap (0: uncapped, no vsync; default 60 with vsync)
           --autoplay            let the built-in player steer (the same joystick a person uses)
           --until-won K         stop once the K-th won level's next-level button was pressed and the next scene loaded
+          --profile             time the frame's subsystems and print their split (ms per frame) with the timing line
+          --fighters N          fighters of --scene stress (default 50)
           --help                show this text
         """;
 
@@ -105,6 +111,8 @@ public sealed class AppOptions
                 case "--fps": o.FrameRate = IntValue(0); break;
                 case "--autoplay": o.Autoplay = true; break;
                 case "--until-won": o.UntilWon = IntValue(1); break;
+                case "--profile": o.Profile = true; break;
+                case "--fighters": o.Fighters = IntValue(1); break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new FormatException($"Unknown option '{a}' (see --help).");
             }

@@ -57,7 +57,7 @@ public static class AppRunner
     {
         using var host = new HeadlessHost(engineOptions);
         var engine = host.Engine;
-        GameScenes.Register(engine);
+        RegisterScenes(engine, options);
         if (SceneProblem(engine, options.Scene) is { } problem)
         {
             stderr.WriteLine(problem);
@@ -81,7 +81,7 @@ public static class AppRunner
     private static int RunWindow(AppOptions options, EngineOptions engineOptions, TextWriter stdout, TextWriter stderr)
     {
         using var engine = new GameEngine(engineOptions);
-        GameScenes.Register(engine);
+        RegisterScenes(engine, options);
         if (SceneProblem(engine, options.Scene) is { } problem)
         {
             stderr.WriteLine(problem);
@@ -106,6 +106,12 @@ public static class AppRunner
         stderr.WriteLine(session.Timing());
         stdout.WriteLine(session.Summary());
         return signals.ExitCode;
+    }
+
+    private static void RegisterScenes(GameEngine engine, AppOptions options)
+    {
+        GameScenes.Register(engine);
+        if (options.Fighters is { } fighters) StressScene.Register(engine, fighters);
     }
 
     /// <summary>What is wrong with the --scene value, as one line, or null when the game has that scene.</summary>

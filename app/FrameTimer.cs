@@ -31,6 +31,12 @@ public sealed class FrameTimer : EngineModule
 
     public double meanMs => frames.Count == 0 ? 0 : frames.Average();
 
+    /// <summary>The last measured frame's milliseconds (0 before the first one after the warm-up).</summary>
+    public double lastMs => frames.Count == 0 ? 0 : frames[^1];
+
+    /// <summary>Frames measured so far.</summary>
+    public int count => frames.Count;
+
     public double PercentileMs(double p)
     {
         if (frames.Count == 0) return 0;

@@ -86,46 +86,46 @@ public sealed class RaylibHost
         }
     }
 
+    private bool focusSeen, focused = true;
+    private int pacedTo;
+
+    /// <summary>
+    /// Each frame: draw the list of the last tick, hand it to the rasteriser (flush), run the next tick while the
+    /// rasteriser works, then swap (which waits for it) and poll the devices. The tick that fills frame N+1's list
+    /// thus overlaps the rasterising of frame N; its input is the one polled after frame N−1.
+    /// </summary>
     private void Loop(RenderingModule rendering, GpuResources gpu, SceneDrawer drawer)
     {
-        bool focusSeen = false, focused = true;
-        int pacedTo = TargetFrameRate;
+        pacedTo = TargetFrameRate;
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalMilliseconds;
-        while (!RL.Raylib.WindowShouldClose() && !engine.QuitRequested && (MaxFrames is null || FramesRun < MaxFrames))
+        if (!Running()) return;
+        double tickMs = TimedTick(rendering, clock);
+        while (true)
         {
-            if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F11)) RL.Raylib.ToggleBorderlessWindowed();
-            if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F3)) rendering.drawPhysicsDebug = !rendering.drawPhysicsDebug;
-            // The game may ask for a frame rate (Application.targetFrameRate); otherwise the host's own applies.
-            int wanted = engine.Clock.targetFrameRate > 0 ? engine.Clock.targetFrameRate : TargetFrameRate;
-            if (wanted != pacedTo) { RL.Raylib.SetTargetFPS(wanted); pacedTo = wanted; }
-            bool nowFocused = RL.Raylib.IsWindowFocused();
-            // Some X servers never give a window focus; only report changes once focus has been seen.
-            if (nowFocused) focusSeen = true;
-            if (focusSeen && nowFocused != focused)
-            {
-                focused = nowFocused;
-                engine.SetApplicationPaused(!nowFocused);
-            }
-            rendering.screenSize = (RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());
-            foreach (var layer in Layers) layer.BeforeTick(engine);
-
-            float dt = FramesRun == 0 ? 1f / 60f : Math.Clamp(RL.Raylib.GetFrameTime(), 0f, MaxFrameDelta);
-            double t0 = clock.Elapsed.TotalMilliseconds;
-            engine.Tick(dt);
+            var profiler = engine.Profiler;
             double t1 = clock.Elapsed.TotalMilliseconds;
-
+            long drawStart = profiler is null ? 0 : profiler.Now();
             gpu.BeginFrame(FramesRun);
             RL.Raylib.BeginDrawing();
             DrawFrame(rendering.drawList, gpu, drawer);
             foreach (var layer in Layers) layer.Draw2D(engine);
             FramesRun++;
             if (ScreenshotPath is not null && FramesRun == (ScreenshotFrame ?? MaxFrames ?? -1)) SaveScreenshot(ScreenshotPath);
+            RL.Rlgl.DrawRenderBatchActive();
+            GlFlush.Now();
+            if (profiler is not null) profiler.Stop(EngineProfile.Drawing, drawStart);
             double t2 = clock.Elapsed.TotalMilliseconds;
+            bool more = Running();
+            double nextTickMs = more ? TimedTick(rendering, clock) : 0;
+            long waitStart = profiler is null ? 0 : profiler.Now();
             RL.Raylib.EndDrawing();
+            if (profiler is not null) profiler.Stop(EngineProfile.RasterWait, waitStart);
             double now = clock.Elapsed.TotalMilliseconds;
-            if (FramesRun > WarmUpFrames) Statistics.Add(now - last, t1 - t0, t2 - t1);
+            if (FramesRun > WarmUpFrames) Statistics.Add(now - last, tickMs, t2 - t1);
             last = now;
+            tickMs = nextTickMs;
+            if (!more || !Running()) break;
         }
         // Closed by the person or the game before a frame was named: the picture shows the last frame drawn again.
         // A screenshot that was tried and failed has been reported; trying again would only report it twice.
@@ -139,6 +139,32 @@ public sealed class RaylibHost
         }
         if (ScreenshotPath is not null && !screenshotTried)
             engine.Log.Write(LogLevel.Warning, $"No screenshot was taken: the run ended after {FramesRun} frames, before frame {ScreenshotFrame}.");
+    }
+
+    private bool Running() => !RL.Raylib.WindowShouldClose() && !engine.QuitRequested && (MaxFrames is null || FramesRun < MaxFrames);
+
+    /// <summary>The host's part before a tick (keys of the host, frame rate, focus, screen size, the layers), then the tick; its milliseconds.</summary>
+    private double TimedTick(RenderingModule rendering, Stopwatch clock)
+    {
+        if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F11)) RL.Raylib.ToggleBorderlessWindowed();
+        if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F3)) rendering.drawPhysicsDebug = !rendering.drawPhysicsDebug;
+        // The game may ask for a frame rate (Application.targetFrameRate); otherwise the host's own applies.
+        int wanted = engine.Clock.targetFrameRate > 0 ? engine.Clock.targetFrameRate : TargetFrameRate;
+        if (wanted != pacedTo) { RL.Raylib.SetTargetFPS(wanted); pacedTo = wanted; }
+        bool nowFocused = RL.Raylib.IsWindowFocused();
+        // Some X servers never give a window focus; only report changes once focus has been seen.
+        if (nowFocused) focusSeen = true;
+        if (focusSeen && nowFocused != focused)
+        {
+            focused = nowFocused;
+            engine.SetApplicationPaused(!nowFocused);
+        }
+        rendering.screenSize = (RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());
+        foreach (var layer in Layers) layer.BeforeTick(engine);
+        float dt = engine.Clock.frameCount == 0 ? 1f / 60f : Math.Clamp(RL.Raylib.GetFrameTime(), 0f, MaxFrameDelta);
+        double t0 = clock.Elapsed.TotalMilliseconds;
+        engine.Tick(dt);
+        return clock.Elapsed.TotalMilliseconds - t0;
     }
 
     private void DrawFrame(DrawList list, GpuResources gpu, SceneDrawer drawer)

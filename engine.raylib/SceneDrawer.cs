@@ -20,6 +20,16 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private readonly int locEmission, locLightDir, locLightColor, locAmbient, locView, locShading, locUv, locFogColor, locFogRange;
     private readonly RL.Texture2D soft;
     private readonly List<int> transparent = [];
+    private readonly List<(float key, int index)> opaque = [];
+
+    /// <summary>
+    /// World radius, metres, from which a lit surface is lit per vertex (a sea, a ground block): its face keeps the
+    /// same diffuse light everywhere, and it covers most of the pixels.
+    /// </summary>
+    private const float BroadSurfaceRadius = 12f;
+
+    /// <summary>Shading code of per-vertex light in the lit shader.</summary>
+    private const int VertexLitShading = 3;
 
     /// <summary>Native draw calls in the last frame.</summary>
     public int drawCalls;
@@ -80,18 +90,24 @@ internal sealed unsafe class SceneDrawer : IDisposable
         RL.Raylib.SetShaderValue(shader, locFogRange, new Vector2(l.fogStart, l.fogEnd), RL.ShaderUniformDataType.Vec2);
 
         transparent.Clear();
+        opaque.Clear();
         var meshes = list.meshes;
+        var eye = view.position;
         for (int i = 0; i < meshes.Count; i++)
         {
             var d = meshes[i];
             if ((view.cullingMask & (1 << d.layer)) == 0) continue;
             if (d.transparent) { transparent.Add(i); continue; }
-            DrawMesh(d);
+            // Front to back, by the far side of each mesh's bounds: near things first, so the depth test spares
+            // the pixels they hide from everything behind; the broad floors and the sea, far sides far off, last.
+            var (centre, radius) = WorldSphere(d);
+            opaque.Add((Vector3.Distance(eye, centre) + radius, i));
         }
+        opaque.Sort(static (a, b) => a.key != b.key ? a.key.CompareTo(b.key) : a.index.CompareTo(b.index));
+        foreach (var (_, i) in opaque) DrawMesh(meshes[i]);
         DrawShadows(list);
         if (transparent.Count > 0)
         {
-            var eye = view.position;
             transparent.Sort((a, b) =>
                 Vector3.DistanceSquared(eye, meshes[b].world.Translation).CompareTo(Vector3.DistanceSquared(eye, meshes[a].world.Translation)));
             RL.Raylib.BeginBlendMode(RL.BlendMode.Alpha);
@@ -106,6 +122,17 @@ internal sealed unsafe class SceneDrawer : IDisposable
         RL.Rlgl.EnableBackfaceCulling();
         RL.Rlgl.SetCullFace(CullBack);
         RL.Raylib.EndMode3D();
+    }
+
+    /// <summary>The sphere round a draw's mesh bounds in world space (centre, radius in metres).</summary>
+    private static (Vector3 centre, float radius) WorldSphere(in MeshDraw d)
+    {
+        var b = d.mesh.bounds;
+        var w = d.world;
+        var centre = Vector3.Transform(b.center, w);
+        float scale = MathF.Sqrt(MathF.Max(new Vector3(w.M11, w.M12, w.M13).LengthSquared(),
+            MathF.Max(new Vector3(w.M21, w.M22, w.M23).LengthSquared(), new Vector3(w.M31, w.M32, w.M33).LengthSquared())));
+        return (centre, b.extents.Length() * scale);
     }
 
     /// <summary>Left-handed perspective for row vectors: w = camera z, depth −1 at the near plane, 1 at the far one.</summary>
@@ -145,6 +172,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         var emission = new Vector4(e.r, e.g, e.b, e.a);
         var uv = new Vector4(d.textureScale.X, d.textureScale.Y, d.textureOffset.X, d.textureOffset.Y);
         int shading = (int)d.shading;
+        if (d.shading == ShadingStyle.Lit && WorldSphere(d).radius >= BroadSurfaceRadius) shading = VertexLitShading;
         if (!sentValid || emission != sentEmission) RL.Raylib.SetShaderValue(shader, locEmission, emission, RL.ShaderUniformDataType.Vec4);
         if (!sentValid || shading != sentShading) RL.Raylib.SetShaderValue(shader, locShading, shading, RL.ShaderUniformDataType.Int);
         if (!sentValid || uv != sentUv) RL.Raylib.SetShaderValue(shader, locUv, uv, RL.ShaderUniformDataType.Vec4);

@@ -1,6 +1,11 @@
 namespace Cleave.Engine.Raylib;
 
-/// <summary>The GLSL of the lit material: one directional light, a sky-tinted ambient term, emission, texture offset and linear distance fog.</summary>
+/// <summary>
+/// The GLSL of the lit material: one directional light, a sky-tinted ambient term, emission, texture offset and
+/// linear distance fog. Shading 3 lights per vertex, without the highlight: for broad flat surfaces, whose
+/// diffuse light is the same over the whole face, so that the many pixels they cover cost a texture read and the
+/// fog only.
+/// </summary>
 internal static class Shaders
 {
     public const string LitVertex = """
@@ -13,16 +18,27 @@ internal static class Shaders
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 uvTransform;
+        uniform int shading;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
         out vec2 fragUV;
         out vec3 fragNormal;
         out vec4 fragColor;
         out vec3 fragPosition;
+        out vec3 vertexLight;
         void main()
         {
             fragUV = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
             fragColor = vertexColor;
             fragPosition = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            vertexLight = vec3(0.0);
+            if (shading == 3)
+            {
+                float diffuse = max(dot(fragNormal, -normalize(lightDirection)), 0.0);
+                vertexLight = ambient * (0.8 + 0.35 * fragNormal.y) + lightColor * diffuse;
+            }
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -33,6 +49,7 @@ internal static class Shaders
         in vec3 fragNormal;
         in vec4 fragColor;
         in vec3 fragPosition;
+        in vec3 vertexLight;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec4 emission;
@@ -53,6 +70,7 @@ internal static class Shaders
         {
             vec4 base = texture(texture0, fragUV) * colDiffuse * fragColor;
             if (shading == 1) { finalColor = vec4(fogged(base.rgb + emission.rgb), base.a); return; }
+            if (shading == 3) { finalColor = vec4(fogged(base.rgb * vertexLight + emission.rgb), base.a); return; }
             vec3 n = normalize(fragNormal);
             vec3 l = -normalize(lightDirection);
             float diffuse = max(dot(n, l), 0.0);

@@ -15,4 +15,13 @@ if [ ${#need[@]} -gt 0 ] && command -v apt-get >/dev/null 2>&1; then
   $sudo_cmd apt-get update -qq
   $sudo_cmd apt-get install -y -qq libgl1 libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 >/dev/null
 fi
+# The app starts from ReadyToRun code (compiled ahead for this machine's runtime identifier), published into
+# app/bin/play; where that cannot be made (no runtime identifier, no package source), it runs from the plain build.
+rid="$(dotnet --info 2>/dev/null | awk '/^ *RID:/ { print $2; exit }')"
+out=app/bin/play
+if [ -n "$rid" ] && dotnet publish app/Cleave.App.csproj -c Release -r "$rid" --self-contained false \
+    -p:PublishReadyToRun=true -o "$out" --nologo -v quiet >"${TMPDIR:-/tmp}/cleave-publish.log" 2>&1; then
+  exec dotnet "$out/Cleave.App.dll" "$@"
+fi
+echo "ReadyToRun publish failed (see ${TMPDIR:-/tmp}/cleave-publish.log); starting the plain build." >&2
 exec dotnet run --project app -c Release -- "$@"

@@ -10,6 +10,7 @@ namespace Cleave.Bench;
 /// level starts, with the fighters, the cut halves and the gems in flight. Each invocation plays the same
 /// frames from a fresh start, so the figure is the mean time of one frame over that stretch.
 /// </summary>
+[MemoryDiagnoser]
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 5, invocationCount: 1)]
 public class Level5Benchmarks
 {

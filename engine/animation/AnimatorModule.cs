@@ -35,6 +35,7 @@ public sealed class AnimatorModule : EngineModule
     public override void OnAnimate()
     {
         float scaled = Time.deltaTime, unscaled = Time.unscaledDeltaTime;
+        using var _ = FrameProfiler.Measure(engine.Profiler, EngineProfile.Animation);
         updating = true;
         try
         {

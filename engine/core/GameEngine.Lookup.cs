@@ -64,28 +64,65 @@ public sealed partial class GameEngine
         return result.ToArray();
     }
 
-    /// <summary>Every object of the loaded scenes, depth first in hierarchy order; templates are never included.</summary>
+    /// <summary>
+    /// Every object of the loaded scenes, depth first in hierarchy order; templates are never included. The
+    /// hierarchy is listed when the walk starts (objects made during it are not visited; objects destroyed or
+    /// switched off during it are skipped), into lists the engine reuses, so a search costs no garbage per object.
+    /// </summary>
     public IEnumerable<GameObject> EnumerateObjects(bool includeInactive)
     {
-        foreach (var scene in LoadedScenes)
-            foreach (var root in scene.roots.ToArray())
-                foreach (var go in Walk(root, includeInactive)) yield return go;
+        var list = objectLists.Count > 0 ? objectLists.Pop() : new List<GameObject>();
+        try
+        {
+            foreach (var scene in LoadedScenes)
+            {
+                var roots = scene.roots;
+                for (int i = 0; i < roots.Count; i++) Collect(roots[i], includeInactive, list);
+            }
+            for (int i = 0; i < list.Count; i++)
+            {
+                var go = list[i];
+                if (go.isDestroyed || !includeInactive && !go.activeInHierarchy) continue;
+                yield return go;
+            }
+        }
+        finally
+        {
+            list.Clear();
+            objectLists.Push(list);
+        }
     }
 
-    private static IEnumerable<GameObject> Walk(GameObject go, bool includeInactive)
+    private readonly Stack<List<GameObject>> objectLists = new();
+    private readonly Stack<List<Component>> componentLists = new();
+
+    private static void Collect(GameObject go, bool includeInactive, List<GameObject> into)
     {
-        if (go.isDestroyed || go.isTemplateRoot) yield break;
-        if (!includeInactive && !go.activeInHierarchy) yield break;
-        yield return go;
-        foreach (var child in go.transform.childList.ToArray())
-            foreach (var g in Walk(child.gameObject, includeInactive)) yield return g;
+        if (go.isDestroyed || go.isTemplateRoot) return;
+        if (!includeInactive && !go.activeInHierarchy) return;
+        into.Add(go);
+        var children = go.transform.childList;
+        for (int i = 0; i < children.Count; i++) Collect(children[i].gameObject, includeInactive, into);
     }
 
-    /// <summary>Every component of the loaded scenes in hierarchy order.</summary>
+    /// <summary>Every component of the loaded scenes in hierarchy order (each object's as they were when it was reached).</summary>
     public IEnumerable<Component> EnumerateComponents(bool includeInactive)
     {
-        foreach (var go in EnumerateObjects(includeInactive))
-            foreach (var c in go.components.ToArray())
-                if (!c.isDestroyed) yield return c;
+        var list = componentLists.Count > 0 ? componentLists.Pop() : new List<Component>();
+        try
+        {
+            foreach (var go in EnumerateObjects(includeInactive))
+            {
+                list.Clear();
+                list.AddRange(go.components);
+                for (int i = 0; i < list.Count; i++)
+                    if (!list[i].isDestroyed) yield return list[i];
+            }
+        }
+        finally
+        {
+            list.Clear();
+            componentLists.Push(list);
+        }
     }
 }

@@ -53,6 +53,9 @@ public sealed partial class GameEngine : IDisposable
     /// <summary>The preference store, opened on first use in <see cref="DataDirectory"/>.</summary>
     public PreferenceStore Preferences => preferences ??= new PreferenceStore(Path.Combine(DataDirectory, PreferenceStore.FileName), Log);
 
+    /// <summary>Times the frame's sections when a host sets one (the app's --profile); null: nothing is timed.</summary>
+    public FrameProfiler? Profiler { get; set; }
+
     /// <summary>Called after every frame with nothing in it: hosts and tools read the clock here.</summary>
     public event Action? FrameEnded;
 
@@ -126,28 +129,37 @@ public sealed partial class GameEngine : IDisposable
             for (int s = 0; s < steps; s++)
             {
                 Clock.BeginFixedStep();
-                RunStarts();
-                RunFixedUpdate();
+                using (FrameProfiler.Measure(Profiler, EngineProfile.Scripts))
+                {
+                    RunStarts();
+                    RunFixedUpdate();
+                }
                 float fdt = Clock.fixedDeltaTime;
                 for (int i = 0; i < modules.Count; i++)
                 {
                     var m = modules[i];
                     try { m.OnFixedStep(fdt); } catch (Exception e) { Log.Exception(e, $"{m.GetType().Name} fixed step"); }
                 }
-                Routines.RunPhase(RoutinePhase.FixedUpdate);
+                using (FrameProfiler.Measure(Profiler, EngineProfile.Scripts)) Routines.RunPhase(RoutinePhase.FixedUpdate);
                 Clock.EndFixedStep();
             }
 
-            RunStarts();
-            RunUpdate();
-            MainThread.Pump(Log);
-            Scheduler.Run();
-            Routines.RunPhase(RoutinePhase.Frame);
+            using (FrameProfiler.Measure(Profiler, EngineProfile.Scripts))
+            {
+                RunStarts();
+                RunUpdate();
+                MainThread.Pump(Log);
+                Scheduler.Run();
+                Routines.RunPhase(RoutinePhase.Frame);
+            }
             for (int i = 0; i < modules.Count; i++) GuardModule(modules[i], static m => m.OnAnimate());
-            RunLateUpdate();
-            RunAfterFrameCallbacks();
+            using (FrameProfiler.Measure(Profiler, EngineProfile.Scripts))
+            {
+                RunLateUpdate();
+                RunAfterFrameCallbacks();
+            }
             for (int i = 0; i < modules.Count; i++) GuardModule(modules[i], static m => m.OnAfterFrame());
-            Routines.RunPhase(RoutinePhase.EndOfFrame);
+            using (FrameProfiler.Measure(Profiler, EngineProfile.Scripts)) Routines.RunPhase(RoutinePhase.EndOfFrame);
             ProcessDestroyQueue();
             ProcessSceneLoad();
             for (int i = 0; i < modules.Count; i++) GuardModule(modules[i], static m => m.OnDraw());

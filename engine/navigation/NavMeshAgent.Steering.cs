@@ -170,10 +170,27 @@ public sealed partial class NavMeshAgent
                 return;
             }
         }
+        // Searches are spread out: a destination near the last planned one is searched again only after a pause
+        // (short while the old path still leads there, longer after a search that could not reach it), and each
+        // frame allows a few searches over all agents; the old path is followed meanwhile.
+        float now = Time.time;
+        bool near = Flat(dest - plannedDestination).Length() < ResearchDistance;
+        if (near && now < nextSearchAt && (hasPath || lastSearchFailed)) { pathDirty = true; return; }
+        var module = GameEngine.Current.GetModule<NavigationModule>();
+        if (module is not null && !module.TryTakeSearch() && hasPath) { pathDirty = true; return; }
         plannedDestination = dest;
-        if (!g.CalculatePath(pos, dest, currentPath)) { currentPath.ClearCorners(); cornerIndex = 0; return; }
+        bool found = g.CalculatePath(pos, dest, currentPath);
+        lastSearchFailed = !found || currentPath.status != NavMeshPathStatus.PathComplete;
+        nextSearchAt = now + (lastSearchFailed ? FailedSearchPause : SearchPause);
+        if (!found) { currentPath.ClearCorners(); cornerIndex = 0; return; }
         cornerIndex = currentPath.cornerCount > 1 ? 1 : 0;
     }
+
+    /// <summary>Seconds of game time before a destination near the planned one is searched again.</summary>
+    private const float SearchPause = 0.2f, FailedSearchPause = 1f;
+
+    /// <summary>A destination this far (metres) from the planned one is searched at once.</summary>
+    private const float ResearchDistance = 2f;
 
     private void AdvanceCorners()
     {

@@ -15,7 +15,8 @@ public sealed partial class NavMeshAgent : Behaviour
     [NonSerialized] private readonly NavMeshPath currentPath = new();
     [NonSerialized] private int cornerIndex;
     [NonSerialized] private Vector3 pos, vel, desired, steerVelocity, lastWritten, dest, plannedDestination, settledGoal;
-    [NonSerialized] private bool placed, hasDestination, pathDirty, warnedInactive, warnedOffGrid, settled;
+    [NonSerialized] private bool placed, hasDestination, pathDirty, warnedInactive, warnedOffGrid, settled, lastSearchFailed;
+    [NonSerialized] private float nextSearchAt;
     private static int nextSerial;
     // Breaks ties between agents that stand on the same spot; every agent, clones included, gets its own.
     [NonSerialized] private readonly int serial = Interlocked.Increment(ref nextSerial);
@@ -151,6 +152,8 @@ public sealed partial class NavMeshAgent : Behaviour
         cornerIndex = 0;
         hasDestination = false;
         pathDirty = false;
+        nextSearchAt = 0f;
+        lastSearchFailed = false;
     }
 
     /// <summary>Moves the agent (and its object) at once to the walkable point nearest to <paramref name="newPosition"/>, dropping its path.</summary>

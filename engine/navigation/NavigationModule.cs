@@ -12,6 +12,22 @@ public sealed class NavigationModule : EngineModule
     private readonly List<NavMeshAgent> agents = new();
     private readonly List<NavMeshAgent> stepping = new();
 
+    private int searchesLeft, rotation;
+
+    /// <summary>
+    /// Full path searches allowed per frame over all agents (12 by default). An agent over the budget keeps
+    /// following its old path and searches on a later frame; one without a path always searches.
+    /// </summary>
+    public int maxPathSearchesPerFrame { get; set; } = 12;
+
+    /// <summary>Takes one search from this frame's budget; false when it is spent.</summary>
+    internal bool TryTakeSearch()
+    {
+        if (searchesLeft <= 0) return false;
+        searchesLeft--;
+        return true;
+    }
+
     /// <summary>The grids agents can use.</summary>
     public IReadOnlyList<NavGrid> Grids => grids;
 
@@ -54,14 +70,32 @@ public sealed class NavigationModule : EngineModule
     {
         float dt = engine.Clock.deltaTime;
         if (agents.Count == 0 || dt <= 0f) return;
+        using var _ = FrameProfiler.Measure(engine.Profiler, EngineProfile.Navigation);
         stepping.AddRange(agents);
+        searchesLeft = maxPathSearchesPerFrame;
         try
         {
-            foreach (var a in stepping) Guard(a, a.BeginStep);
-            foreach (var a in stepping) Guard(a, () => a.Steer(stepping, dt));
-            foreach (var a in stepping) Guard(a, () => a.Integrate(dt));
+            // Planning starts one agent further on every frame, so the search budget goes round all of them.
+            int n = stepping.Count, first = rotation++ % n;
+            if (rotation == int.MaxValue) rotation = 0;
+            for (int k = 0; k < n; k++)
+            {
+                var a = stepping[(first + k) % n];
+                try { a.BeginStep(); } catch (Exception e) { Report(a, e); }
+            }
+            foreach (var a in stepping)
+            {
+                try { a.Steer(stepping, dt); } catch (Exception e) { Report(a, e); }
+            }
+            foreach (var a in stepping)
+            {
+                try { a.Integrate(dt); } catch (Exception e) { Report(a, e); }
+            }
             SeparateOverlaps();
-            foreach (var a in stepping) Guard(a, () => a.WritePose(dt));
+            foreach (var a in stepping)
+            {
+                try { a.WritePose(dt); } catch (Exception e) { Report(a, e); }
+            }
         }
         finally { stepping.Clear(); }
     }
@@ -102,11 +136,8 @@ public sealed class NavigationModule : EngineModule
         return any;
     }
 
-    private void Guard(NavMeshAgent a, Action step)
-    {
-        try { step(); }
-        catch (Exception e) { engine.Log.Exception(e, $"NavMeshAgent on '{(a.IsAttached ? Transform.PathOf(a.transform) : "(detached)")}'"); }
-    }
+    private void Report(NavMeshAgent a, Exception e) =>
+        engine.Log.Exception(e, $"NavMeshAgent on '{(a.IsAttached ? Transform.PathOf(a.transform) : "(detached)")}'");
 
     public override void OnDispose()
     {

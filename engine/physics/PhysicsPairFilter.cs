@@ -1,5 +1,6 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace Cleave.Engine.Physics;
@@ -46,10 +47,13 @@ internal sealed class PhysicsPairFilter : IBroadPhaseFilter, INarrowPhaseFilter
         var ra = a.owner;
         var rb = b.owner;
         if (ra is not null && !ra.detectCollisions || rb is not null && !rb.detectCollisions) return false;
+        var ba = ((RigidBodyShape)proxyA).RigidBody;
+        var bb = ((RigidBodyShape)proxyB).RigidBody;
+        // Two bodies moved by code (or never moved) cannot push each other: no contact to find, however many
+        // of a crowd's animated parts overlap.
+        if (ba.MotionType != MotionType.Dynamic && bb.MotionType != MotionType.Dynamic) return false;
         if (ignoredBodyPairs.Count > 0)
         {
-            var ba = ((RigidBodyShape)proxyA).RigidBody;
-            var bb = ((RigidBodyShape)proxyB).RigidBody;
             ulong x = ba.RigidBodyId, y = bb.RigidBodyId;
             if (ignoredBodyPairs.Contains(x < y ? (x, y) : (y, x))) return false;
         }

@@ -116,6 +116,17 @@ public sealed partial class PhysicsWorld
         {
             var b = rb.body;
             if (b is null) continue;
+            // A kinematic body that followed its transform (a bone of an animated character) or did not move
+            // ends the step where the transform already is: nothing to write back or to look at, a crowd's worth
+            // of transform reads and writes saved. Below a body that is written back, that write may move it, so
+            // it goes the long way (parents come first in the list, so the parent has decided already).
+            rb.skipWrite = rb.isKinematic && (!rb.hasMoveTarget || !rb.moveByCall)
+                && (rb.parentBody is null || rb.parentBody.body is not null && rb.parentBody.skipWrite);
+            if (rb.skipWrite && rb.hasMoveTarget)
+            {
+                rb.currentPosition = rb.movePosition;
+                rb.currentRotation = rb.moveRotation;
+            }
             if (rb.isKinematic)
             {
                 rb.drivenByCall = rb.hasMoveTarget && rb.moveByCall;
@@ -143,6 +154,7 @@ public sealed partial class PhysicsWorld
         {
             var b = rb.body;
             if (b is null) continue;
+            if (rb.skipWrite) { rb.followsTransform = false; continue; }
             var r = Quaternion.Normalize(b.Orientation);
             var p = (Vector3)b.Position - Vector3.Transform(rb.com, r);
             rb.currentPosition = p;
@@ -153,7 +165,7 @@ public sealed partial class PhysicsWorld
         }
         foreach (var rb in bodies)
         {
-            if (rb.body is null) continue;
+            if (rb.body is null || rb.skipWrite) continue;
             RecordWritten(rb);
             // Where the transform left its body behind, remember the body's pose: the difference reads as a move.
             if (rb.followsTransform

@@ -70,6 +70,33 @@ public sealed partial class PhysicsWorld : EngineModule
 
     internal bool StructureDirty => structureDirty;
 
+    /// <summary>Bodies in the simulation (rigidbodies with a body, dynamic and kinematic).</summary>
+    public int BodyCount => bodies.Count;
+
+    /// <summary>Dynamic bodies awake now (each costs the solver a step).</summary>
+    public int AwakeDynamicBodyCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var rb in bodies)
+                if (rb.body is { IsActive: true, MotionType: MotionType.Dynamic }) n++;
+            return n;
+        }
+    }
+
+    /// <summary>Kinematic bodies awake now.</summary>
+    public int AwakeKinematicBodyCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var rb in bodies)
+                if (rb.body is { IsActive: true, MotionType: MotionType.Kinematic }) n++;
+            return n;
+        }
+    }
+
     public override void OnAdded()
     {
         GameObject.LayerChanged += OnLayerChanged;
@@ -115,12 +142,28 @@ public sealed partial class PhysicsWorld : EngineModule
     {
         if (!(step > 0f)) return;
         CurrentStepLength = step;
-        Sync(step);
-        PrepareStep(step);
-        world.Step(step, false);
+        var profiler = engine is null ? null : engine.Profiler;
+        using var whole = FrameProfiler.Measure(profiler, EngineProfile.Physics);
+        using (FrameProfiler.Measure(profiler, EngineProfile.PhysicsSync))
+        {
+            Sync(step);
+            PrepareStep(step);
+        }
+        using (FrameProfiler.Measure(profiler, EngineProfile.PhysicsStep)) world.Step(step, false);
+        if (profiler is not null) AddSolverTimings(profiler);
         StepCount++;
-        FinishStep(step);
-        DeliverContacts();
+        using (FrameProfiler.Measure(profiler, EngineProfile.PhysicsWrite)) FinishStep(step);
+        using (FrameProfiler.Measure(profiler, EngineProfile.PhysicsContacts)) DeliverContacts();
+    }
+
+    /// <summary>The solver's own timings of its last step, by phase.</summary>
+    private void AddSolverTimings(FrameProfiler profiler)
+    {
+        var t = world.DebugTimings;
+        profiler.Add(EngineProfile.PhysicsNarrowPhase, t[(int)World.Timings.NarrowPhase] + t[(int)World.Timings.AddArbiter]);
+        profiler.Add(EngineProfile.PhysicsSolve, t[(int)World.Timings.Solve] + t[(int)World.Timings.UpdateContacts] + t[(int)World.Timings.RemoveArbiter]);
+        profiler.Add(EngineProfile.PhysicsBroadPhase, t[(int)World.Timings.BroadPhase] + t[(int)World.Timings.UpdateBodies]);
+        profiler.Add(EngineProfile.PhysicsSleep, t[(int)World.Timings.CheckDeactivation]);
     }
 
     // ---- registration ----
@@ -139,6 +182,7 @@ public sealed partial class PhysicsWorld : EngineModule
         rb.com = Vector3.Zero;
         rb.shapesDirty = true;
         rb.ApplyMotionType();
+        rb.ApplySleep();
         if (!rb.isKinematic)
         {
             b.Velocity = rb.pendingVelocity;
@@ -248,11 +292,19 @@ public sealed partial class PhysicsWorld : EngineModule
                 if (owner is not null) { owner.colliders.Add(c); MarkBodyDirty(owner); }
                 else BuildStatic(c);
             }
+            bodyTransforms.Clear();
+            foreach (var rb in bodies) bodyTransforms[rb.transform] = rb;
             foreach (var rb in bodies)
             {
                 int d = 0;
-                for (var t = rb.transform.parent; t is not null; t = t.parent) d++;
+                Rigidbody? parentBody = null;
+                for (var t = rb.transform.parent; t is not null; t = t.parent)
+                {
+                    d++;
+                    if (parentBody is null && bodyTransforms.TryGetValue(t, out var above)) parentBody = above;
+                }
                 rb.depth = d;
+                rb.parentBody = parentBody;
                 if (rb.shapesDirty && !dirtyBodies.Contains(rb)) dirtyBodies.Add(rb);
             }
             // Parents before children, so that writing a child's world pose comes after its parent has moved.
@@ -261,6 +313,8 @@ public sealed partial class PhysicsWorld : EngineModule
         foreach (var rb in dirtyBodies) if (rb.body is not null) BuildBody(rb);
         dirtyBodies.Clear();
     }
+
+    private readonly Dictionary<Transform, Rigidbody> bodyTransforms = new(ReferenceEqualityComparer.Instance);
 
     private void SortBodiesByDepth()
     {

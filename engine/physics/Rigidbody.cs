@@ -38,6 +38,10 @@ public sealed partial class Rigidbody : Component
     internal bool drivenByCall;
     /// <summary>Whether, after the last step, this kinematic body's transform led (moved since the last write) and was left as it was.</summary>
     internal bool followsTransform;
+    /// <summary>This step's pose is not written back (see the step's end).</summary>
+    internal bool skipWrite;
+    /// <summary>The nearest ancestor with a body of its own (its writes move this object too), or null.</summary>
+    internal Rigidbody? parentBody;
     internal bool interpolating, movedByCode;
     internal Vector3 movePosition;
     internal Quaternion moveRotation = Quaternion.Identity;
@@ -110,6 +114,33 @@ public sealed partial class Rigidbody : Component
 
     /// <summary>Largest speed at which the solver pushes this body out of an overlap, in m/s (unlimited by default).</summary>
     public float maxDepenetrationVelocity { get; set; } = 1e32f;
+
+    /// <summary>
+    /// Speeds below which the body counts as resting, m/s and rad/s (about 0.32 each by default). A group of
+    /// touching or jointed bodies falls asleep once every one of them has rested for a second, and wakes when
+    /// something awake touches it or code moves it. Raise them for bodies that never quite come to rest (a loose
+    /// ragdoll on a pile), so they stop costing a step.
+    /// </summary>
+    public float sleepVelocity
+    {
+        get => sleepLinear;
+        set { sleepLinear = MathF.Max(0f, value); ApplySleep(); }
+    }
+
+    /// <inheritdoc cref="sleepVelocity"/>
+    public float sleepAngularVelocity
+    {
+        get => sleepAngular;
+        set { sleepAngular = MathF.Max(0f, value); ApplySleep(); }
+    }
+
+    private float sleepLinear = DefaultSleepSpeed, sleepAngular = DefaultSleepSpeed;
+    private const float DefaultSleepSpeed = 0.316f;
+
+    internal void ApplySleep()
+    {
+        if (body is not null) body.DeactivationThreshold = (sleepAngular, sleepLinear);
+    }
 
     /// <summary>Whether the body's colliders collide and report contacts at all (queries still see them).</summary>
     public bool detectCollisions

@@ -4,7 +4,9 @@ public sealed partial class RenderingModule
 {
     public override void OnDraw()
     {
-        if (buildDrawList) Build(engine.Clock.frameCount);
+        if (!buildDrawList) return;
+        using var _ = FrameProfiler.Measure(engine.Profiler, EngineProfile.DrawList);
+        Build(engine.Clock.frameCount);
     }
 
     /// <summary>Fills the draw list; skinned meshes are posed once per <paramref name="frame"/> number.</summary>
@@ -116,7 +118,9 @@ public sealed partial class RenderingModule
 
     private static void AddSkinned(DrawList list, SkinnedMeshRenderer r)
     {
-        var posed = r.PoseForDrawing(list.frame);
+        Mesh? posed;
+        var engine = GameEngine.CurrentOrNull;
+        using (FrameProfiler.Measure(engine is null ? null : engine.Profiler, EngineProfile.Skinning)) posed = r.PoseForDrawing(list.frame);
         if (posed is null) return;
         list.skinnedRendererCount++;
         AddSubmeshes(list, r, posed, Matrix4x4.Identity);

@@ -29,7 +29,11 @@ public sealed class EventSystem : EngineModule
         public GameObject? pressHandler, clickHandler, dragHandler, hovered;
     }
 
-    public override void OnFrameStart() => Process();
+    public override void OnFrameStart()
+    {
+        using var _ = FrameProfiler.Measure(engine.Profiler, EngineProfile.Ui);
+        Process();
+    }
 
     /// <summary>True when a pointer (the mouse, or the given finger) is over a raycast-target graphic.</summary>
     public bool IsPointerOverGameObject(int pointerId = -1) =>

@@ -38,9 +38,9 @@ public sealed class Text : Graphic
         if (string.IsNullOrEmpty(text) || box.Scale <= 0f) return;
         var measurer = GameEngine.Current.GetOrAddModule<UiModule>().TextMeasurer;
         var tint = this.tint;
-        var lines = Layout(measurer, box.Scale, box.Size.X);
+        var lines = CachedLayout(measurer, box.Scale, box.Size.X);
         float baseSize = fontSize * box.Scale;
-        var heights = new float[lines.Count];
+        if (heights.Length < lines.Count) heights = new float[lines.Count];
         float total = 0f;
         for (int i = 0; i < lines.Count; i++)
         {
@@ -74,6 +74,23 @@ public sealed class Text : Graphic
             }
             y += heights[i];
         }
+    }
+
+    // The last layout and what it was made from: a label whose text, style and box stay the same is laid out
+    // once, not every frame.
+    [NonSerialized] private List<List<Piece>>? laidOut;
+    [NonSerialized] private (string text, Color color, float fontSize, bool bold, bool rich, bool wrap, float scale, float width, ITextMeasurer? measurer) layoutKey;
+    [NonSerialized] private float[] heights = [];
+
+    private List<List<Piece>> CachedLayout(ITextMeasurer measurer, float scale, float maxWidth)
+    {
+        var key = (text ?? "", color, fontSize, IsBold, supportRichText, wrap, scale, maxWidth, measurer);
+        if (laidOut is null || !layoutKey.Equals(key))
+        {
+            laidOut = Layout(measurer, scale, maxWidth);
+            layoutKey = key;
+        }
+        return laidOut;
     }
 
     /// <summary>Breaks the runs into lines of pieces at pixel sizes.</summary>

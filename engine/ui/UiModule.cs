@@ -37,7 +37,11 @@ public sealed class UiModule : EngineModule
 
     public override void OnSceneUnloading(Scene scene) => canvases.RemoveAll(e => e.Canvas.isDestroyed);
 
-    public override void OnDraw() => Rebuild();
+    public override void OnDraw()
+    {
+        using var _ = FrameProfiler.Measure(engine.Profiler, EngineProfile.Ui);
+        Rebuild();
+    }
 
     /// <summary>Lays out every canvas and rebuilds <see cref="DrawList"/> now.</summary>
     public void Rebuild()

@@ -76,8 +76,11 @@ public sealed class GameRunMonitor : EngineModule
         }
         string before = current?.Outcome ?? "running";
         string outcome = manager.isGameFinished ? "won" : manager.isGameOver ? "lost" : "running";
-        current = new LevelRecord(engine.ActiveScene.buildIndex, outcome, manager.KilledEnemyCount, manager.gemCounter,
-            body.IsLive() && body.IsAlive ? body.health : current?.Health ?? 0);
+        int scene = engine.ActiveScene.buildIndex, kills = manager.KilledEnemyCount, gems = manager.gemCounter;
+        int health = body.IsLive() && body.IsAlive ? body.health : current?.Health ?? 0;
+        // A new record only when something changed: most frames change nothing, and they should cost nothing.
+        if (current is null || current.Scene != scene || current.Outcome != outcome || current.Kills != kills || current.LevelGems != gems || current.Health != health)
+            current = new LevelRecord(scene, outcome, kills, gems, health);
         if (before == "running" && outcome == "won")
         {
             levelsWon++;

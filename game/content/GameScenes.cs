@@ -23,6 +23,7 @@ public static class GameScenes
         MotionShowcaseScene.Register(engine);
         SlicingScene.Register(engine);
         Sandbox.SandboxScene.Register(engine);
+        StressScene.Register(engine);
     }
 
     /// <summary>The loader: the two SDK start-up components, which outlive it, and the loader of the saved level.</summary>

@@ -172,6 +172,7 @@ public sealed class AIManager : MonoBehaviour
         }
         foreach (var body in GetComponentsInChildren<Rigidbody>())
             body.AddForce(direction * RockThrowStrength, ForceMode.Impulse);
+        DeadBodies.LetRest(gameObject);
         enabled = false;
     }
 

@@ -137,6 +137,7 @@ public sealed class CharacterSlicerSampleFast : VundSliceableCharacterBase
                 body.isKinematic = false;
                 body.interpolation = RigidbodyInterpolation.Interpolate;
             }
+            DeadBodies.LetRest(piece);
             // Only now: a kinematic body ignores the velocity it is given, and the halves would drop from rest
             // instead of carrying on with the fighter's motion.
             var runner = piece.GetComponent<CharacterSlicerSampleFast>() ?? this;

@@ -199,14 +199,22 @@ public sealed class GameManager : MonoBehaviour
     public void NextLevelClicked()
     {
         Time.timeScale = 1f;
-        int next = SceneManager.GetActiveScene().buildIndex + 1;
+        var active = SceneManager.GetActiveScene();
+        // A level played as a named scene (outside the build list, such as the stress scene) has no next level.
+        if (active.buildIndex < 0) { SceneManager.LoadScene(active.name); return; }
+        int next = active.buildIndex + 1;
         if (next > LastLevelIndex) next = 1;
         GameData.SaveLevelIndex(next);
         SceneManager.LoadScene(next);
     }
 
     /// <summary>Loads the current level again; its new manager restores the time scale.</summary>
-    public void ResetButtonClicked() => SceneManager.LoadScene(SceneManager.GetActiveScene().buildIndex);
+    public void ResetButtonClicked()
+    {
+        var active = SceneManager.GetActiveScene();
+        if (active.buildIndex >= 0) SceneManager.LoadScene(active.buildIndex);
+        else SceneManager.LoadScene(active.name);
+    }
 
     void CheckGameState()
     {

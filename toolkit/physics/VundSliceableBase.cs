@@ -14,6 +14,12 @@ public partial class VundSliceableBase : MonoBehaviour
     public Material? _defaultSliceMaterial;
     /// <summary>Divide on a worker thread and apply the result on a later frame.</summary>
     public bool _asynchronously;
+    /// <summary>
+    /// With <see cref="_asynchronously"/>: apply every request on the frame after it was made, waiting for its
+    /// worker if it has not finished by then, so that a run repeats exactly whatever the machine's speed. The
+    /// division overlaps the rest of the frame it was asked in. Off: applied on the first frame after the worker finished.
+    /// </summary>
+    public bool _applyOnNextFrame;
     /// <summary>Seconds of game time between two accepted requests that carry no identifier.</summary>
     public float _delayBetweenSlices = 1f;
     /// <summary>Identifier of the last accepted request.</summary>
@@ -45,6 +51,7 @@ public partial class VundSliceableBase : MonoBehaviour
         _sliceTrys ??= new Queue<SliceTry>();
         if (finishing || _sliceTrys.Count > 0) return false;
         if (cutFrame == Time.frameCount) return false;
+        using var measured = FrameProfiler.Measure(SlicingProfile.Profiler, SlicingProfile.Slicing);
         _sliceId = sliceId;
         _lastSliceTime = now;
         if (!_defaultSliceMaterial) throw new InvalidOperationException("DefaultSliceMaterial == null");
@@ -59,7 +66,7 @@ public partial class VundSliceableBase : MonoBehaviour
             var dissector = new VundMeshDataDissector(found.mesh, found.adapter, data.plane, _defaultSliceMaterial, configuration);
             items.Add(new SliceTryItem(dissector, renderer));
         }
-        var sliceTry = new SliceTry([.. items], data, callBack);
+        var sliceTry = new SliceTry([.. items], data, callBack) { requestFrame = Time.frameCount };
         if (_asynchronously)
         {
             _sliceTrys.Enqueue(sliceTry);
@@ -84,7 +91,13 @@ public partial class VundSliceableBase : MonoBehaviour
     {
         if (_sliceTrys is null || _sliceTrys.Count == 0) return;
         var oldest = _sliceTrys.Peek();
-        if (!oldest.Finished) return;
+        if (!oldest.Finished && (!_applyOnNextFrame || Time.frameCount <= oldest.requestFrame)) return;
+        using var measured = FrameProfiler.Measure(SlicingProfile.Profiler, SlicingProfile.Slicing);
+        if (!oldest.Finished)
+        {
+            using var waiting = FrameProfiler.Measure(SlicingProfile.Profiler, SlicingProfile.Wait);
+            oldest.WaitUntilFinished();
+        }
         _sliceTrys.Dequeue();
         Apply(oldest, onMainThread: false);
     }

@@ -49,6 +49,9 @@ public static class EnemyBody
 
         var sliceable = root.AddComponent<CharacterSlicerSampleFast>();
         sliceable._defaultSliceMaterial = Flesh;
+        // The division runs on a worker beside the rest of the frame and lands on the next frame, always the next.
+        sliceable._asynchronously = true;
+        sliceable._applyOnNextFrame = true;
         sliceable.OnInitEnemy = true;
         return bones;
     }

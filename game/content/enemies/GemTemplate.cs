@@ -20,8 +20,8 @@ public static class GemTemplate
         root.AddComponent<MeshFilter>().sharedMesh = ProceduralMeshes.Gem(0.2f);
         root.AddComponent<MeshRenderer>().sharedMaterial = ProceduralModels.CreateMaterial("Gem", color, ShadingStyle.Emissive, color * 0.45f);
         var body = root.AddComponent<Rigidbody>();
-        body.mass = 4f;
-        body.drag = 2f;
+        body.mass = 6f;
+        body.drag = 3f;
         body.useGravity = false;
         root.AddComponent<SphereCollider>().radius = 0.2f;
         return root;

@@ -245,9 +245,9 @@ public sealed partial class LevelBuilder
         }
         var arch = PropModels.CreateDoor("Gateway", 2f * gate, 3.2f);
         arch.transform.position = new Vector3(0f, 0f, layout.ArenaEndZ - 0.3f);
-        // The bridge is what closes the way: the arch's own leaf stands folded back into the wall, out of sight,
-        // instead of sticking out over the gap.
-        arch.transform.GetChild(0).localRotation = Quaternion.Euler(0f, 180f, 0f);
+        // The bridge is what closes the way: the arch keeps no leaf of its own, which would only stick out over the
+        // gap or above the wall.
+        arch.transform.GetChild(0).gameObject.SetActive(false);
     }
 
     /// <summary>The fighters' and cowards' walkable ground: the arena rectangle at height 0.</summary>

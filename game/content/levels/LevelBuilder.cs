@@ -18,6 +18,8 @@ public sealed partial class LevelBuilder
     public static LevelParts Build(LevelLayout layout)
     {
         var b = new LevelBuilder(layout);
+        // The first cut of the process would otherwise compile the slicer in the frame it lands in.
+        Cleave.Toolkit.Physics.SlicerWarmUp.Start();
         LevelLayers.Apply(GameEngine.Current);
         b.BuildEnvironment();
         b.BuildTrack();

@@ -20,7 +20,32 @@ public sealed class CharacterSlicerSampleFastTests
             ai = f.Fighter(new Vector3(0, 0, 0));
         });
         host.Step(2);
-        return (host, f, ai.GetComponent<CharacterSlicerSampleFast>()!);
+        var body = ai.GetComponent<CharacterSlicerSampleFast>()!;
+        // These tests look at a cut's effects the moment it is made: the same body cut on the main thread.
+        body._asynchronously = false;
+        return (host, f, body);
+    }
+
+    [Fact]
+    public void The_levels_fighter_is_cut_on_a_worker_and_killed_on_the_next_frame()
+    {
+        var (host, f, body) = Start();
+        using var _ = host;
+        body._asynchronously = true;
+        Assert.True(body._applyOnNextFrame);
+        f.level.manager.levelEnemyCount = 1;
+        int asked = host.Engine.Clock.frameCount, landed = -1;
+        VundSliceTryResult? result = null;
+        Assert.True(body.Slice(Waist, 11, r => { result = r; landed = Time.frameCount; }));
+        Assert.Null(result);
+        Assert.True(body.IsSlicing);
+        Assert.False(body.IsDead);
+        host.Step(1);
+        Assert.Equal(asked + 1, landed);
+        Assert.True(result!.sliced);
+        Assert.True(body.IsDead);
+        Assert.True(f.level.manager.allEnemiesDead);
+        Assert.Equal(1, Count(host, "Converting To Ragdoll"));
     }
 
     static readonly Plane Waist = Through(new Vector3(0, 1.05f, 0), new Vector3(0.1f, 1f, 0.05f));
@@ -197,6 +222,7 @@ public sealed class CharacterSlicerSampleFastTests
         Assert.True(host.RunUntil(() => anim.velocity.Length() > 1f, 240), $"velocity {anim.velocity}");
         var velocity = anim.velocity;
         var body = ai.GetComponent<CharacterSlicerSampleFast>()!;
+        body._asynchronously = false;
         var at = ai.transform.position;
         VundSliceTryResult? result = null;
         Assert.True(body.Slice(Through(at + new Vector3(0, 1.05f, 0), new Vector3(0.1f, 1f, 0.05f)), 61, r => result = r));

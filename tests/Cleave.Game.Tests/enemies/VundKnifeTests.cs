@@ -81,6 +81,8 @@ public sealed class VundKnifeTests
         host.Step(1);
         VundSliceTryResult? result = null;
         Assert.True(dead.GetComponent<CharacterSlicerSampleFast>()!.Slice(Through(new Vector3(0, 1.05f, 0), new Vector3(0.1f, 1f, 0.05f)), 41, r => result = r));
+        // The fighter's cut lands on the next frame.
+        host.Step(1);
         Assert.True(result!.sliced);
         host.Step(2);
         foreach (var piece in new[] { result.outObjectNeg!, result.outObjectPos! })

@@ -263,6 +263,37 @@ public class VundSliceableBaseTests
     }
 
     [Fact]
+    public void AnAsynchronousCutAppliedOnTheNextFrameLandsOnExactlyThatFrameWhateverTheWorkersSpeed()
+    {
+        using var host = new HeadlessHost();
+        var crates = new List<Recorder>();
+        host.Load(_ =>
+        {
+            for (int i = 0; i < 4; i++)
+            {
+                var c = Crate("Crate" + i, new Vector3(i * 3, 0, 0), async: true);
+                c._applyOnNextFrame = true;
+                crates.Add(c);
+            }
+        });
+        int asked = host.Engine.Clock.frameCount;
+        var appliedFrames = new List<int>();
+        for (int i = 0; i < crates.Count; i++)
+            Assert.True(crates[i].Slice(Through(new Vector3(i * 3, 0.1f, 0), Vector3.UnitY), 1 + i, r =>
+            {
+                Assert.True(r.sliced);
+                appliedFrames.Add(Time.frameCount);
+            }));
+        Assert.Empty(appliedFrames);
+        // No waiting for the pool here: the next frame waits for the workers itself.
+        host.Step(1);
+        Assert.Equal(Enumerable.Repeat(asked + 1, crates.Count), appliedFrames);
+        Assert.NotEqual(-1, crates[0].WorkerThread);
+        Assert.NotEqual(crates[0].FinishThread, crates[0].WorkerThread);
+        Assert.Equal(2 * crates.Count, EngineObject.FindObjectsOfType<Recorder>().Length);
+    }
+
+    [Fact]
     public void ACutPendingWhenItsObjectIsSwitchedOffIsDroppedAndTheObjectCanBeCutOnceItIsBack()
     {
         using var host = new HeadlessHost();
