@@ -50,7 +50,7 @@ public sealed class SandboxContext
         var label = Ui.Tag(title + " Sign", 34f, 17f, $"<b><color=#ffcc44>{title}</color></b>  {text}");
         // Long lines draw a little wider than measured; a few per cent of room keeps their ends inside the panel.
         var panel = label.transform.parent!.GetComponent<RectTransform>()!;
-        panel.sizeDelta = new Vector2(panel.sizeDelta.X * 1.03f + 6f, panel.sizeDelta.Y);
+        panel.sizeDelta = new Vector2(panel.sizeDelta.X * 1.05f + 8f, panel.sizeDelta.Y);
         Board().Add(Place(label, target, above, false, 13f));
         return label;
     }

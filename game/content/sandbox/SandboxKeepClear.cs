@@ -8,19 +8,25 @@ namespace Cleave.Game.Content.Sandbox;
 /// </summary>
 public sealed class SandboxKeepClear : MonoBehaviour
 {
-    private static readonly List<SandboxKeepClear> live = new();
+    /// <summary>The panels of an engine active now, main thread.</summary>
+    public static IReadOnlyList<SandboxKeepClear> Live(GameEngine engine) => engine.GetOrAddModule<Panels>().Live;
 
-    /// <summary>The panels active now, main thread.</summary>
-    public static IReadOnlyList<SandboxKeepClear> Live => live;
+    private static List<SandboxKeepClear> List => GameEngine.Current.GetOrAddModule<Panels>().Live;
 
     public override void OnEnable()
     {
-        if (!live.Contains(this)) live.Add(this);
+        if (!List.Contains(this)) List.Add(this);
     }
 
-    public override void OnDisable() => live.Remove(this);
+    public override void OnDisable() => List.Remove(this);
 
-    public override void OnDestroy() => live.Remove(this);
+    public override void OnDestroy() => List.Remove(this);
+
+    /// <summary>The active panels, one list per engine (tests run several engines side by side).</summary>
+    public sealed class Panels : EngineModule
+    {
+        public List<SandboxKeepClear> Live { get; } = new();
+    }
 
     /// <summary>The panel's rectangle on the screen, pixels (origin bottom-left).</summary>
     public bool TryScreenRect(Vector3[] corners, out Rect rect)

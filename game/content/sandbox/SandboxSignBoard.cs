@@ -107,7 +107,7 @@ public sealed class SandboxSignBoard : MonoBehaviour
     /// <summary>Adds the screen panels signs keep clear of, in canvas units.</summary>
     private void KeepClear(float scale)
     {
-        var live = SandboxKeepClear.Live;
+        var live = SandboxKeepClear.Live(GameEngine.Current);
         for (int i = live.Count - 1; i >= 0; i--)
         {
             var panel = live[i];
