@@ -3,283 +3,587 @@ using System.Runtime.CompilerServices;
 namespace Cleave.Toolkit.Physics;
 
 /// <summary>
-/// Turns the closed cut outlines of one side into cap polygons: an outline that runs against the outer ones is a
-/// hole of the smallest outer outline around it and is bridged into it (so nesting alternates: an island in a
-/// hole is an outer outline again); each polygon is then cut into ears.
+/// Triangulates the region a set of directed outline edges bounds, with the region on the left of every edge: outer
+/// outlines run counter-clockwise, holes clockwise, islands in holes counter-clockwise again, in any number and
+/// nesting. Outlines may touch at a point, pass through collinear points and share positions. Every outline edge
+/// becomes an edge of exactly one triangle and every point stays a corner, so the cap meets the piece's own
+/// triangles edge to edge; no triangle is flat.
 /// </summary>
-internal static class CapTriangulator
+/// <remarks>
+/// Steps: the edges are traced into loops, turning as far left as possible where several leave one point (so loops
+/// that touch come apart, and a hole touching its outline joins it there); each hole is bridged into the outline
+/// around it, the nearest one found by a ray to the left from the hole's leftmost point (holes taken from left to
+/// right, so the outline around a hole already holds the holes left of it); then every outline is cut into ears.
+/// The ear test looks only at points within the ear's bounds, found through a z-order index, so large caps cost
+/// about n log n. Orientations are computed in doubles over float coordinates, in which they are exact for
+/// coordinates of like magnitude (the products of 25-bit differences fit a double's 53-bit mantissa).
+/// </remarks>
+internal sealed class CapTriangulator
 {
-    /// <summary>Sine of the smallest angle that still counts as a turn (the platform's direction tolerance, 1e-5).</summary>
-    private const double FlatTolerance = 1e-5;
+    /// <summary>
+    /// Sine of the smallest turn a corner needs to be cut as an ear (the platform's direction tolerance): below it
+    /// the float noise off the plane could turn the triangle over.
+    /// </summary>
+    private const double FlatSine = 1e-5;
 
-    /// <param name="loops">Closed outlines as side-vertex indices.</param>
-    /// <param name="points2D">Per outline, the 2D positions of its vertices in the cap plane, seen from the cap's front.</param>
+    private double[] x = new double[64], y = new double[64];
+    private int[] id = new int[64], prev = new int[64], next = new int[64];
+    private int[] prevZ = new int[64], nextZ = new int[64];
+    private uint[] z = new uint[64];
+    private int count;
+    private Vector2D[] facing = [];
+    private double minX, minY, invSize;
+
+    /// <summary>The triangles of one outer outline with its holes: corners as point ids.</summary>
+    public readonly record struct Ring(int[] Ids, int[] Triangles);
+
+    /// <param name="points">Position of each point id, seen from the cap's front (exact: drives every test but the facing).</param>
+    /// <param name="facing">Position of each point id seen exactly along the cap's normal: an ear must turn left here too.</param>
+    /// <param name="from">Start point of each edge.</param>
+    /// <param name="to">End point of each edge.</param>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static List<CapPolygon> Build(List<int[]> loops, List<Vector2D[]> points2D)
+    public List<Ring> Triangulate(ReadOnlySpan<Vector2D> points, ReadOnlySpan<Vector2D> facing, ReadOnlySpan<int> from, ReadOnlySpan<int> to)
     {
-        var result = new List<CapPolygon>();
-        int count = loops.Count;
-        if (count == 0) return result;
-        var area = new double[count];
-        for (int i = 0; i < count; i++) area[i] = SignedArea(points2D[i]);
+        var rings = new List<Ring>();
+        int m = from.Length;
+        if (m < 3) return rings;
+        count = 0;
+        this.facing = facing.ToArray();
+        var loops = TraceLoops(points, from, to);
 
-        // The cut edges run the same way round every outer outline, and the other way round every hole, so the
-        // largest outline's turn says which is which. Outlines that turn like it are solids of their own, even
-        // inside one another (overlapping shells of one mesh); a hole belongs to the smallest solid around it.
-        int largest = 0;
-        for (int i = 1; i < count; i++) if (Math.Abs(area[i]) > Math.Abs(area[largest])) largest = i;
-        bool outerPositive = area[largest] > 0;
-        var isHole = new bool[count];
-        var parent = new int[count];
-        for (int i = 0; i < count; i++)
+        var outers = new List<int>();
+        var holes = new List<(int node, double area)>();
+        hidden = null;
+        // A point that outlines pass more than once (where they touch) shapes the region there: it is never left out.
+        var visits = new int[points.Length];
+        foreach (var l in loops) foreach (int v in l) visits[v]++;
+        foreach (var full in loops)
         {
-            parent[i] = -1;
-            isHole[i] = area[i] > 0 != outerPositive;
-            if (!isHole[i]) continue;
-            var probe = points2D[i][0];
-            for (int j = 0; j < count; j++)
+            if (full.Count < 3) continue;
+            double area = 0;
+            for (int i = 0; i < full.Count; i++)
             {
-                if (i == j || isHole[j] || Math.Abs(area[j]) <= Math.Abs(area[i]) || !Contains(points2D[j], probe)) continue;
-                if (parent[i] < 0 || Math.Abs(area[j]) < Math.Abs(area[parent[i]])) parent[i] = j;
+                var a = points[full[i]]; var b = points[full[(i + 1) % full.Count]];
+                area += a.X * b.Y - b.X * a.Y;
             }
+            var loop = HideStraightRuns(full, points, visits);
+            int first = -1, last = -1;
+            for (int i = 0; i < loop.Count; i++)
+            {
+                int node = Add(points[loop[i]], loop[i]);
+                if (first < 0) first = node;
+                else { next[last] = node; prev[node] = last; }
+                last = node;
+            }
+            next[last] = first; prev[first] = last;
+            if (area > 0) outers.Add(first);
+            else if (area < 0) holes.Add((Leftmost(first), area));
         }
+        if (outers.Count == 0) return rings;
 
-        for (int o = 0; o < count; o++)
+        // Holes from left to right: the ray from each finds the outline around it with the holes to its left in it.
+        holes.Sort((p, q) => x[p.node] != x[q.node] ? x[p.node].CompareTo(x[q.node]) : y[p.node].CompareTo(y[q.node]));
+        var inOuter = new List<int>(outers);
+        foreach (var (hole, _) in holes) BridgeHole(hole, inOuter);
+
+        foreach (int start in outers)
         {
-            if (isHole[o]) continue;
-            // Outer outlines run with negative signed area (clockwise), holes the other way.
-            var verts = new List<int>(loops[o]);
-            var pts = new List<Vector2D>(points2D[o]);
-            if (area[o] > 0) { verts.Reverse(); pts.Reverse(); }
+            var ring = EarCut(start);
+            rings.Add(hidden is null ? ring : Restore(ring));
+        }
+        rings.RemoveAll(static r => r.Triangles.Length == 0);
+        return rings;
+    }
 
-            var holes = new List<int>();
-            for (int h = 0; h < count; h++)
-                if (parent[h] == o && isHole[h]) holes.Add(h);
-            holes.Sort((x, y) => MaxX(points2D[y]).CompareTo(MaxX(points2D[x])));
-            foreach (int h in holes)
-            {
-                var hv = new List<int>(loops[h]);
-                var hp = new List<Vector2D>(points2D[h]);
-                if (area[h] < 0) { hv.Reverse(); hp.Reverse(); }
-                Bridge(verts, pts, hv, hp);
-            }
+    /// <summary>Fewest points on one straight run that are left out of the ear cutting.</summary>
+    private const int LongRun = 32;
 
-            var pointArray = pts.ToArray();
-            var forward = EarClip(pointArray, reversed: false);
-            var backward = EarClip(pointArray, reversed: true);
-            var chosen = forward.Count > backward.Count ? forward : backward;
-            if (chosen.Count == 0) continue;
+    /// <summary>Points left out of the ear cutting, per outline edge (from id, to id) that runs straight past them.</summary>
+    private Dictionary<long, int[]>? hidden;
 
-            // Winding so that each triangle faces the cap's front: (b − a) × (c − a) along +z of the cap plane.
-            double z = 0;
-            for (int t = 0; t < chosen.Count; t += 3)
-                z += Cross(pointArray[chosen[t + 1]] - pointArray[chosen[t]], pointArray[chosen[t + 2]] - pointArray[chosen[t]]);
-            var tris = new int[chosen.Count];
-            for (int t = 0; t < chosen.Count; t += 3)
-            {
-                tris[t] = verts[chosen[t]];
-                tris[t + 1] = verts[chosen[z >= 0 ? t + 1 : t + 2]];
-                tris[t + 2] = verts[chosen[z >= 0 ? t + 2 : t + 1]];
-            }
-
-            // Distinct vertices (bridges visit two outline vertices twice).
-            var distinct = new List<int>(verts.Count);
-            var distinctPts = new List<Vector2D>(verts.Count);
-            var seen = new HashSet<int>();
-            for (int i = 0; i < verts.Count; i++)
-                if (seen.Add(verts[i])) { distinct.Add(verts[i]); distinctPts.Add(pts[i]); }
-            result.Add(new CapPolygon([.. distinct], [.. distinctPts], tris));
+    /// <summary>
+    /// Leaves out of a loop the points on straight runs (a corner that turns less than the flat tolerance, and lies
+    /// on the line between the kept corners around it to a hair), so that the ears are cut over the real corners
+    /// only; <see cref="Restore"/> fans each cap triangle on such an edge out over the points left out. Long
+    /// straight runs of outline points (a face of many corners cut across) then cost no more than their count.
+    /// </summary>
+    private List<int> HideStraightRuns(List<int> loop, ReadOnlySpan<Vector2D> points, int[] visits)
+    {
+        int n = loop.Count;
+        var kept = new bool[n];
+        int corners = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var a = points[loop[(i + n - 1) % n]]; var b = points[loop[i]]; var c = points[loop[(i + 1) % n]];
+            var ab = b - a; var bc = c - b;
+            double cross = Vector2D.Cross(ab, bc);
+            bool straight = Vector2D.Dot(ab, bc) > 0 && Math.Abs(cross) <= FlatSine * Math.Sqrt(ab.LengthSquared() * bc.LengthSquared());
+            kept[i] = !straight || visits[loop[i]] > 1;
+            if (kept[i]) corners++;
+        }
+        if (corners < 3 || n - corners < LongRun) return loop;
+        int firstKept = Array.IndexOf(kept, true);
+        // Short runs stay: the ear cutting handles them at no real cost, and keeps its choice of diagonals.
+        for (int i = firstKept; ;)
+        {
+            int j = (i + 1) % n, length = 0;
+            while (!kept[j]) { j = (j + 1) % n; length++; }
+            if (length < LongRun)
+                for (int k = (i + 1) % n; k != j; k = (k + 1) % n) { kept[k] = true; corners++; }
+            if (j == firstKept) break;
+            i = j;
+        }
+        if (corners == n) return loop;
+        for (int i = firstKept; ;)
+        {
+            int j = (i + 1) % n;
+            while (!kept[j]) j = (j + 1) % n;
+            KeepFarthest(i, j, points);
+            if (j == firstKept) break;
+            i = j;
+        }
+        var result = new List<int>(corners);
+        for (int k = 0; k < n; k++)
+        {
+            int i = (firstKept + k) % n;
+            if (!kept[i]) continue;
+            result.Add(loop[i]);
+            int j = (i + 1) % n;
+            if (kept[j]) continue;
+            var run = new List<int>();
+            while (!kept[j]) { run.Add(loop[j]); j = (j + 1) % n; }
+            (hidden ??= [])[((long)loop[i] << 32) | (uint)loop[j]] = [.. run];
         }
         return result;
-    }
 
-    /// <summary>
-    /// Ear clipping over a closed outline, accepting ears that turn one way (z of (a − b) × (c − b) positive, or
-    /// negative when reversed). Returns triangles as indices into <paramref name="pts"/>.
-    /// A point on a straight run stays a corner of the cap: the piece's own triangles end there, and a cap edge
-    /// that skipped it would leave a crack beside it. A zero-area ear is never cut, and a point on an ear's new
-    /// edge blocks that ear, so no cap triangle is degenerate.
-    /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    internal static List<int> EarClip(Vector2D[] pts, bool reversed)
-    {
-        int n = pts.Length;
-        var tris = new List<int>(Math.Max(0, (n - 2) * 3));
-        if (n < 3) return tris;
-        var prev = new int[n];
-        var next = new int[n];
-        for (int i = 0; i < n; i++) { prev[i] = (i + n - 1) % n; next[i] = (i + 1) % n; }
-        // Only a corner that does not turn the accepted way can lie inside an ear of a simple outline, so those
-        // are the only ones the inside test has to look at.
-        var blocking = new bool[n];
-        var removed = new bool[n];
-        var candidates = new List<int>();
-        // The two ends of a bridge to a hole appear twice; either copy may poke into an ear beside the other, so
-        // they are always looked at.
-        var seen = new Dictionary<Vector2D, int>(n);
-        var bridged = new bool[n];
-        for (int i = 0; i < n; i++)
+        // Keeps, between kept corners i and j, the point farthest off their line while it lies more than a hair off.
+        void KeepFarthest(int i, int j, ReadOnlySpan<Vector2D> points)
         {
-            if (seen.TryGetValue(pts[i], out int first)) { bridged[i] = true; bridged[first] = true; }
-            else seen[pts[i]] = i;
-        }
-        for (int i = 0; i < n; i++)
-            if (bridged[i] || !Turns(pts[prev[i]], pts[i], pts[next[i]], reversed)) { blocking[i] = true; candidates.Add(i); }
-
-        int count = n;
-        int rejected = 0;
-        int ia = 0;
-        while (count >= 3 && rejected <= count)
-        {
-            int ib = next[ia], ic = next[ib];
-            Vector2D a = pts[ia], b = pts[ib], c = pts[ic];
-            if (Turns(a, b, c, reversed) && !AnyInside(pts, candidates, blocking, removed, ia, ib, ic))
+            var a = points[loop[i]]; var b = points[loop[j]];
+            var ab = b - a;
+            double limit = 1e-7 * ab.LengthSquared();
+            int worst = -1;
+            double most = limit;
+            for (int k = (i + 1) % n; k != j; k = (k + 1) % n)
             {
-                tris.Add(ia); tris.Add(ib); tris.Add(ic);
-                removed[ib] = true;
-                next[ia] = ic; prev[ic] = ia;
-                count--;
-                rejected = 0;
-                Reclassify(ia);
-                Reclassify(ic);
+                double off = Math.Abs(Vector2D.Cross(ab, points[loop[k]] - a));
+                if (off > most) { most = off; worst = k; }
             }
-            else
-            {
-                ia = next[ia];
-                rejected++;
-            }
+            if (worst < 0) return;
+            kept[worst] = true;
+            corners++;
+            KeepFarthest(i, worst, points);
+            KeepFarthest(worst, j, points);
         }
-        return tris;
+    }
 
-        void Reclassify(int v)
+    /// <summary>Fans every triangle on an edge that hides points out over them, and lists the hidden points.</summary>
+    private Ring Restore(Ring ring)
+    {
+        var tris = new List<int>(ring.Triangles.Length);
+        var ids = new List<int>(ring.Ids);
+        var t = ring.Triangles;
+        for (int i = 0; i + 2 < t.Length; i += 3) Emit(t[i], t[i + 1], t[i + 2]);
+        return new Ring([.. ids], [.. tris]);
+
+        void Emit(int a, int b, int c)
         {
-            bool block = bridged[v] || !Turns(pts[prev[v]], pts[v], pts[next[v]], reversed);
-            if (block && !blocking[v]) candidates.Add(v);
-            blocking[v] = block;
+            // An edge that hides points becomes a fan from the opposite corner; each part still has its other two
+            // edges to look at (the first and last parts keep an edge of the triangle).
+            for (int turn = 0; turn < 3; turn++)
+            {
+                if (hidden!.TryGetValue(((long)a << 32) | (uint)b, out var run))
+                {
+                    ids.AddRange(run);
+                    int from = a;
+                    foreach (int p in run) { Emit(from, p, c); from = p; }
+                    Emit(from, b, c);
+                    return;
+                }
+                (a, b, c) = (b, c, a);
+            }
+            tris.Add(a); tris.Add(b); tris.Add(c);
         }
     }
 
     /// <summary>
-    /// Whether the corner b between a and c turns the accepted way: z of (a − b) × (c − b) positive (negative when
-    /// reversed) by more than the flat tolerance.
+    /// Chains the edges into closed loops of point ids. At a point with several unused edges leaving it, the walk
+    /// takes the one turning furthest left, which traces the boundary of one piece of region at a time.
     /// </summary>
-    private static bool Turns(Vector2D a, Vector2D b, Vector2D c, bool reversed)
+    private static List<List<int>> TraceLoops(ReadOnlySpan<Vector2D> points, ReadOnlySpan<int> from, ReadOnlySpan<int> to)
     {
-        double z = Cross(a - b, c - b);
-        // Within the platform's direction tolerance of a straight line the corner counts as flat.
-        double flat = FlatTolerance * (a - b).Length() * (c - b).Length();
-        return reversed ? z < -flat : z > flat;
+        int m = from.Length;
+        int n = points.Length;
+        var firstOut = new int[n + 1];
+        foreach (int f in from) firstOut[f + 1]++;
+        for (int i = 0; i < n; i++) firstOut[i + 1] += firstOut[i];
+        var fill = new int[n];
+        var outs = new int[m];
+        for (int e = 0; e < m; e++) outs[firstOut[from[e]] + fill[from[e]]++] = e;
+        var used = new bool[m];
+        var loops = new List<List<int>>();
+        for (int e0 = 0; e0 < m; e0++)
+        {
+            if (used[e0]) continue;
+            var loop = new List<int>();
+            int e = e0;
+            bool closed = false;
+            while (true)
+            {
+                used[e] = true;
+                loop.Add(from[e]);
+                int v = to[e];
+                int best = -1;
+                int lo = firstOut[v], hi = firstOut[v + 1];
+                if (hi - lo == 1) best = outs[lo];
+                else
+                {
+                    double bestAngle = -1;
+                    var back = points[from[e]] - points[v];
+                    for (int k = lo; k < hi; k++)
+                    {
+                        int c = outs[k];
+                        var d = points[to[c]] - points[v];
+                        double angle = Math.Atan2(Vector2D.Cross(back, d), Vector2D.Dot(back, d));
+                        if (angle <= 0) angle += 2 * Math.PI;
+                        if (angle > bestAngle) { bestAngle = angle; best = c; }
+                    }
+                }
+                if (best < 0) break;
+                if (used[best]) { closed = best == e0; break; }
+                e = best;
+            }
+            // An open chain (only from a broken outline) bounds nothing.
+            if (closed && loop.Count >= 3) loops.Add(loop);
+        }
+        return loops;
+    }
+
+    private int Add(Vector2D p, int pointId)
+    {
+        if (count == x.Length) Grow();
+        x[count] = p.X; y[count] = p.Y; id[count] = pointId;
+        prevZ[count] = nextZ[count] = -1;
+        return count++;
+    }
+
+    private void Grow()
+    {
+        int cap = x.Length * 2;
+        Array.Resize(ref x, cap); Array.Resize(ref y, cap); Array.Resize(ref id, cap);
+        Array.Resize(ref prev, cap); Array.Resize(ref next, cap);
+        Array.Resize(ref prevZ, cap); Array.Resize(ref nextZ, cap); Array.Resize(ref z, cap);
+    }
+
+    private int Leftmost(int start)
+    {
+        int best = start;
+        for (int p = next[start]; p != start; p = next[p])
+            if (x[p] < x[best] || (x[p] == x[best] && y[p] < y[best])) best = p;
+        return best;
     }
 
     /// <summary>
-    /// Splices a hole into its outer outline through a bridge from the hole's rightmost vertex to a vertex of the
-    /// outline it can see, so that the two become one outline (Eberly's construction).
+    /// Links the hole whose leftmost node is <paramref name="hole"/> into the outline around it through a bridge
+    /// (two new nodes repeat its ends), so that outline and hole become one ring.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void Bridge(List<int> verts, List<Vector2D> pts, List<int> holeVerts, List<Vector2D> holePts)
+    private void BridgeHole(int hole, List<int> outerStarts)
     {
-        int m = 0;
-        for (int i = 1; i < holePts.Count; i++) if (holePts[i].X > holePts[m].X) m = i;
-        var mp = holePts[m];
-
-        // Closest crossing of the ray from M towards +x with the outline.
-        double bestX = double.PositiveInfinity;
+        double hx = x[hole], hy = y[hole];
+        // The nearest edge crossed by the ray from the hole to the left. Edges of the region's outlines that run
+        // downwards have the region on their right, towards the hole.
+        double qx = double.NegativeInfinity;
         int edge = -1;
-        int n = pts.Count;
-        for (int i = 0; i < n; i++)
+        foreach (int s in outerStarts)
         {
-            Vector2D a = pts[i], b = pts[(i + 1) % n];
-            if ((a.Y > mp.Y) == (b.Y > mp.Y)) continue;
-            double x = a.X + (mp.Y - a.Y) * (b.X - a.X) / (b.Y - a.Y);
-            if (x >= mp.X && x < bestX) { bestX = x; edge = i; }
+            int p = s;
+            do
+            {
+                int q = next[p];
+                if (y[p] >= hy && y[q] <= hy && y[p] != y[q])
+                {
+                    double ix = x[p] + (hy - y[p]) * (x[q] - x[p]) / (y[q] - y[p]);
+                    if (ix <= hx && ix > qx)
+                    {
+                        qx = ix; edge = p;
+                        if (ix == hx) break;
+                    }
+                }
+                p = q;
+            } while (p != s);
         }
         if (edge < 0) return;
-        var hit = new Vector2D(bestX, mp.Y);
-        int p = pts[edge].X > pts[(edge + 1) % n].X ? edge : (edge + 1) % n;
 
-        // A vertex of the outline inside the triangle (M, hit, P) would block the view: take the one closest in
-        // angle to the ray instead.
-        double bestAngle = double.PositiveInfinity;
-        double bestDist = double.PositiveInfinity;
-        int blocker = -1;
-        for (int i = 0; i < n; i++)
+        int m;
+        int en = next[edge];
+        if (qx == x[edge] && hy == y[edge]) m = edge;
+        else if (qx == x[en] && hy == y[en]) m = en;
+        else m = x[edge] < x[en] ? edge : en;
+
+        // A node inside the triangle (hole, hit, m) would hide m: take the visible one closest in angle to the ray.
+        if (!(qx == x[m] && hy == y[m]))
         {
-            if (i == p) continue;
-            var q = pts[i];
-            if (q.X < mp.X || !InsideOrOn(mp, hit, pts[p], q)) continue;
-            var dir = q - mp;
-            double angle = Math.Abs(Math.Atan2(dir.Y, dir.X));
-            double dist = Vector2D.Dot(dir, dir);
-            if (angle < bestAngle - 1e-12 || (Math.Abs(angle - bestAngle) <= 1e-12 && dist < bestDist))
+            double mx = x[m], my = y[m];
+            double tanMin = double.PositiveInfinity;
+            int stop = m, p = m;
+            do
             {
-                bestAngle = angle; bestDist = dist; blocker = i;
+                if (hx >= x[p] && x[p] >= mx && hx != x[p]
+                    && PointInTriangle(hy < my ? hx : qx, hy, mx, my, hy < my ? qx : hx, hy, x[p], y[p]))
+                {
+                    double tan = Math.Abs(hy - y[p]) / (hx - x[p]);
+                    if (LocallyInside(p, hx, hy) && (tan < tanMin || (tan == tanMin && x[p] > x[m])))
+                    {
+                        m = p; tanMin = tan;
+                    }
+                }
+                p = next[p];
+            } while (p != stop);
+        }
+
+        // Of the nodes at m's position (a point visited twice), the bridge leaves from the one whose corner it enters.
+        if (!LocallyInside(m, hx, hy))
+        {
+            int p = next[m];
+            while (p != m)
+            {
+                if (x[p] == x[m] && y[p] == y[m] && LocallyInside(p, hx, hy)) { m = p; break; }
+                p = next[p];
             }
         }
-        if (blocker >= 0) p = blocker;
 
-        var spliceV = new List<int>(holeVerts.Count + 2);
-        var spliceP = new List<Vector2D>(holeVerts.Count + 2);
-        for (int k = 0; k <= holeVerts.Count; k++)
-        {
-            int h = (m + k) % holeVerts.Count;
-            spliceV.Add(holeVerts[h]); spliceP.Add(holePts[h]);
-        }
-        spliceV.Add(verts[p]); spliceP.Add(pts[p]);
-        verts.InsertRange(p + 1, spliceV);
-        pts.InsertRange(p + 1, spliceP);
+        // m → hole … hole' → m' → (m's old next).
+        int m2 = Add(new Vector2D(x[m], y[m]), id[m]);
+        int h2 = Add(new Vector2D(hx, hy), id[hole]);
+        int mNext = next[m], hPrev = prev[hole];
+        next[m] = hole; prev[hole] = m;
+        next[hPrev] = h2; prev[h2] = hPrev;
+        next[h2] = m2; prev[m2] = h2;
+        next[m2] = mNext; prev[mNext] = m2;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static bool AnyInside(Vector2D[] pts, List<int> candidates, bool[] blocking, bool[] removed, int ia, int ib, int ic)
+    /// <summary>Whether the direction from node a to (px, py) enters the region at a's corner.</summary>
+    private bool LocallyInside(int a, double px, double py)
     {
-        Vector2D a = pts[ia], b = pts[ib], c = pts[ic];
-        double orient = Cross(b - a, c - a);
-        foreach (int i in candidates)
+        int p = prev[a], n = next[a];
+        double turn = Orient(x[p], y[p], x[a], y[a], x[n], y[n]);
+        double l = Orient(x[p], y[p], x[a], y[a], px, py), r = Orient(x[a], y[a], x[n], y[n], px, py);
+        return turn >= 0 ? l > 0 && r > 0 : l > 0 || r > 0;
+    }
+
+    /// <summary>
+    /// Cuts one ring into ears. Small rings test every node; large ones only the nodes in an ear's bounds, through
+    /// the z-order index. A flat corner is never an ear, so collinear points are kept as corners of real triangles.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private Ring EarCut(int start)
+    {
+        int n = 0;
+        int p = start;
+        do { n++; p = next[p]; } while (p != start);
+        var tris = new List<int>(Math.Max(0, (n - 2) * 3));
+        var ids = new List<int>(n);
+        var seen = new HashSet<int>();
+        p = start;
+        do { if (seen.Add(id[p])) ids.Add(id[p]); p = next[p]; } while (p != start);
+        if (n < 3) return new Ring([.. ids], []);
+
+        bool hashed = n > 64;
+        if (hashed) IndexCurve(start);
+
+        // Ears are cut walking round the ring. An ear whose new edge would fold back on a neighbour's edge leaves a
+        // spike there, which only a sliver could close later: such ears wait until a round finds no other.
+        int remaining = n;
+        int ear = start, stop = start;
+        int pass = 0;
+        while (remaining > 2)
         {
-            if (removed[i] || !blocking[i] || i == ia || i == ib || i == ic) continue;
-            var p = pts[i];
-            if (p == a || p == b || p == c) continue;
-            double d1 = Cross(b - a, p - a), d2 = Cross(c - b, p - b), d3 = Cross(a - c, p - c);
-            if (orient > 0 ? d1 > 0 && d2 > 0 && d3 > 0 : d1 < 0 && d2 < 0 && d3 < 0) return true;
-            // On (or within the flat tolerance of) the new edge c → a, strictly between its ends.
-            if (Math.Abs(d3) <= FlatTolerance * (a - c).Length() * (p - c).Length()
-                && Vector2D.Dot(p - c, a - c) > 0 && Vector2D.Dot(p - a, c - a) > 0) return true;
+            int relaxed = Math.Max(0, pass - 1);
+            int a = prev[ear], c = next[ear];
+            if ((hashed ? IsEarHashed(ear, relaxed) : IsEar(ear, relaxed)) && (pass > 0 || !MakesSpike(a, c)))
+            {
+                tris.Add(id[a]); tris.Add(id[ear]); tris.Add(id[c]);
+                Remove(ear);
+                remaining--;
+                pass = 0;
+                // Going on past c, not at it, spreads the ears round the ring instead of fanning them from a.
+                ear = next[c];
+                stop = ear;
+                continue;
+            }
+            ear = c;
+            if (ear != stop) continue;
+            // A whole round without an ear: drop spikes (a point whose neighbours coincide), then accept ears that
+            // leave spikes, then barely turning corners, then ones that only the exact projection sees turning (a
+            // sliver whose corners lie off the plane: closing the cap matters more than its facing), then give up.
+            if (DropSpike(ref ear, ref remaining)) { stop = ear; continue; }
+            if (pass == 3) break;
+            pass++;
         }
+        return new Ring([.. ids], [.. tris]);
+    }
+
+    /// <summary>Whether cutting the ear between a and c makes a spike at a or at c.</summary>
+    private bool MakesSpike(int a, int c) => a != next[c] && (Spike(prev[a], a, c) || Spike(a, c, next[c]));
+
+    /// <summary>Whether the corner p1 between p0 and p2 folds back on itself (seen along the normal).</summary>
+    private bool Spike(int p0, int p1, int p2)
+    {
+        var f0 = facing[id[p0]]; var f1 = facing[id[p1]]; var f2 = facing[id[p2]];
+        var d1 = f1 - f0; var d2 = f2 - f1;
+        double dot = Vector2D.Dot(d1, d2);
+        if (dot >= 0) return false;
+        return Math.Abs(Vector2D.Cross(d1, d2)) < 1e-3 * -dot;
+    }
+
+    private bool DropSpike(ref int ear, ref int remaining)
+    {
+        int p = ear;
+        do
+        {
+            int a = prev[p], c = next[p];
+            if (x[a] == x[c] && y[a] == y[c] && remaining > 3)
+            {
+                Remove(p);
+                Remove(c);
+                remaining -= 2;
+                ear = a;
+                return true;
+            }
+            p = next[p];
+        } while (p != ear);
         return false;
     }
 
-    private static bool InsideOrOn(Vector2D a, Vector2D b, Vector2D c, Vector2D p)
+    private void Remove(int p)
     {
-        double d1 = Cross(b - a, p - a), d2 = Cross(c - b, p - b), d3 = Cross(a - c, p - c);
-        bool neg = d1 < 0 || d2 < 0 || d3 < 0;
-        bool pos = d1 > 0 || d2 > 0 || d3 > 0;
-        return !(neg && pos);
+        next[prev[p]] = next[p];
+        prev[next[p]] = prev[p];
+        if (prevZ[p] >= 0) nextZ[prevZ[p]] = nextZ[p];
+        if (nextZ[p] >= 0) prevZ[nextZ[p]] = prevZ[p];
     }
 
-    internal static double Cross(Vector2D u, Vector2D v) => u.X * v.Y - u.Y * v.X;
+    /// <summary>Whether corner b turns left by more than a hair, seen both ways (any amount, then exact view only, when relaxed).</summary>
+    private bool Convex(int a, int b, int c, int relaxed)
+    {
+        double cross = Orient(x[a], y[a], x[b], y[b], x[c], y[c]);
+        if (cross <= 0) return false;
+        if (relaxed == 2) return true;
+        var fa = facing[id[a]]; var fb = facing[id[b]]; var fc = facing[id[c]];
+        if (Orient(fa.X, fa.Y, fb.X, fb.Y, fc.X, fc.Y) <= 0) return false;
+        if (relaxed == 1) return true;
+        double abx = x[b] - x[a], aby = y[b] - y[a], bcx = x[c] - x[b], bcy = y[c] - y[b];
+        return cross > FlatSine * Math.Sqrt((abx * abx + aby * aby) * (bcx * bcx + bcy * bcy));
+    }
 
+    private bool IsEar(int ear, int relaxed)
+    {
+        int a = prev[ear], c = next[ear];
+        if (!Convex(a, ear, c, relaxed)) return false;
+        for (int p = next[c]; p != a; p = next[p])
+            if (Blocks(p, a, ear, c)) return false;
+        return true;
+    }
+
+    private bool IsEarHashed(int ear, int relaxed)
+    {
+        int a = prev[ear], c = next[ear];
+        if (!Convex(a, ear, c, relaxed)) return false;
+        double x0 = Math.Min(x[a], Math.Min(x[ear], x[c])), y0 = Math.Min(y[a], Math.Min(y[ear], y[c]));
+        double x1 = Math.Max(x[a], Math.Max(x[ear], x[c])), y1 = Math.Max(y[a], Math.Max(y[ear], y[c]));
+        uint lo = ZOrder(x0, y0), hi = ZOrder(x1, y1);
+        for (int p = prevZ[ear]; p >= 0 && z[p] >= lo; p = prevZ[p])
+            if (p != a && p != c && x[p] >= x0 && x[p] <= x1 && y[p] >= y0 && y[p] <= y1 && Blocks(p, a, ear, c)) return false;
+        for (int p = nextZ[ear]; p >= 0 && z[p] <= hi; p = nextZ[p])
+            if (p != a && p != c && x[p] >= x0 && x[p] <= x1 && y[p] >= y0 && y[p] <= y1 && Blocks(p, a, ear, c)) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// Whether node p keeps the ear (a, b, c) from being cut: p lies inside the ear or on its edges, or p repeats a
+    /// corner of the ear and an edge of p enters the ear's angle there (the region touches itself at that point).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool Blocks(int p, int a, int b, int c)
+    {
+        double px = x[p], py = y[p];
+        if (px == x[a] && py == y[a]) return EntersCorner(p, a, b, c);
+        if (px == x[b] && py == y[b]) return EntersCorner(p, b, c, a);
+        if (px == x[c] && py == y[c]) return EntersCorner(p, c, a, b);
+        double d1 = Orient(x[a], y[a], x[b], y[b], px, py), d2 = Orient(x[b], y[b], x[c], y[c], px, py);
+        double d3 = Orient(x[c], y[c], x[a], y[a], px, py);
+        return d1 >= 0 && d2 >= 0 && d3 >= 0;
+    }
+
+    /// <summary>Whether an edge of node p (at corner o of a counter-clockwise ear o, u, v) runs into the ear's angle at o.</summary>
+    private bool EntersCorner(int p, int o, int u, int v)
+    {
+        return Within(prev[p]) || Within(next[p]);
+
+        bool Within(int q) =>
+            Orient(x[o], y[o], x[u], y[u], x[q], y[q]) > 0 && Orient(x[o], y[o], x[q], y[q], x[v], y[v]) > 0;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static double Orient(double ax, double ay, double bx, double by, double cx, double cy) =>
+        (bx - ax) * (cy - ay) - (by - ay) * (cx - ax);
+
+    private static bool PointInTriangle(double ax, double ay, double bx, double by, double cx, double cy, double px, double py) =>
+        (cx - px) * (ay - py) >= (ax - px) * (cy - py) && (ax - px) * (by - py) >= (bx - px) * (ay - py)
+        && (bx - px) * (cy - py) >= (cx - px) * (by - py);
+
+    /// <summary>Sorts the ring's nodes along a z-order curve over their bounds, linking them through prevZ/nextZ.</summary>
+    private void IndexCurve(int start)
+    {
+        double x0 = double.PositiveInfinity, y0 = double.PositiveInfinity, x1 = double.NegativeInfinity, y1 = double.NegativeInfinity;
+        int p = start;
+        int n = 0;
+        do
+        {
+            x0 = Math.Min(x0, x[p]); y0 = Math.Min(y0, y[p]); x1 = Math.Max(x1, x[p]); y1 = Math.Max(y1, y[p]);
+            n++;
+            p = next[p];
+        } while (p != start);
+        minX = x0; minY = y0;
+        double size = Math.Max(x1 - x0, y1 - y0);
+        invSize = size > 0 ? 32767 / size : 0;
+        var order = new int[n];
+        var keys = new uint[n];
+        p = start;
+        for (int i = 0; i < n; i++, p = next[p])
+        {
+            z[p] = ZOrder(x[p], y[p]);
+            order[i] = p; keys[i] = z[p];
+        }
+        Array.Sort(keys, order);
+        for (int i = 0; i < n; i++)
+        {
+            prevZ[order[i]] = i > 0 ? order[i - 1] : -1;
+            nextZ[order[i]] = i + 1 < n ? order[i + 1] : -1;
+        }
+    }
+
+    private uint ZOrder(double px, double py)
+    {
+        uint ix = (uint)Math.Clamp((int)((px - minX) * invSize), 0, 32767);
+        uint iy = (uint)Math.Clamp((int)((py - minY) * invSize), 0, 32767);
+        return Spread(ix) | (Spread(iy) << 1);
+    }
+
+    private static uint Spread(uint v)
+    {
+        v = (v | (v << 8)) & 0x00FF00FF;
+        v = (v | (v << 4)) & 0x0F0F0F0F;
+        v = (v | (v << 2)) & 0x33333333;
+        v = (v | (v << 1)) & 0x55555555;
+        return v;
+    }
+
+    /// <summary>Signed area of a closed outline (positive counter-clockwise).</summary>
     internal static double SignedArea(ReadOnlySpan<Vector2D> pts)
     {
         double a = 0;
-        for (int i = 0, j = pts.Length - 1; i < pts.Length; j = i++) a += Cross(pts[j], pts[i]);
+        for (int i = 0, j = pts.Length - 1; i < pts.Length; j = i++) a += Vector2D.Cross(pts[j], pts[i]);
         return a * 0.5;
-    }
-
-    private static bool Contains(Vector2D[] poly, Vector2D p)
-    {
-        bool inside = false;
-        for (int i = 0, j = poly.Length - 1; i < poly.Length; j = i++)
-        {
-            Vector2D a = poly[i], b = poly[j];
-            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < (b.X - a.X) * (p.Y - a.Y) / (b.Y - a.Y) + a.X) inside = !inside;
-        }
-        return inside;
-    }
-
-    private static double MaxX(Vector2D[] pts)
-    {
-        double m = double.NegativeInfinity;
-        foreach (var p in pts) m = Math.Max(m, p.X);
-        return m;
     }
 }

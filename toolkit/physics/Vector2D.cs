@@ -10,5 +10,6 @@ internal readonly record struct Vector2D(double X, double Y)
     public static double Dot(Vector2D a, Vector2D b) => a.X * b.X + a.Y * b.Y;
     public static double Cross(Vector2D a, Vector2D b) => a.X * b.Y - a.Y * b.X;
     public double Length() => Math.Sqrt(X * X + Y * Y);
+    public double LengthSquared() => X * X + Y * Y;
     public Vector2 ToVector2() => new((float)X, (float)Y);
 }

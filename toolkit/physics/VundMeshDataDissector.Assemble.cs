@@ -17,34 +17,29 @@ public sealed partial class VundMeshDataDissector
         capTriangleCount = 0;
         int sm = side.Whole.Length;
         bool dropped = false;
-        if (side.BorrowedEdges is not null) KeepBorderedEdges(side);
-        if (MergeCloseCutEnds(side, ref ctx) is { } merged)
+        for (int s = 0; s < sm; s++) dropped |= DropFlat(side.Divided[s], side, ref ctx);
+        var outline = FindOutline(side, ref ctx);
+        if (outline?.Remap is { } remap)
             for (int s = 0; s < sm; s++)
             {
-                ApplyRemap(side.Whole[s], merged, null, ref ctx);
-                ApplyRemap(side.Divided[s], merged, null, ref ctx);
-                dropped = true;
+                dropped |= ApplyRemap(side.Whole[s], remap);
+                dropped |= ApplyRemap(side.Divided[s], remap);
             }
-        var loops = ChainLoops(side, ref ctx, out var shared);
-        var remap = CleanLoops(loops, side, shared, ref ctx);
-        for (int s = 0; s < sm; s++)
+
+        if (outline is not null)
         {
-            if (remap is not null) dropped |= ApplyRemap(side.Whole[s], remap, null, ref ctx);
-            dropped |= ApplyRemap(side.Divided[s], remap, side, ref ctx);
+            if (MergeStraightRuns(outline, side, ref ctx) is { } runs)
+                for (int s = 0; s < sm; s++) dropped |= ApplyRemap(side.Divided[s], runs);
+            outline.Release();
         }
 
         int total = 0;
         for (int s = 0; s < sm; s++) total += side.Whole[s].Count + side.Divided[s].Count;
         if (total == 0) return null;
 
-        if (remap is not null)
-            foreach (var loop in loops)
-                for (int i = 0; i < loop.Length; i++) loop[i] = Resolve(remap, loop[i]);
-        // Only copies of one point (a seam, or a vertex on the plane seen from the other side) can pinch a loop.
-        if (shared.Count > 0 || side.HasPointCopies) SplitPinches(loops, side, ref ctx);
-        var polygons = BuildCaps(loops, side, ref ctx);
-        // Every vertex was taken on first use by a triangle; only merges and dropped triangles leave some unused.
-        if (remap is not null || dropped) Compact(side, polygons);
+        var polygons = outline is null ? [] : BuildCaps(outline, side, ref ctx);
+        // Every vertex was taken on first use by a triangle; only dropped triangles leave some unused.
+        if (dropped) Compact(side, polygons);
 
         // Each cap gets vertices of its own: same position and skin as the outline, flat normal, planar uv.
         int baseCount = side.Count;
@@ -93,89 +88,65 @@ public sealed partial class VundMeshDataDissector
         return data;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static List<CapPolygon> BuildCaps(List<int[]> loops, VundMeshSide side, ref CutContext ctx)
-    {
-        if (loops.Count == 0) return [];
-        // Seen from the cap's front: the side plane's normal (out of the piece) turned onto +z.
-        var rot = Quaternion.Inverse(Quaternion.FromToRotation(side.Plane.Normal, Vector3.UnitZ));
-        var u = Vector3.Transform(Vector3.UnitX, rot);
-        var v = Vector3.Transform(Vector3.UnitY, rot);
-        var origin = ctx.WorldOf(side, loops[0][0]);
-        var pts = new List<Vector2D[]>(loops.Count);
-        foreach (var loop in loops)
-        {
-            var p = new Vector2D[loop.Length];
-            for (int i = 0; i < loop.Length; i++)
-            {
-                var w = ctx.WorldOf(side, loop[i]);
-                double dx = (double)w.X - origin.X, dy = (double)w.Y - origin.Y, dz = (double)w.Z - origin.Z;
-                p[i] = new Vector2D(dx * u.X + dy * u.Y + dz * u.Z, dx * v.X + dy * v.Y + dz * v.Z);
-            }
-            pts.Add(p);
-        }
-        return CapTriangulator.Build(loops, pts);
-    }
-
-    /// <summary>Adds to the cut edges each borrowed edge that some triangle of the side (with three corners) runs along.</summary>
-    private static void KeepBorderedEdges(VundMeshSide side)
-    {
-        var wanted = new HashSet<long>();
-        foreach (var e in side.BorrowedEdges!) wanted.Add(((long)e.From << 32) | (uint)e.To);
-        var found = new HashSet<long>();
-        for (int s = 0; s < side.Whole.Length; s++)
-            foreach (var list in new[] { side.Whole[s], side.Divided[s] })
-            {
-                var tris = list.AsSpan();
-                for (int t = 0; t + 2 < tris.Length; t += 3)
-                {
-                    int a = tris[t], b = tris[t + 1], c = tris[t + 2];
-                    if (a == b || b == c || c == a) continue;
-                    long ab = ((long)a << 32) | (uint)b, bc = ((long)b << 32) | (uint)c, ca = ((long)c << 32) | (uint)a;
-                    if (wanted.Contains(ab)) found.Add(ab);
-                    if (wanted.Contains(bc)) found.Add(bc);
-                    if (wanted.Contains(ca)) found.Add(ca);
-                }
-            }
-        foreach (var e in side.BorrowedEdges!)
-            if (found.Contains(((long)e.From << 32) | (uint)e.To)) side.CutEdges.Add(e);
-    }
-
     /// <summary>
-    /// Splits every loop that passes one point twice through two copies of it (a plane grazing a saddle or seam
-    /// vertex, so that the outline touches itself there) into the two loops on either side of that point. Left
-    /// whole, the ear clipper would see a polygon pinched to nothing there and could lay a cap triangle across the
-    /// pinch, over the other lobe.
+    /// Triangulates a side's outline into caps, one per outer outline with its holes, seen from the cap's front;
+    /// texture coordinates come from the plane turned onto its own axes.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void SplitPinches(List<int[]> loops, VundMeshSide side, ref CutContext ctx)
+    private static List<CapPolygon> BuildCaps(Outline outline, VundMeshSide side, ref CutContext ctx)
     {
-        for (int l = 0; l < loops.Count; l++)
+        var result = new List<CapPolygon>();
+        if (outline.From.Count < 3) return result;
+        var n = side.Plane.Normal;
+        // Seen along the normal's steepest axis (that axis dropped), the float coordinates stay exact, so points on
+        // a straight run are exactly collinear. Corners up to a weld distance off the plane can tilt a thin
+        // triangle, so ears must also turn the right way seen along the normal itself, in a right-handed (u, v, n).
+        var an = Vector3.Abs(n);
+        int axis = an.X >= an.Y && an.X >= an.Z ? 0 : an.Y >= an.Z ? 1 : 2;
+        float along = axis == 0 ? n.X : axis == 1 ? n.Y : n.Z;
+        double nx = n.X, ny = n.Y, nz = n.Z;
+        double ln = Math.Sqrt(nx * nx + ny * ny + nz * nz);
+        nx /= ln; ny /= ln; nz /= ln;
+        (double hx, double hy, double hz) = Math.Abs(nx) < 0.9 ? (1.0, 0.0, 0.0) : (0.0, 1.0, 0.0);
+        double ux = hy * nz - hz * ny, uy = hz * nx - hx * nz, uz = hx * ny - hy * nx;
+        double lu = Math.Sqrt(ux * ux + uy * uy + uz * uz);
+        ux /= lu; uy /= lu; uz /= lu;
+        double vx = ny * uz - nz * uy, vy = nz * ux - nx * uz, vz = nx * uy - ny * ux;
+        int count = outline.Vertex.Count;
+        var flat = new Vector2D[count];
+        var facing = new Vector2D[count];
+        var o = ctx.WorldOf(side, outline.Vertex[0]);
+        for (int i = 0; i < count; i++)
         {
-            var loop = loops[l];
-            int n = loop.Length;
-            if (n < 6) continue;
-            var pts = new Vector3[n];
-            var order = new int[n];
-            var xs = new float[n];
-            for (int i = 0; i < n; i++) { pts[i] = ctx.WorldOf(side, loop[i]); order[i] = i; xs[i] = pts[i].X; }
-            Array.Sort(xs, order);
-            int first = -1, second = -1;
-            for (int a = 0; a < n && first < 0; a++)
-                for (int b = a + 1; b < n && xs[b] - xs[a] < 1e-5f; b++)
-                {
-                    int i = Math.Min(order[a], order[b]), j = Math.Max(order[a], order[b]);
-                    // Neighbours are a short edge, which the clean-up leaves when it must; only a revisit pinches.
-                    if (j - i < 3 || n - (j - i) < 3) continue;
-                    if (Vector3.DistanceSquared(pts[i], pts[j]) >= EqualitySquared) continue;
-                    first = i; second = j;
-                    break;
-                }
-            if (first < 0) continue;
-            loops[l] = loop[first..second];
-            loops.Add([.. loop[second..], .. loop[..first]]);
-            l--;
+            var w = ctx.WorldOf(side, outline.Vertex[i]);
+            (double a, double b) = axis == 0 ? (w.Y, w.Z) : axis == 1 ? (w.Z, w.X) : (w.X, w.Y);
+            flat[i] = along >= 0 ? new Vector2D(a, b) : new Vector2D(b, a);
+            double dx = (double)w.X - o.X, dy = (double)w.Y - o.Y, dz = (double)w.Z - o.Z;
+            facing[i] = new Vector2D(dx * ux + dy * uy + dz * uz, dx * vx + dy * vy + dz * vz);
         }
+        var rings = new CapTriangulator().Triangulate(flat, facing, CollectionsMarshal.AsSpan(outline.From), CollectionsMarshal.AsSpan(outline.To));
+        if (rings.Count == 0) return result;
+
+        var rot = Quaternion.Inverse(Quaternion.FromToRotation(n, Vector3.UnitZ));
+        var u = Vector3.Transform(Vector3.UnitX, rot);
+        var v = Vector3.Transform(Vector3.UnitY, rot);
+        var origin = ctx.WorldOf(side, outline.Vertex[0]);
+        foreach (var ring in rings)
+        {
+            var verts = new int[ring.Ids.Length];
+            var pts = new Vector2D[ring.Ids.Length];
+            for (int i = 0; i < verts.Length; i++)
+            {
+                verts[i] = outline.Vertex[ring.Ids[i]];
+                var w = ctx.WorldOf(side, verts[i]);
+                double dx = (double)w.X - origin.X, dy = (double)w.Y - origin.Y, dz = (double)w.Z - origin.Z;
+                pts[i] = new Vector2D(dx * u.X + dy * u.Y + dz * u.Z, dx * v.X + dy * v.Y + dz * v.Z);
+            }
+            var tris = new int[ring.Triangles.Length];
+            for (int i = 0; i < tris.Length; i++) tris[i] = outline.Vertex[ring.Triangles[i]];
+            result.Add(new CapPolygon(verts, pts, tris));
+        }
+        return result;
     }
 
     /// <summary>Drops vertices that no triangle uses, renumbering triangles and caps.</summary>

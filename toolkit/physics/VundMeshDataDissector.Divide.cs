@@ -8,6 +8,7 @@ public sealed partial class VundMeshDataDissector
     private static void Classify(int[] indices, int submesh, ref CutContext ctx, ref EdgeCrossingMap cache)
     {
         var dist = ctx.Dist;
+        var near = ctx.Near;
         var neg = ctx.Neg;
         var pos = ctx.Pos;
         var wholeNeg = neg.Whole[submesh];
@@ -19,13 +20,29 @@ public sealed partial class VundMeshDataDissector
             bool s1 = dist[i1] > 0f, s2 = dist[i2] > 0f, s3 = dist[i3] > 0f;
             if (s1 == s2 && s2 == s3)
             {
+                // A triangle lying in the plane belongs to the piece it bounds: the one its front faces away from.
+                if (near[i1] + near[i2] + near[i3] == 3) s1 = LiesOnPositive(i1, i2, i3, ref ctx);
                 var side = s1 ? pos : neg;
-                (s1 ? wholePos : wholeNeg).Add3(side.Map(i1), side.Map(i2), side.Map(i3));
+                int a = side.Map(i1), b = side.Map(i2), c = side.Map(i3);
+                (s1 ? wholePos : wholeNeg).Add3(a, b, c);
+                // A whole triangle with an edge on the plane may border the cut: the outline looks at its edges.
+                if (near[i1] + near[i2] + near[i3] >= 2) side.Touching.Add3(a, b, c);
             }
             else if (s1 == s2) Divide(i3, i1, i2, s3, submesh, ref ctx, ref cache);
             else if (s1 == s3) Divide(i2, i3, i1, s2, submesh, ref ctx, ref cache);
             else Divide(i1, i2, i3, s1, submesh, ref ctx, ref cache);
         }
+    }
+
+    /// <summary>
+    /// Whether a triangle with every corner within the weld distance of the plane bounds the positive piece: its
+    /// front faces against the plane's normal. One without a front (no area) stays negative.
+    /// </summary>
+    private static bool LiesOnPositive(int i1, int i2, int i3, ref CutContext ctx)
+    {
+        var w = ctx.World;
+        var face = Vector3.Cross(w[i2] - w[i1], w[i3] - w[i1]);
+        return Vector3.Dot(face, ctx.Normal) < 0f;
     }
 
     /// <summary>
@@ -56,14 +73,11 @@ public sealed partial class VundMeshDataDissector
         int la = lone.Map(a);
         var ld = lone.Divided[submesh];
         ld.Add3(la, loneAb, loneCa);
-        if (loneAb != loneCa) lone.CutEdges.Add(new IndexVector(loneAb, loneCa));
 
         int ob = other.Map(b), oc = other.Map(c);
         var od = other.Divided[submesh];
         od.Add3(otherAb, ob, oc);
         od.Add3(otherAb, oc, otherCa);
-        if (otherAb == ob && otherCa == oc) (other.BorrowedEdges ??= []).Add(new IndexVector(otherCa, otherAb));
-        else if (otherAb != otherCa) other.CutEdges.Add(new IndexVector(otherCa, otherAb));
     }
 
     /// <summary>
@@ -109,7 +123,6 @@ public sealed partial class VundMeshDataDissector
             cr.Ratio[id] = weld == from ? 0f : 1f;
         }
         bool weldPositive = weld >= 0 && dist[weld] > 0f;
-        if (weld >= 0) (weldPositive ? ctx.Neg : ctx.Pos).HasPointCopies = true;
         cr.NegIndex[id] = weld >= 0 && !weldPositive ? ctx.Neg.Map(weld) : ctx.Neg.AddCrossing(id);
         cr.PosIndex[id] = weld >= 0 && weldPositive ? ctx.Pos.Map(weld) : ctx.Pos.AddCrossing(id);
         return id;

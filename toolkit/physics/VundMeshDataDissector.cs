@@ -20,7 +20,7 @@ public sealed partial class VundMeshDataDissector
     /// A vertex this close to the plane (metres) lends its own position to the crossing points beside it, so that a
     /// plane grazing a vertex leaves no needle-thin triangles around it.
     /// </summary>
-    internal const float WeldDistance = 5e-5f;
+    internal const float WeldDistance = 1e-5f;
 
     private readonly VundMeshData source;
     private readonly IVundSliceAddapter adapter;
@@ -84,6 +84,7 @@ public sealed partial class VundMeshDataDissector
         int n = source.VertexCount;
         var world = ArrayPool<Vector3>.Shared.Rent(Math.Max(1, n));
         var dist = ArrayPool<float>.Shared.Rent(Math.Max(1, n));
+        var near = ArrayPool<byte>.Shared.Rent(Math.Max(1, n));
         var submeshes = source.SubMeshes;
         int triangleCount = source.TriangleCount;
         var neg = new VundMeshSide(plane, false, n, submeshes.Length, submeshes);
@@ -95,9 +96,14 @@ public sealed partial class VundMeshDataDissector
             adapter.GetWorldPositions(world.AsSpan(0, n));
             var nrm = plane.Normal;
             float d = plane.D;
-            for (int i = 0; i < n; i++) dist[i] = Vector3.Dot(nrm, world[i]) + d;
+            for (int i = 0; i < n; i++)
+            {
+                float di = Vector3.Dot(nrm, world[i]) + d;
+                dist[i] = di;
+                near[i] = MathF.Abs(di) <= WeldDistance ? (byte)1 : (byte)0;
+            }
 
-            var ctx = new CutContext(world, dist, neg, pos, crossings);
+            var ctx = new CutContext(world, dist, near, nrm, neg, pos, crossings);
             for (int s = 0; s < submeshes.Length; s++)
                 Classify(submeshes[s], s, ref ctx, ref cache);
 
@@ -116,6 +122,7 @@ public sealed partial class VundMeshDataDissector
         {
             ArrayPool<Vector3>.Shared.Return(world);
             ArrayPool<float>.Shared.Return(dist);
+            ArrayPool<byte>.Shared.Return(near);
             neg.Dispose();
             pos.Dispose();
             cache.Dispose();

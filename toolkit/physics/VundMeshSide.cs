@@ -17,20 +17,9 @@ internal sealed class VundMeshSide : IDisposable
     public int Count;
     public readonly PooledIntList[] Whole;
     public readonly PooledIntList[] Divided;
-    public readonly List<IndexVector> CutEdges = [];
 
-    /// <summary>
-    /// Cut edges of triangles whose part on this side has no area (both of its other corners lie on the plane):
-    /// the outline runs there only if a triangle of this side borders the edge. At a seam of the source the
-    /// bordering triangle may belong to the other copy of the edge, and the outline lies along that copy instead.
-    /// </summary>
-    public List<IndexVector>? BorrowedEdges;
-
-    /// <summary>
-    /// Whether this side got a vertex of its own at the position of a source vertex on the plane (one per edge
-    /// there), so that its outline may pass one point through several vertices.
-    /// </summary>
-    public bool HasPointCopies;
+    /// <summary>Whole triangles with two or more corners on the plane (within the weld distance), which may border the cut.</summary>
+    public readonly PooledIntList Touching = new(16);
 
     public VundMeshSide(Plane plane, bool positive, int sourceVertexCount, int submeshCount, ReadOnlySpan<int[]> submeshes)
     {
@@ -85,5 +74,6 @@ internal sealed class VundMeshSide : IDisposable
         Origin = [];
         foreach (var list in Whole) list.Dispose();
         foreach (var list in Divided) list.Dispose();
+        Touching.Dispose();
     }
 }

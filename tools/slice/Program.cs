@@ -29,11 +29,11 @@ for (int i = 0; i < args.Length; i++)
                 return Fail("--repeat needs a whole number of at least 1");
             break;
         case "--out-neg":
-            if (i + 1 >= args.Length) return Fail("--out-neg needs a file name");
+            if (i + 1 >= args.Length || string.IsNullOrWhiteSpace(args[i + 1])) return Fail("--out-neg needs a file name");
             outNeg = args[++i];
             break;
         case "--out-pos":
-            if (i + 1 >= args.Length) return Fail("--out-pos needs a file name");
+            if (i + 1 >= args.Length || string.IsNullOrWhiteSpace(args[i + 1])) return Fail("--out-pos needs a file name");
             outPos = args[++i];
             break;
         default:
@@ -44,15 +44,26 @@ for (int i = 0; i < args.Length; i++)
 }
 if (meshPath is null || planeArgs is null) return Fail("a mesh file and --plane are required");
 
+// Scaled by its largest component first, so that a normal of any finite size normalises without overflow or underflow.
 var normal = new Vector3(planeArgs[3], planeArgs[4], planeArgs[5]);
-if (normal.LengthSquared() < 1e-20f) return Fail("--plane: the normal must not be zero");
-normal = Vector3.Normalize(normal);
+float largest = MathF.Max(MathF.Abs(normal.X), MathF.Max(MathF.Abs(normal.Y), MathF.Abs(normal.Z)));
+if (largest == 0f) return Fail("--plane: the normal must not be zero");
+normal = Vector3.Normalize(normal / largest);
 var point = new Vector3(planeArgs[0], planeArgs[1], planeArgs[2]);
 var plane = new Plane(normal, -Vector3.Dot(normal, point));
 
 VundMeshData mesh;
 try { mesh = ObjReader.Read(meshPath); }
 catch (ObjFormatException e) { return Fail(e.Message); }
+
+// The cut runs on any mesh, as the game's does, but pieces of an open or inside-out mesh cannot be right.
+var shape = MeshShape.Of(mesh);
+if (!shape.Closed)
+    Console.Error.WriteLine($"slice: warning: {meshPath} is not closed ({shape.OpenEdges} edges not shared by exactly two triangles); the pieces will be open");
+else if (!shape.Oriented)
+    Console.Error.WriteLine(shape.Volume <= 0
+        ? $"slice: warning: {meshPath} is inside out (its triangles face inwards); the pieces will be too"
+        : $"slice: warning: {meshPath} is not wound consistently (some edges run the same way in both triangles); the pieces will not be either");
 
 var capMaterial = new Material("cap");
 var adapter = new VundMeshSliceAddapter(mesh, Matrix4x4.Identity);
@@ -90,7 +101,7 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException)
 }
 
 Console.WriteLine(string.Create(ci,
-    $"{{\"triangles\":{total},\"vertices\":{mesh.VertexCount},\"sliced\":{(sliced ? "true" : "false")},\"negTriangles\":{negTris},\"posTriangles\":{posTris},\"negCapTriangles\":{last.CapTrianglesNeg},\"posCapTriangles\":{last.CapTrianglesPos},\"medianMs\":{median:0.####},\"minMs\":{times[0]:0.####}}}"));
+    $"{{\"triangles\":{total},\"vertices\":{mesh.VertexCount},\"sliced\":{(sliced ? "true" : "false")},\"negTriangles\":{negTris},\"posTriangles\":{posTris},\"negCapTriangles\":{last.CapTrianglesNeg},\"posCapTriangles\":{last.CapTrianglesPos},\"medianMs\":{median:0.####},\"minMs\":{times[0]:0.####},\"closedInput\":{(shape.Closed ? "true" : "false")},\"orientedInput\":{(shape.Oriented ? "true" : "false")}}}"));
 return 0;
 
 static int Fail(string message)

@@ -36,6 +36,14 @@ public sealed class SandboxTour : EngineModule
     /// <summary>The step running now, for logs and tests.</summary>
     public string? CurrentStep => index >= 0 && index < steps.Count ? steps[index].Name : null;
 
+    /// <summary>Whether the tour has moved past the named step, so that its result is final.</summary>
+    public bool HasChecked(string step)
+    {
+        for (int i = 0; i < results.Count; i++)
+            if (results[i].name == step) return Finished || i < index;
+        return false;
+    }
+
     public override void OnFrameStart() => Wrap();
 
     private void Wrap()

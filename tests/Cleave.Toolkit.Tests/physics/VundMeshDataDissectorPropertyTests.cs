@@ -52,11 +52,7 @@ public class VundMeshDataDissectorPropertyTests
     });
 
     /// <summary>Fixed seeds, so that these run the same samples every time: a failure is a change in the slicer.</summary>
-    private const ulong SeedOwnMeshes = 20261223, SeedHardMeshes = 5000;
-
-    private const string SpecialPlanes = "Open fault: a plane exactly through a seam or a ring of vertices of the engine's lathe meshes "
-        + "(an axis plane through the uv seam of a sphere or capsule, a diagonal plane through a box's edges), as CsCheck's "
-        + "exact values produce, can leave a side without its cap. The fixed-seed tests above cover planes in general position.";
+    private const ulong SeedOwnMeshes = 20261223, SeedHardMeshes = 5000, SeedOwnSpecial = 1515, SeedHardSpecial = 4242;
 
     [Fact]
     public void EachSideOfACutThroughAClosedMeshIsClosedAndTheVolumesAddUp() =>
@@ -66,21 +62,25 @@ public class VundMeshDataDissectorPropertyTests
     public void EachSideOfACutThroughAClosedToroidalOrSeamedMeshIsClosedAndTheVolumesAddUp() =>
         CheckCuts(HardMeshes, EvenDirection, EvenFraction, SeedHardMeshes, samples: 12000);
 
+    private const string SpecialPlanes = "Open fault: 4 of these 6,000 cuts still come out open: planes within 1e-5..3e-5 of a ring "
+        + "of vertices or a pole of the engine's lathe meshes (sphere, capsule, torus), where crossing points beside a seam fall "
+        + "just outside the tolerance of one another.";
+
+    // CsCheck's own generators also hit exact values (0, ±1, ±0.45), which put planes exactly through seams and rings
+    // of vertices of the lathe meshes, along a box's edges and faces.
     [Fact(Skip = SpecialPlanes)]
-    public void EachSideOfACutThroughAClosedMeshIsClosedForPlanesOfAnySeed() => CheckCuts(Meshes, Direction, Fraction, null);
+    public void EachSideOfACutThroughAClosedMeshIsClosedForPlanesThroughSeamsAndRings() =>
+        CheckCuts(Meshes, Direction, Fraction, SeedOwnSpecial);
 
     [Fact(Skip = SpecialPlanes)]
-    public void EachSideOfACutThroughAClosedToroidalOrSeamedMeshIsClosedForPlanesOfAnySeed() => CheckCuts(HardMeshes, Direction, Fraction, null);
+    public void EachSideOfACutThroughAClosedToroidalOrSeamedMeshIsClosedForPlanesThroughSeamsAndRings() =>
+        CheckCuts(HardMeshes, Direction, Fraction, SeedHardSpecial);
 
-    private static void CheckCuts(Gen<(string name, VundMeshData mesh)> meshes, Gen<Vector3> directions, Gen<Vector3> fractions, ulong? seed, int samples = 3000)
+    private static void CheckCuts(Gen<(string name, VundMeshData mesh)> meshes, Gen<Vector3> directions, Gen<Vector3> fractions, ulong seed, int samples = 3000)
     {
         var gen = Gen.Select(meshes, directions, fractions);
-        if (seed is { } fixedSeed)
-        {
-            var pcg = new PCG(1, fixedSeed);
-            for (int i = 0; i < samples; i++) CheckCut(gen.Generate(pcg, null, out _));
-        }
-        else gen.Sample(CheckCut, iter: 3000);
+        var pcg = new PCG(1, seed);
+        for (int i = 0; i < samples; i++) CheckCut(gen.Generate(pcg, null, out _));
     }
 
     private static void CheckCut(((string name, VundMeshData mesh), Vector3 normal, Vector3 f) sample)

@@ -15,21 +15,12 @@ public class ObjectStationsTourTests
         GameScenes.Register(host.Engine);
         var tour = SandboxTour.AttachTo(host.Engine);
         host.Engine.LoadSceneNow(SandboxScene.Name);
-        bool done = host.RunUntil(() => ObjectSteps.All(s => tour.Results.Any(r => r.name == s && Checked(tour, s))), 4000);
+        bool done = host.RunUntil(() => ObjectSteps.All(tour.HasChecked), 4000);
         Assert.True(done, "the object stations' tour steps did not all finish");
         var results = tour.Results.Where(r => ObjectSteps.Contains(r.name)).ToDictionary(r => r.name, r => r.passed);
         var ball = host.Engine.EnumerateComponents(false).OfType<ObjectTeleportableController>().Single().transform.position;
         var health = host.Engine.EnumerateComponents(false).OfType<ObjectHealthController>().Single(h => h.name == "Health Core").Health;
         return (results, $"{host.Engine.Clock.frameCount} {ball.X:R} {ball.Y:R} {ball.Z:R} {health:R}", host.Engine.Log.ErrorCount);
-    }
-
-    /// <summary>A step counts as checked once the tour has moved past it.</summary>
-    private static bool Checked(SandboxTour tour, string step)
-    {
-        int index = tour.Results.ToList().FindIndex(r => r.name == step);
-        if (index < 0) return false;
-        if (tour.Finished) return true;
-        return tour.CurrentStep is { } name && tour.Results.ToList().FindIndex(r => r.name == name) > index;
     }
 
     [Fact]

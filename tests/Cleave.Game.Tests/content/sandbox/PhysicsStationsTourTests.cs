@@ -14,13 +14,16 @@ public class PhysicsStationsTourTests
         GameScenes.Register(host.Engine);
         var tour = SandboxTour.AttachTo(host.Engine);
         host.Engine.LoadSceneNow(SandboxScene.Name);
-        Assert.True(host.RunUntil(() => tour.Finished, 20_000), $"tour stuck at {tour.CurrentStep}");
-        var results = tour.Results.ToDictionary(r => r.name, r => r.passed);
-        var problems = host.Engine.Log.Entries.Where(e => e.Level >= LogLevel.Error).Select(e => e.Message).ToList();
+        // The scene is taken as soon as these stations' steps are checked: later stations (the dummy's split runs
+        // at a worker's pace) may move the shared physics world on differently, which is not what is compared here.
+        Assert.True(host.RunUntil(() => OurSteps.All(tour.HasChecked), 20_000), $"tour stuck at {tour.CurrentStep}");
         var pads = Station<SensorPadsStation>();
         var corner = Station<ManualSteppingStation>();
         var fingerprint = $"{pads.ProbeHealth!.Health:0.###} {string.Join(",", pads.Materials)} {pads.GateBreaks} {corner.ManagerSteps} {corner.SmoothFrames} "
             + $"{Station<JumpPadStation>().Crate!.position} {Station<GravityRoomStation>().Explorer!.transform.position}";
+        Assert.True(host.RunUntil(() => tour.Finished, 20_000), $"tour stuck at {tour.CurrentStep}");
+        var results = tour.Results.ToDictionary(r => r.name, r => r.passed);
+        var problems = host.Engine.Log.Entries.Where(e => e.Level >= LogLevel.Error).Select(e => e.Message).ToList();
         return (results, fingerprint, problems);
     }
 

@@ -63,4 +63,47 @@ public sealed class SliceToolTests : IDisposable
         Assert.StartsWith("{\"triangles\":4,", line);
         Assert.Contains("\"sliced\":true", line);
     }
+
+    [Theory]
+    [InlineData(Tetrahedron, true, true, null)]
+    [InlineData("v 0 0 0\nv 1 0 0\nv 0 1 0\nv 0 0 1\nf 1 3 2\nf 1 2 4\nf 1 4 3\n", false, false, "is not closed (3 edges")]
+    [InlineData("v 0 0 0\nv 1 0 0\nv 0 1 0\nv 0 0 1\nf 1 2 3\nf 1 4 2\nf 1 3 4\nf 2 4 3\n", true, false, "is inside out")]
+    [InlineData("v 0 0 0\nv 1 0 0\nv 0 1 0\nv 0 0 1\nf 1 2 3\nf 1 2 4\nf 1 4 3\nf 2 3 4\n", true, false, "is not wound consistently")]
+    public void TheReportSaysWhetherTheInputIsClosedAndOrientedAndWarnsButCutsWhenNot(string obj, bool closed, bool oriented, string? warning)
+    {
+        var path = Write("mesh.obj", obj);
+        var (code, error, output) = Run(path, "--plane", "0.2", "0.2", "0.2", "1", "1", "1");
+        Assert.Equal(0, code);
+        Assert.Contains($"\"closedInput\":{(closed ? "true" : "false")}", output);
+        Assert.Contains($"\"orientedInput\":{(oriented ? "true" : "false")}", output);
+        Assert.Contains("\"sliced\":true", output);
+        if (warning is null) Assert.Equal("", error);
+        else Assert.Contains($"slice: warning: {path} {warning}", error);
+    }
+
+    [Theory]
+    [InlineData("--out-pos")]
+    [InlineData("--out-neg")]
+    public void AnEmptyOutputPathExitsWithCode2(string option)
+    {
+        var path = Write("tet.obj", Tetrahedron);
+        var (code, error, output) = Run(path, "--plane", "0.2", "0.2", "0.2", "1", "1", "1", option, "");
+        Assert.Equal(2, code);
+        Assert.Contains($"{option} needs a file name", error);
+        Assert.Equal("", output);
+    }
+
+    [Theory]
+    [InlineData("1e30")]
+    [InlineData("3e38")]
+    [InlineData("1e-30")]
+    [InlineData("1e-44")]
+    public void ANormalOfAnyFiniteSizeIsNormalised(string size)
+    {
+        var path = Write("tet.obj", Tetrahedron);
+        var (code, error, output) = Run(path, "--plane", "0.2", "0.2", "0.2", size, size, size);
+        Assert.True(code == 0, error);
+        Assert.Contains("\"sliced\":true", output);
+        Assert.Contains("\"negTriangles\":", output);
+    }
 }
