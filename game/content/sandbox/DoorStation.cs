@@ -60,7 +60,7 @@ public sealed class DoorStation : ISandboxStation
         poses.States = [Pose("closed", false), Pose("opening", true), Pose("open", true)];
         poses.Default = Pose(null, false);
 
-        stateTag = context.Ui.WorldTag("Door State", frame.transform, new Vector3(0f, 3.35f, 0f), 26f, 16f, "door: opening");
+        stateTag = context.Status("Door State", frame.transform, new Vector3(0f, 3.35f, 0f), 26f, 16f, "door: opening");
         var linker = frame.AddComponent<ParameterLinkerController>();
         linker.Links =
         [

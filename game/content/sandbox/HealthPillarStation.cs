@@ -95,7 +95,7 @@ public sealed class HealthPillarStation : ISandboxStation
         Pad(root, "Heal Pad", PadDelta, new Color(0.25f, 0.75f, 0.3f), new Vector3(-PadOffset, 0f, 0f));
 
         barFill = Bar(root);
-        number = context.Ui.WorldTag("Health Number", root, new Vector3(0f, 3.35f, 0f), 30f, 20f, "100");
+        number = context.Status("Health Number", root, new Vector3(0f, 3.35f, 0f), 30f, 20f, "100");
         MotionShowcaseUi.SetText(number, "<b>000</b>");
 
         var linker = core.AddComponent<ParameterLinkerController>();

@@ -62,7 +62,7 @@ public sealed class ManualSteppingStation : ISandboxStation
         centre.transform.localPosition = new Vector3(0f, 2.2f, 0f);
         view.Target = centre.transform;
 
-        var status = SandboxPhysicsKit.Status(context, root, new Vector3(0f, 6.6f, 0f), Name, "automatic physics");
+        var status = SandboxPhysicsKit.Status(context, root, new Vector3(0f, 3.4f, 0f), Name, "automatic physics");
         var keys = root.gameObject.AddComponent<SandboxKeyAction>();
         keys.Key = SwitchKey;
         keys.Pressed = () => Switch(!On);

@@ -7,34 +7,25 @@ using Cleave.Toolkit.Input;
 namespace Cleave.Game.Content.Sandbox;
 
 /// <summary>
-/// Parts the object-toolkit stations share: on-screen buttons in a column low in the middle of the screen, in
-/// the gap between the player's view trackpad and its own buttons (each a touchscreen button input whose press
-/// event the station wires), the tour's tap on one, and small animator
-/// controllers that only hold parameters.
+/// Parts the object-toolkit stations share: on-screen buttons in a small grid at the top right of the screen
+/// (<see cref="SandboxScreenTop"/>; each a touchscreen button input whose press event the station wires), the
+/// tour's tap on one, and small animator controllers that only hold parameters.
 /// </summary>
 public static class ObjectStationKit
 {
-    private const float ButtonWidth = 160f, ButtonHeight = 40f, ButtonGap = 6f, ButtonBottom = 16f;
-
-    /// <summary>Screen fraction (x) of the column's middle: right of the view trackpad's left edge (0.5), left of the "View" button (0.69).</summary>
-    private const float ColumnX = 0.59f;
-
     /// <summary>
-    /// An on-screen button with a caption in the column (the next free slot, from the bottom up); its <see cref="InputComponentController.VirtualInput"/> presses while a finger or the mouse holds it.
+    /// An on-screen button with a caption in the grid at the top right (the next free slot); its
+    /// <see cref="InputComponentController.VirtualInput"/> presses while a finger or the mouse holds it. Shown
+    /// whatever the input family: with keys and mouse it is clicked once Esc frees the cursor.
     /// </summary>
     public static TouchscreenButtonController Button(SandboxContext context, string name, string caption, Color tint)
     {
-        int slot = 0;
-        foreach (var child in context.Ui.rootTransform.children)
-            if (child.GetComponent<TouchscreenButtonController>() is not null) slot++;
         var rt = new GameObject(name, context.Ui.rootTransform).AddComponent<RectTransform>();
-        rt.anchorMin = rt.anchorMax = new Vector2(ColumnX, 0f);
-        rt.pivot = new Vector2(0.5f, 0f);
-        rt.sizeDelta = new Vector2(ButtonWidth, ButtonHeight);
-        rt.anchoredPosition = new Vector2(0f, ButtonBottom + slot * (ButtonHeight + ButtonGap));
+        Grid(context).Add(rt);
+        rt.gameObject.AddComponent<SandboxKeepClear>();
         var image = rt.gameObject.AddComponent<Image>();
         image.shape = Image.Shape.Rounded;
-        image.cornerRadius = 9f;
+        image.cornerRadius = 8f;
         image.color = new Color(tint.r * 0.55f, tint.g * 0.55f, tint.b * 0.55f, 0.92f);
         var labelRect = new GameObject("Caption", rt.transform).AddComponent<RectTransform>();
         labelRect.anchorMin = Vector2.Zero;
@@ -43,12 +34,14 @@ public static class ObjectStationKit
         labelRect.anchoredPosition = Vector2.Zero;
         var label = labelRect.gameObject.AddComponent<Text>();
         label.text = $"<b>{caption}</b>";
-        label.fontSize = 17f;
+        label.fontSize = 14f;
         label.color = Color.white;
         label.alignment = TextAnchor.MiddleCenter;
         label.wrap = false;
         return rt.gameObject.AddComponent<TouchscreenButtonController>();
     }
+
+    private static SandboxScreenTop Grid(SandboxContext context) => SandboxScreenTop.Of(context.Ui);
 
     /// <summary>
     /// One tour step's tap on a button: the finger rests on it for the first frames of the step and lifts;

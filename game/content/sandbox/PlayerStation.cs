@@ -156,9 +156,8 @@ public sealed class PlayerStation : ISandboxStation
     {
         var tag = context.Ui.Tag("View Line", 34f, 16f, "");
         var rt = tag.transform.parent!.GetComponent<RectTransform>()!;
-        rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 1f);
-        rt.pivot = new Vector2(0.5f, 1f);
-        rt.anchoredPosition = new Vector2(0f, -14f);
+        SandboxScreenTop.Of(context.Ui).SetViewLine(rt);
+        tag.transform.parent.gameObject.AddComponent<SandboxKeepClear>();
         var hud = tag.transform.parent.gameObject.AddComponent<SandboxViewHud>();
         hud.label = tag;
         hud.ShowMode(views.activeMode ?? "");

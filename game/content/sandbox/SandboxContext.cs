@@ -48,11 +48,35 @@ public sealed class SandboxContext
     public Text Sign(Transform? target, Vector3 above, string title, string text)
     {
         var label = Ui.Tag(title + " Sign", 34f, 17f, $"<b><color=#ffcc44>{title}</color></b>  {text}");
-        var sign = label.transform.parent!.gameObject.AddComponent<SandboxSign>();
-        sign.point = above;
-        sign.target = target;
-        var board = Ui.canvas.GetComponent<SandboxSignBoard>() ?? Ui.canvas.gameObject.AddComponent<SandboxSignBoard>();
-        board.Add(sign);
+        // Long lines draw a little wider than measured; a few per cent of room keeps their ends inside the panel.
+        var panel = label.transform.parent!.GetComponent<RectTransform>()!;
+        panel.sizeDelta = new Vector2(panel.sizeDelta.X * 1.05f + 8f, panel.sizeDelta.Y);
+        Board().Add(Place(label, target, above, false, 13f));
         return label;
     }
+
+    /// <summary>
+    /// A small status line over a point in <paramref name="target"/>'s space (metres), kept up to date by its
+    /// owner; placed with the signs, so it too shows only while near, in front and not behind a wall.
+    /// </summary>
+    public Text Status(string name, Transform target, Vector3 offset, float height, float fontSize, string text, float range = 16f)
+    {
+        var label = Ui.Tag(name, height, fontSize, text);
+        Board().Add(Place(label, target, offset, true, range));
+        return label;
+    }
+
+    private static SandboxSign Place(Text label, Transform? target, Vector3 point, bool inTargetSpace, float range)
+    {
+        var sign = label.transform.parent!.gameObject.AddComponent<SandboxSign>();
+        sign.point = point;
+        sign.target = target;
+        sign.inTargetSpace = inTargetSpace;
+        sign.range = range;
+        // Out of sight until the board places it after the first frame.
+        sign.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(-10000f, -10000f);
+        return sign;
+    }
+
+    private SandboxSignBoard Board() => Ui.canvas.GetComponent<SandboxSignBoard>() ?? Ui.canvas.gameObject.AddComponent<SandboxSignBoard>();
 }

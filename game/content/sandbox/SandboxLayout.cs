@@ -71,6 +71,8 @@ public sealed class SandboxLayout
         label.alignment = TextAnchor.MiddleCenter;
         label.wrap = false;
         controls.visuals.Add(touch.gameObject);
+        // Signs step out of the way of a shown button.
+        touch.gameObject.AddComponent<SandboxKeepClear>();
     }
 
     /// <summary>A direction input: keys, mouse and gamepad sources as 2D readers, and a floating stick or trackpad over the given screen fractions.</summary>
@@ -147,6 +149,7 @@ public sealed class SandboxLayout
         label.text = "On-screen controls: walk with the stick on the left,\nlook with the pad on the right.\nKeys, mouse or a gamepad switch to their prompts.";
         text.AddComponent<MechanicalPromptsUI>();
         panel.AddComponent<SandboxPromptsPanel>().label = label;
+        panel.AddComponent<SandboxKeepClear>();
     }
 
     private InputHubController Input(string input)

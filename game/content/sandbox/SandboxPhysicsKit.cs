@@ -44,7 +44,7 @@ public static class SandboxPhysicsKit
 
     /// <summary>A small status line above a point of the station, kept up to date by its owner.</summary>
     public static Text Status(SandboxContext context, Transform at, Vector3 offset, string name, string text) =>
-        context.Ui.WorldTag(name + " Status", at, offset, 26f, 14f, text);
+        context.Status(name + " Status", at, offset, 26f, 14f, text);
 
     /// <summary>Changes a status line.</summary>
     public static void SetStatus(Text status, string text)

@@ -23,6 +23,7 @@ public static class SandboxScene
         Time.fixedDeltaTime = 1f / 60f;
         SceneStage.Lighting(new Vector3(48f, -35f, 0f));
         var ui = MotionShowcaseUi.Build("<b>Cleave</b> <color=#ffcc44>sandbox</color>");
+        if (ui.rootTransform.Find("Title") is { } title) title.gameObject.AddComponent<SandboxKeepClear>();
         // The tour's hand when --autoplay runs; otherwise an idle one that nothing plugs in.
         var hand = GameEngine.Current.GetModule<SandboxTour>()?.Hand ?? new SandboxHand();
         var context = new SandboxContext(ui, hand);

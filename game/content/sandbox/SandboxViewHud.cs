@@ -13,6 +13,6 @@ public sealed class SandboxViewHud : MonoBehaviour
     public void ShowMode(string mode)
     {
         Mode = mode;
-        if (label is not null && label) MotionShowcaseUi.SetText(label, $"View <b><color=#ffcc44>{mode}</color></b>   C next view · Tab free camera · Esc cursor");
+        if (label is not null && label) MotionShowcaseUi.SetText(label, $"View <b><color=#ffcc44>{mode}</color></b>   C next · Tab free camera · Esc cursor");
     }
 }
