@@ -129,8 +129,9 @@ public sealed class TrainingDummyStation : ISandboxStation
                 // Drop a weight, and another while no joint has given way yet.
                 if (t >= 60 && t % 100 == 60 && c.Strained.Count == 0) hand.Hold(TrainingDummyControls.CrushKey);
                 if (t % 100 == 61) hand.Release(TrainingDummyControls.CrushKey);
-                // A fixed time: a limb torn off late may still be cut when the reset comes, which then drops that cut.
-                return t >= 140 && c.Strained.Count > 0;
+                // Done once a joint has given way and its limb's split has landed: the worker's pace varies with the
+                // machine's load, so a fixed time could check before the torn limb is cut off.
+                return t >= 140 && c.Strained.Count > 0 && c.Visual is { IsBusy: false };
             },
             Check: () => c.Strained.Count > 0 && c.Strained.Any(c.Lost.Contains) && glideSpeed >= 0.3f &&
                          MathF.Abs(startSpeed - glideSpeed) < 0.25f && ErrorsLogged() == 0,
