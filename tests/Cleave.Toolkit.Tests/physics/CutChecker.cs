@@ -51,37 +51,7 @@ internal static class CutChecker
     /// </summary>
     public static string? ClosedFault(VundMeshData m, Plane plane)
     {
-        var weld = new int[m.VertexCount];
-        var firsts = new List<Vector3>();
-        var grid = new Dictionary<(long, long, long), List<int>>();
-        for (int i = 0; i < m.VertexCount; i++)
-        {
-            var p = m.Vertices[i];
-            long x = (long)MathF.Floor(p.X / 1e-5f), y = (long)MathF.Floor(p.Y / 1e-5f), z = (long)MathF.Floor(p.Z / 1e-5f);
-            int id = -1;
-            for (long dx = -1; dx <= 1 && id < 0; dx++)
-                for (long dy = -1; dy <= 1 && id < 0; dy++)
-                    for (long dz = -1; dz <= 1 && id < 0; dz++)
-                        if (grid.TryGetValue((x + dx, y + dy, z + dz), out var list))
-                            foreach (int f in list)
-                                if (Vector3.DistanceSquared(firsts[f], p) < 1e-10f) { id = f; break; }
-            if (id < 0)
-            {
-                id = firsts.Count;
-                firsts.Add(p);
-                if (!grid.TryGetValue((x, y, z), out var own)) grid[(x, y, z)] = own = [];
-                own.Add(id);
-            }
-            weld[i] = id;
-        }
-        var edges = new Dictionary<(int, int), int>();
-        foreach (var s in m.SubMeshes)
-            for (int i = 0; i + 2 < s.Length; i += 3)
-                for (int k = 0; k < 3; k++)
-                {
-                    var e = (weld[s[i + k]], weld[s[i + (k + 1) % 3]]);
-                    edges[e] = edges.GetValueOrDefault(e) + 1;
-                }
+        var (firsts, edges) = MeshChecks.WeldedEdges(m);
         foreach (var ((u, v), count) in edges)
         {
             if (u == v) return $"a triangle has two corners at {firsts[u]}";

@@ -24,10 +24,10 @@ internal static class MeshChecks
     }
 
     /// <summary>
-    /// Null when every edge (vertices identified by position, within 1e-5 as the platform compares vectors) is
-    /// used once in each direction, i.e. the surface is closed and consistently wound; else the first fault.
+    /// The mesh's vertices welded by position (within 1e-5, as the platform compares vectors) and how often each
+    /// directed edge between welded vertices is used.
     /// </summary>
-    public static string? ClosedFault(VundMeshData m)
+    public static (List<Vector3> Positions, Dictionary<(int, int), int> Edges) WeldedEdges(VundMeshData m)
     {
         var weld = new int[m.VertexCount];
         var firsts = new List<Vector3>();
@@ -60,10 +60,20 @@ internal static class MeshChecks
                     var e = (weld[s[i + k]], weld[s[i + (k + 1) % 3]]);
                     edges[e] = edges.GetValueOrDefault(e) + 1;
                 }
+        return (firsts, edges);
+    }
+
+    /// <summary>
+    /// Null when every edge (vertices identified by position, within 1e-5 as the platform compares vectors) is
+    /// used once in each direction, i.e. the surface is closed and consistently wound; else the first fault.
+    /// </summary>
+    public static string? ClosedFault(VundMeshData m)
+    {
+        var (firsts, edges) = WeldedEdges(m);
         foreach (var (e, count) in edges)
         {
             if (count != 1) return $"edge {e} used {count} times in one direction";
-            if (!edges.ContainsKey((e.Item2, e.Item1))) return $"edge {e} at {m.Vertices[Array.IndexOf(weld, e.Item1)]} has no opposite";
+            if (!edges.ContainsKey((e.Item2, e.Item1))) return $"edge {e} at {firsts[e.Item1]} has no opposite";
         }
         return null;
     }
