@@ -29,19 +29,19 @@ public class VundMeshDataDissectorSolidTests(ITestOutputHelper output)
     };
 
     /// <summary>
-    /// Cases in which one or a few of the cuts still come out wrong (11 of the 1,440 planes of these cases): planes
-    /// within about 1e-5 of a vertex, where crossing points fall just outside the tolerance of one another and a seam
-    /// or pole keeps them apart (an edge used twice, or a triangle with two corners at one point), and a few voxel
-    /// cuts whose flat cap triangle lies along the outline, with no neighbour to flip with.
+    /// Cases in which one or a few of the cuts still come out wrong (9 of the 960 planes of these cases): planes
+    /// within about 1e-5 of the vase's pole, where crossing points fall just outside the tolerance of one another
+    /// (an edge used twice, or a triangle with two corners at one point), and a few voxel cuts whose flat cap
+    /// triangle lies along the outline, with no neighbour to flip with.
     /// </summary>
     private static readonly HashSet<(string, Family)> Open =
     [
-        ("random voxels", Family.AxisThroughVertex), ("random voxels", Family.ThroughThreeVertices), ("shell with island", Family.Grazing),
-        ("star prism", Family.NearVertex), ("vase", Family.NearVertex), ("vase", Family.Random),
+        ("random voxels", Family.AxisThroughVertex), ("random voxels", Family.ThroughThreeVertices),
+        ("vase", Family.NearVertex), ("vase", Family.Random),
     ];
 
-    private const string OpenFault = "Open fault: a few cuts of these cases (11 of 1,440) still come out open or with a flat cap "
-        + "triangle along the outline, mostly planes within about 1e-5 of a vertex at a seam or pole.";
+    private const string OpenFault = "Open fault: a few cuts of these cases (9 of 960) still come out open or with a flat cap "
+        + "triangle along the outline: planes within about 1e-5 of the vase's pole, and voxel cuts along a row of corners.";
 
     public static TheoryData<string, Family> Cases() => Select(open: false);
 
