@@ -144,9 +144,76 @@ public sealed partial class VundMeshDataDissector
             }
             var tris = new int[ring.Triangles.Length];
             for (int i = 0; i < tris.Length; i++) tris[i] = outline.Vertex[ring.Triangles[i]];
+            FlipFlatTriangles(tris, side, ref ctx);
             result.Add(new CapPolygon(verts, pts, tris));
         }
         return result;
+    }
+
+    /// <summary>
+    /// Mends cap triangles that do not face out (no area, or a sliver turned over, left by corners a hair apart or
+    /// in line): each is flipped with its neighbour across its longest edge where both new triangles face out.
+    /// Facing is judged in doubles over the float positions, as anything reading the mesh would see it.
+    /// </summary>
+    private static void FlipFlatTriangles(int[] tris, VundMeshSide side, ref CutContext ctx)
+    {
+        var n = side.Plane.Normal;
+        Dictionary<long, int>? edges = null;
+        for (int pass = 0; pass < 4; pass++)
+        {
+            bool changed = false, bad = false;
+            for (int t = 0; t < tris.Length; t += 3)
+            {
+                if (Facing(tris[t], tris[t + 1], tris[t + 2], n, side, ref ctx) > 0) continue;
+                bad = true;
+                if (edges is null)
+                {
+                    edges = new Dictionary<long, int>(tris.Length);
+                    for (int k = 0; k < tris.Length; k += 3)
+                        for (int e = 0; e < 3; e++) edges[EdgeKey(tris[k + e], tris[k + (e + 1) % 3])] = k;
+                }
+                // The longest edge (a, b) and the corner c across from it.
+                int best = 0;
+                float longest = -1f;
+                for (int e = 0; e < 3; e++)
+                {
+                    float l = Vector3.DistanceSquared(ctx.WorldOf(side, tris[t + e]), ctx.WorldOf(side, tris[t + (e + 1) % 3]));
+                    if (l > longest) { longest = l; best = e; }
+                }
+                int a = tris[t + best], b = tris[t + (best + 1) % 3], c = tris[t + (best + 2) % 3];
+                if (!edges.TryGetValue(EdgeKey(b, a), out int u) || u == t) continue;
+                int d = -1;
+                for (int e = 0; e < 3; e++)
+                    if (tris[u + e] != a && tris[u + e] != b) d = tris[u + e];
+                if (d < 0 || d == c) continue;
+                if (Facing(c, a, d, n, side, ref ctx) <= 0 || Facing(d, b, c, n, side, ref ctx) <= 0) continue;
+                for (int e = 0; e < 3; e++)
+                {
+                    edges.Remove(EdgeKey(tris[t + e], tris[t + (e + 1) % 3]));
+                    edges.Remove(EdgeKey(tris[u + e], tris[u + (e + 1) % 3]));
+                }
+                tris[t] = c; tris[t + 1] = a; tris[t + 2] = d;
+                tris[u] = d; tris[u + 1] = b; tris[u + 2] = c;
+                for (int e = 0; e < 3; e++)
+                {
+                    edges[EdgeKey(tris[t + e], tris[t + (e + 1) % 3])] = t;
+                    edges[EdgeKey(tris[u + e], tris[u + (e + 1) % 3])] = u;
+                }
+                changed = true;
+            }
+            if (!bad || !changed) return;
+        }
+    }
+
+    private static long EdgeKey(int from, int to) => ((long)from << 32) | (uint)to;
+
+    /// <summary>Twice the area of (a, b, c) along <paramref name="n"/>, in doubles over the float positions.</summary>
+    private static double Facing(int a, int b, int c, Vector3 n, VundMeshSide side, ref CutContext ctx)
+    {
+        var pa = ctx.WorldOf(side, a); var pb = ctx.WorldOf(side, b); var pc = ctx.WorldOf(side, c);
+        double ux = (double)pb.X - pa.X, uy = (double)pb.Y - pa.Y, uz = (double)pb.Z - pa.Z;
+        double vx = (double)pc.X - pa.X, vy = (double)pc.Y - pa.Y, vz = (double)pc.Z - pa.Z;
+        return (uy * vz - uz * vy) * n.X + (uz * vx - ux * vz) * n.Y + (ux * vy - uy * vx) * n.Z;
     }
 
     /// <summary>Drops vertices that no triangle uses, renumbering triangles and caps.</summary>

@@ -200,10 +200,11 @@ public sealed partial class VundMeshDataDissector
             if (p == q || r == q || p == r) continue;
             int vp = o.Vertex[p], vr = o.Vertex[r];
             Vector3 wp = ctx.WorldOf(side, vp), wq = ctx.WorldOf(side, vq), wr = ctx.WorldOf(side, vr);
-            // A point within the platform's tolerance of its predecessor is that point; one on a straight run goes
-            // into its successor.
+            // A point within the platform's tolerance of its predecessor or successor is that point (whichever
+            // neighbour was merged first, the other stays within reach); one on a straight run goes into its successor.
             int target, t;
             if (Vector3.DistanceSquared(wp, wq) < EqualitySquared) { target = vp; t = p; }
+            else if (Vector3.DistanceSquared(wq, wr) < EqualitySquared) { target = vr; t = r; }
             else if (SameDirection(wq - wp, wr - wq)) { target = vr; t = r; }
             else continue;
             if (o.Members[t] != 1) continue;

@@ -62,13 +62,12 @@ public class VundMeshDataDissectorPropertyTests
     public void EachSideOfACutThroughAClosedToroidalOrSeamedMeshIsClosedAndTheVolumesAddUp() =>
         CheckCuts(HardMeshes, EvenDirection, EvenFraction, SeedHardMeshes, samples: 12000);
 
-    private const string SpecialPlanes = "Open fault: 4 of these 6,000 cuts still come out open: planes within 1e-5..3e-5 of a ring "
-        + "of vertices or a pole of the engine's lathe meshes (sphere, capsule, torus), where crossing points beside a seam fall "
-        + "just outside the tolerance of one another.";
+    private const string SpecialPlanes = "Open fault: a few of these 3,000 cuts still come out open: planes within 1e-4 of the "
+        + "pole of the engine's capsule, where a crossing point's twin on the seam is left without its opposite edge.";
 
     // CsCheck's own generators also hit exact values (0, ±1, ±0.45), which put planes exactly through seams and rings
     // of vertices of the lathe meshes, along a box's edges and faces.
-    [Fact(Skip = SpecialPlanes)]
+    [Fact]
     public void EachSideOfACutThroughAClosedMeshIsClosedForPlanesThroughSeamsAndRings() =>
         CheckCuts(Meshes, Direction, Fraction, SeedOwnSpecial);
 

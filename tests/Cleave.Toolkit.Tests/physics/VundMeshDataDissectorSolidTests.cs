@@ -29,22 +29,19 @@ public class VundMeshDataDissectorSolidTests(ITestOutputHelper output)
     };
 
     /// <summary>
-    /// Cases in which one or a few of the cuts still come out wrong (21 of the 3,360 planes of these cases): planes
-    /// within about 1e-5 of a vertex, where crossing points fall just outside the tolerance of one another and a seam
-    /// or pole keeps them apart (a sliver cap triangle facing in, or an edge used twice), and a few plate cuts whose
-    /// straight runs leave a flat ear to the end.
+    /// Cases in which one or a few of the cuts still come out wrong (9 of the 960 planes of these cases): planes
+    /// within about 1e-5 of the vase's pole, where crossing points fall just outside the tolerance of one another
+    /// (an edge used twice, or a triangle with two corners at one point), and a few voxel cuts whose flat cap
+    /// triangle lies along the outline, with no neighbour to flip with.
     /// </summary>
     private static readonly HashSet<(string, Family)> Open =
     [
-        ("plate with four holes", Family.Random), ("plate with two holes", Family.Random), ("plate with two holes", Family.ThroughVertex),
-        ("random voxels", Family.AxisThroughVertex), ("random voxels", Family.NearVertex), ("random voxels", Family.Random),
-        ("random voxels", Family.ThroughThreeVertices), ("shell with island", Family.Grazing), ("shell with island", Family.NearVertex),
-        ("shell with island", Family.ThroughThreeVertices), ("shell with island", Family.ThroughVertex), ("star prism", Family.NearVertex),
+        ("random voxels", Family.AxisThroughVertex), ("random voxels", Family.ThroughThreeVertices),
         ("vase", Family.NearVertex), ("vase", Family.Random),
     ];
 
-    private const string OpenFault = "Open fault: a few cuts of these cases (21 of 3,360) still come out open or with a sliver cap "
-        + "triangle facing in, mostly planes within about 1e-5 of a vertex at a seam or pole.";
+    private const string OpenFault = "Open fault: a few cuts of these cases (9 of 960) still come out open or with a flat cap "
+        + "triangle along the outline: planes within about 1e-5 of the vase's pole, and voxel cuts along a row of corners.";
 
     public static TheoryData<string, Family> Cases() => Select(open: false);
 
