@@ -16,6 +16,8 @@ public class StaticComponentManager : IComponentManager
     /// <summary>One dissector per collider, same order.</summary>
     protected readonly VundMeshDataDissector[] colliderDissectors;
     private readonly PhysicMaterial?[] materials;
+    /// <summary>Per cut collider: the hull meshes of its two shares, made with the division.</summary>
+    private readonly Mesh?[] hullsNeg, hullsPos;
 
     /// <summary>After the main-thread step: the colliders that stand for each piece's share (some destroyed at frame end).</summary>
     protected readonly List<Collider> collidersNeg = [];
@@ -27,6 +29,8 @@ public class StaticComponentManager : IComponentManager
         colliders = target.GetComponentsInChildren<Collider>(true);
         colliderDissectors = new VundMeshDataDissector[colliders.Length];
         materials = new PhysicMaterial?[colliders.Length];
+        hullsNeg = new Mesh?[colliders.Length];
+        hullsPos = new Mesh?[colliders.Length];
         for (int i = 0; i < colliders.Length; i++)
         {
             var c = colliders[i];
@@ -63,10 +67,16 @@ public class StaticComponentManager : IComponentManager
         return mesh;
     }
 
-    /// <summary>Worker (or main) thread: cuts the collider stand-ins. Touches no scene object.</summary>
+    /// <summary>Worker (or main) thread: cuts the collider stand-ins and makes the hull meshes. Touches no scene object.</summary>
     public virtual void OnSlicedWorkerThread(SliceTryItem[] items)
     {
-        foreach (var d in colliderDissectors) d.Slice();
+        for (int i = 0; i < colliderDissectors.Length; i++)
+        {
+            var d = colliderDissectors[i];
+            if (d.Slice() != SliceResult.Sliced) continue;
+            hullsNeg[i] = d.MeshNeg!.ToMesh("");
+            hullsPos[i] = d.MeshPos!.ToMesh("");
+        }
     }
 
     /// <summary>
@@ -89,8 +99,8 @@ public class StaticComponentManager : IComponentManager
                     collidersNeg.Add(cn);
                     collidersPos.Add(cp);
                     // The hulls take the material of the collider that was cut (the copy's is not trusted to match).
-                    ReplaceWithHull(cn, d.MeshNeg!, materials[i], runnerNeg);
-                    ReplaceWithHull(cp, d.MeshPos!, materials[i], runnerPos);
+                    ReplaceWithHull(cn, hullsNeg[i]!, materials[i], runnerNeg);
+                    ReplaceWithHull(cp, hullsPos[i]!, materials[i], runnerPos);
                     EngineObject.Destroy(cn);
                     EngineObject.Destroy(cp);
                     break;
@@ -108,10 +118,10 @@ public class StaticComponentManager : IComponentManager
         }
     }
 
-    private static void ReplaceWithHull(Collider cut, VundMeshData share, PhysicMaterial? material, LazyActionRunner? runner)
+    private static void ReplaceWithHull(Collider cut, Mesh mesh, PhysicMaterial? material, LazyActionRunner? runner)
     {
         var go = cut.gameObject;
-        var mesh = share.ToMesh(go.name + " Hull");
+        mesh.name = go.name + " Hull";
         void Add()
         {
             if (!go) return;

@@ -56,11 +56,12 @@ public sealed class VundSkinnedMeshSliceAddapter : IVundSliceAddapter
 
     public Vector3 GetObjectCenterInWorldSpace() => center;
 
-    /// <summary>Gives the skinned renderer a new mesh with the result, bind poses kept (main thread).</summary>
-    public void RebuildMesh(VundMeshData mesh, Material?[] materials, Renderer renderer)
+    /// <summary>Gives the skinned renderer the result's mesh, bind poses kept (main thread).</summary>
+    public void RebuildMesh(Mesh mesh, Material?[] materials, Renderer renderer)
     {
-        if (renderer is SkinnedMeshRenderer skinned) skinned.sharedMesh = mesh.ToMesh(renderer.name);
-        else if (renderer.GetComponent<MeshFilter>() is { } filter) filter.sharedMesh = mesh.ToMesh(renderer.name);
+        mesh.name = renderer.name;
+        if (renderer is SkinnedMeshRenderer skinned) skinned.sharedMesh = mesh;
+        else if (renderer.GetComponent<MeshFilter>() is { } filter) filter.sharedMesh = mesh;
         renderer.sharedMaterials = materials;
     }
 
