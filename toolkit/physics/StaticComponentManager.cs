@@ -35,7 +35,7 @@ public class StaticComponentManager : IComponentManager
         {
             var c = colliders[i];
             materials[i] = c.sharedMaterial;
-            var data = VundMeshData.FromMesh(StandInMesh(c));
+            var data = StandInData(c);
             var adapter = new VundMeshSliceAddapter(data, c.transform.localToWorldMatrix);
             colliderDissectors[i] = new VundMeshDataDissector(data, adapter, plane, null);
         }
@@ -45,6 +45,31 @@ public class StaticComponentManager : IComponentManager
 
     public IReadOnlyList<Collider> CollidersNeg => collidersNeg;
     public IReadOnlyList<Collider> CollidersPos => collidersPos;
+
+    /// <summary>
+    /// Stand-ins of primitive shapes, by shape: every fighter of a kind has the same colliders, so a cut makes none
+    /// of them again. Shared by concurrent cuts, which only read their source. Main thread.
+    /// </summary>
+    private static readonly Dictionary<(Type type, Vector3 size, Vector3 center, int direction), VundMeshData> standIns = new();
+    private const int StandInsKept = 256;
+
+    /// <summary>The collider's stand-in as slicer data (main thread); a primitive's is shared and must not be changed.</summary>
+    private static VundMeshData StandInData(Collider collider)
+    {
+        (Type, Vector3, Vector3, int)? key = collider switch
+        {
+            BoxCollider box => (typeof(BoxCollider), box.size, box.center, 0),
+            SphereCollider sphere => (typeof(SphereCollider), new Vector3(sphere.radius), sphere.center, 0),
+            CapsuleCollider capsule => (typeof(CapsuleCollider), new Vector3(capsule.radius, capsule.height, 0f), capsule.center, capsule.direction),
+            _ => null,
+        };
+        if (key is not { } k) return VundMeshData.FromMesh(StandInMesh(collider));
+        if (standIns.TryGetValue(k, out var known)) return known;
+        if (standIns.Count >= StandInsKept) standIns.Clear();
+        var data = VundMeshData.FromMesh(StandInMesh(collider));
+        standIns[k] = data;
+        return data;
+    }
 
     /// <summary>A mesh of the collider's shape in its object's local space.</summary>
     public static Mesh StandInMesh(Collider collider) => collider switch
