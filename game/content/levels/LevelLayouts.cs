@@ -34,13 +34,16 @@ public static class LevelLayouts
         HealthAtStart = 200,
     };
 
-    /// <summary>A door to the finish that opens when the arena is cleared, cowards dancing behind a trigger, and props.</summary>
+    /// <summary>
+    /// A door to the finish that opens when the arena is cleared, four fighters and a wave of four, cowards dancing
+    /// behind a trigger, and props.
+    /// </summary>
     public static readonly LevelLayout Three = new()
     {
         Index = 3,
         Title = "Level 3",
         ArenaHalfSize = new(10f, 11f),
-        PlacedFighters = [new(-5f, -3f), new(5f, -3f), new(0f, 1f)],
+        PlacedFighters = [new(-5f, -3f), new(5f, -3f), new(0f, 1f), new(-8f, -7f)],
         WaveEnemyCount = 4,
         WavePoints = [new(-7f, 0f), new(7f, 0f), new(-7f, -6f), new(7f, -6f)],
         HasDoor = true,
@@ -48,10 +51,10 @@ public static class LevelLayouts
         CowardArea = new(-7f, 4f, 7f, 8f),
         CowardTrigger = new(0f, 2.5f, 10f, 1f),
         Props = [new(-7f, -7f), new(7f, -7f), new(-8f, 0f), new(8f, 1f)],
-        LevelEnemyCount = 9,
+        LevelEnemyCount = 10,
     };
 
-    /// <summary>Rocks roll down a long ramp and along the arena's left edge while fighters come in a wave.</summary>
+    /// <summary>Rocks roll down a ramp and along the arena's left edge while fighters come in two waves.</summary>
     public static readonly LevelLayout Four = new()
     {
         Index = 4,
