@@ -97,6 +97,31 @@ public sealed partial class Mesh : EngineObject, ICloneableAsset
         Touch();
     }
 
+    /// <summary>
+    /// Sets one attribute from a span, copied once (the array setters copy the array they are given; a caller
+    /// holding its data in a list or buffer would otherwise copy it twice). An empty span removes the attribute.
+    /// </summary>
+    public void SetNormals(ReadOnlySpan<Vector3> value) { normalData = Attribute(value, nameof(normals)); Touch(); }
+
+    /// <inheritdoc cref="SetNormals"/>
+    public void SetTangents(ReadOnlySpan<Vector4> value) { tangentData = Attribute(value, nameof(tangents)); Touch(); }
+
+    /// <inheritdoc cref="SetNormals"/>
+    public void SetColors(ReadOnlySpan<Color> value) { colorData = Attribute(value, nameof(colors)); Touch(); }
+
+    /// <inheritdoc cref="SetNormals"/>
+    public void SetColors32(ReadOnlySpan<Color32> value) { color32Data = Attribute(value, nameof(colors32)); Touch(); }
+
+    /// <inheritdoc cref="SetNormals"/>
+    public void SetBoneWeights(ReadOnlySpan<BoneWeight> value) { boneWeightData = Attribute(value, nameof(boneWeights)); Touch(); }
+
+    /// <inheritdoc cref="SetNormals"/>
+    public void SetUVSpan(int channel, ReadOnlySpan<Vector2> value)
+    {
+        uvData[CheckChannel(channel)] = Attribute(value, "uv" + (channel == 0 ? "" : (channel + 1).ToString()));
+        Touch();
+    }
+
     /// <summary>Axis-aligned box around the vertices, in local space.</summary>
     public Bounds bounds { get => meshBounds; set { meshBounds = value; Touch(); } }
 
@@ -131,13 +156,15 @@ public sealed partial class Mesh : EngineObject, ICloneableAsset
 
     private static T[] CopyOrEmpty<T>(T[]? data) => data is null ? [] : (T[])data.Clone();
 
-    private T[]? Attribute<T>(T[]? value, string what)
+    private T[]? Attribute<T>(T[]? value, string what) => Attribute((ReadOnlySpan<T>)value, what);
+
+    private T[]? Attribute<T>(ReadOnlySpan<T> value, string what)
     {
-        if (value is null || value.Length == 0) return null;
+        if (value.IsEmpty) return null;
         if (value.Length != positions.Length)
             throw new ArgumentException(
                 $"Mesh '{name}': {what} has {value.Length} entries but the mesh has {positions.Length} vertices.", what);
-        return (T[])value.Clone();
+        return value.ToArray();
     }
 
     private void Touch() { version++; attributeVersion++; }

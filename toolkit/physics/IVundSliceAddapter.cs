@@ -20,8 +20,14 @@ public interface IVundSliceAddapter
     /// <summary>Adapter-specific validity of a result mesh.</summary>
     bool Check(VundMeshData meshData);
 
-    /// <summary>Puts a result mesh and its materials on a renderer (main thread).</summary>
-    void RebuildMesh(VundMeshData mesh, Material?[] materials, Renderer renderer);
+    /// <summary>
+    /// Makes the engine mesh of a result. Any thread: it reads only <paramref name="mesh"/> and touches no scene
+    /// object, so an asynchronous cut makes its meshes on the worker and the main thread only assigns them.
+    /// </summary>
+    Mesh BuildMesh(VundMeshData mesh) => mesh.ToMesh("");
+
+    /// <summary>Puts a mesh made by <see cref="BuildMesh"/> and its materials on a renderer (main thread).</summary>
+    void RebuildMesh(Mesh mesh, Material?[] materials, Renderer renderer);
 
     /// <summary>The reference point that decides the side of a renderer kept whole by <see cref="SliceType.KeepOne"/>.</summary>
     Vector3 GetObjectCenterInWorldSpace();

@@ -9,4 +9,6 @@ public sealed class SliceTryItem(VundMeshDataDissector meshDissector, Renderer m
     /// <summary>The renderer on the cut object (the negative piece after the cut).</summary>
     public Renderer meshRenderer = meshRenderer;
     public SliceResult SliceResult;
+    /// <summary>With <see cref="SliceResult.Sliced"/>: the pieces' meshes, made by the thread that did the division.</summary>
+    public Mesh? BuiltMeshNeg, BuiltMeshPos;
 }

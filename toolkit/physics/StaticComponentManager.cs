@@ -16,6 +16,8 @@ public class StaticComponentManager : IComponentManager
     /// <summary>One dissector per collider, same order.</summary>
     protected readonly VundMeshDataDissector[] colliderDissectors;
     private readonly PhysicMaterial?[] materials;
+    /// <summary>Per cut collider: the hull meshes of its two shares, made with the division.</summary>
+    private readonly Mesh?[] hullsNeg, hullsPos;
 
     /// <summary>After the main-thread step: the colliders that stand for each piece's share (some destroyed at frame end).</summary>
     protected readonly List<Collider> collidersNeg = [];
@@ -27,11 +29,13 @@ public class StaticComponentManager : IComponentManager
         colliders = target.GetComponentsInChildren<Collider>(true);
         colliderDissectors = new VundMeshDataDissector[colliders.Length];
         materials = new PhysicMaterial?[colliders.Length];
+        hullsNeg = new Mesh?[colliders.Length];
+        hullsPos = new Mesh?[colliders.Length];
         for (int i = 0; i < colliders.Length; i++)
         {
             var c = colliders[i];
             materials[i] = c.sharedMaterial;
-            var data = VundMeshData.FromMesh(StandInMesh(c));
+            var data = StandInData(c);
             var adapter = new VundMeshSliceAddapter(data, c.transform.localToWorldMatrix);
             colliderDissectors[i] = new VundMeshDataDissector(data, adapter, plane, null);
         }
@@ -41,6 +45,31 @@ public class StaticComponentManager : IComponentManager
 
     public IReadOnlyList<Collider> CollidersNeg => collidersNeg;
     public IReadOnlyList<Collider> CollidersPos => collidersPos;
+
+    /// <summary>
+    /// Stand-ins of primitive shapes, by shape: every fighter of a kind has the same colliders, so a cut makes none
+    /// of them again. Shared by concurrent cuts, which only read their source. Main thread.
+    /// </summary>
+    private static readonly Dictionary<(Type type, Vector3 size, Vector3 center, int direction), VundMeshData> standIns = new();
+    private const int StandInsKept = 256;
+
+    /// <summary>The collider's stand-in as slicer data (main thread); a primitive's is shared and must not be changed.</summary>
+    private static VundMeshData StandInData(Collider collider)
+    {
+        (Type, Vector3, Vector3, int)? key = collider switch
+        {
+            BoxCollider box => (typeof(BoxCollider), box.size, box.center, 0),
+            SphereCollider sphere => (typeof(SphereCollider), new Vector3(sphere.radius), sphere.center, 0),
+            CapsuleCollider capsule => (typeof(CapsuleCollider), new Vector3(capsule.radius, capsule.height, 0f), capsule.center, capsule.direction),
+            _ => null,
+        };
+        if (key is not { } k) return VundMeshData.FromMesh(StandInMesh(collider));
+        if (standIns.TryGetValue(k, out var known)) return known;
+        if (standIns.Count >= StandInsKept) standIns.Clear();
+        var data = VundMeshData.FromMesh(StandInMesh(collider));
+        standIns[k] = data;
+        return data;
+    }
 
     /// <summary>A mesh of the collider's shape in its object's local space.</summary>
     public static Mesh StandInMesh(Collider collider) => collider switch
@@ -63,10 +92,16 @@ public class StaticComponentManager : IComponentManager
         return mesh;
     }
 
-    /// <summary>Worker (or main) thread: cuts the collider stand-ins. Touches no scene object.</summary>
+    /// <summary>Worker (or main) thread: cuts the collider stand-ins and makes the hull meshes. Touches no scene object.</summary>
     public virtual void OnSlicedWorkerThread(SliceTryItem[] items)
     {
-        foreach (var d in colliderDissectors) d.Slice();
+        for (int i = 0; i < colliderDissectors.Length; i++)
+        {
+            var d = colliderDissectors[i];
+            if (d.Slice() != SliceResult.Sliced) continue;
+            hullsNeg[i] = d.MeshNeg!.ToMesh("");
+            hullsPos[i] = d.MeshPos!.ToMesh("");
+        }
     }
 
     /// <summary>
@@ -89,8 +124,8 @@ public class StaticComponentManager : IComponentManager
                     collidersNeg.Add(cn);
                     collidersPos.Add(cp);
                     // The hulls take the material of the collider that was cut (the copy's is not trusted to match).
-                    ReplaceWithHull(cn, d.MeshNeg!, materials[i], runnerNeg);
-                    ReplaceWithHull(cp, d.MeshPos!, materials[i], runnerPos);
+                    ReplaceWithHull(cn, hullsNeg[i]!, materials[i], runnerNeg);
+                    ReplaceWithHull(cp, hullsPos[i]!, materials[i], runnerPos);
                     EngineObject.Destroy(cn);
                     EngineObject.Destroy(cp);
                     break;
@@ -108,10 +143,10 @@ public class StaticComponentManager : IComponentManager
         }
     }
 
-    private static void ReplaceWithHull(Collider cut, VundMeshData share, PhysicMaterial? material, LazyActionRunner? runner)
+    private static void ReplaceWithHull(Collider cut, Mesh mesh, PhysicMaterial? material, LazyActionRunner? runner)
     {
         var go = cut.gameObject;
-        var mesh = share.ToMesh(go.name + " Hull");
+        mesh.name = go.name + " Hull";
         void Add()
         {
             if (!go) return;

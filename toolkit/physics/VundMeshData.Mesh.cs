@@ -34,17 +34,17 @@ public sealed partial class VundMeshData
         mesh.Clear();
         if (Vertices.Count > Mesh.MaxVerticesUInt16) mesh.indexFormat = IndexFormat.UInt32;
         mesh.SetVertices(CollectionsMarshal.AsSpan(Vertices));
-        if (Normals is not null) mesh.normals = [.. Normals];
-        if (Tangents is not null) mesh.tangents = [.. Tangents];
-        if (Colors is not null) mesh.colors = [.. Colors];
-        if (Colors32 is not null) mesh.colors32 = [.. Colors32];
+        // The span setters copy each list once; the bounds were taken when the vertices were set.
+        if (Normals is not null) mesh.SetNormals(CollectionsMarshal.AsSpan(Normals));
+        if (Tangents is not null) mesh.SetTangents(CollectionsMarshal.AsSpan(Tangents));
+        if (Colors is not null) mesh.SetColors(CollectionsMarshal.AsSpan(Colors));
+        if (Colors32 is not null) mesh.SetColors32(CollectionsMarshal.AsSpan(Colors32));
         for (int c = 0; c < 4; c++)
-            if (GetUV(c) is { } uvs) mesh.SetUVs(c, [.. uvs]);
-        if (BoneWeights is not null) mesh.boneWeights = [.. BoneWeights];
+            if (GetUV(c) is { } uvs) mesh.SetUVSpan(c, CollectionsMarshal.AsSpan(uvs));
+        if (BoneWeights is not null) mesh.SetBoneWeights(CollectionsMarshal.AsSpan(BoneWeights));
         mesh.bindposes = Bindposes;
         mesh.subMeshCount = Math.Max(1, SubMeshes.Length);
         for (int s = 0; s < SubMeshes.Length; s++) mesh.SetTriangles(SubMeshes[s], s, calculateBounds: false);
-        mesh.RecalculateBounds();
     }
 
     /// <summary>A new mesh holding this data.</summary>

@@ -40,10 +40,11 @@ public sealed class VundMeshSliceAddapter : IVundSliceAddapter
     public Vector3 GetObjectCenterInWorldSpace() => center;
 
     /// <summary>Gives the renderer's mesh filter a new mesh with the result (main thread).</summary>
-    public void RebuildMesh(VundMeshData mesh, Material?[] materials, Renderer renderer)
+    public void RebuildMesh(Mesh mesh, Material?[] materials, Renderer renderer)
     {
         var filter = renderer.GetComponent<MeshFilter>();
-        if (filter is not null) filter.sharedMesh = mesh.ToMesh(renderer.name);
+        mesh.name = renderer.name;
+        if (filter is not null) filter.sharedMesh = mesh;
         renderer.sharedMaterials = materials;
     }
 

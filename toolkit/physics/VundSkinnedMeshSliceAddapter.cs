@@ -12,7 +12,8 @@ public sealed class VundSkinnedMeshSliceAddapter : IVundSliceAddapter
     private readonly Vector3[] vertices;
     private readonly BoneWeight[] weights;
     private readonly Matrix4x4[] boneMatrices;
-    private readonly Vector3 center;
+    /// <summary>Taken on first use (by the dissector, on its thread): skinning every vertex costs the capture a pass.</summary>
+    private Vector3? center;
 
     /// <param name="vertices">Bind-pose vertices of the mesh (copied).</param>
     /// <param name="weights">One bone weight per vertex (copied).</param>
@@ -24,9 +25,6 @@ public sealed class VundSkinnedMeshSliceAddapter : IVundSliceAddapter
         this.vertices = vertices.ToArray();
         this.weights = weights.ToArray();
         this.boneMatrices = boneMatrices.ToArray();
-        var world = new Vector3[vertices.Length];
-        GetWorldPositions(world);
-        center = VundMeshSliceAddapter.BoundsCenter(world);
     }
 
     /// <summary>Captures the matrices from bind poses and the bones' current local-to-world matrices.</summary>
@@ -54,13 +52,21 @@ public sealed class VundSkinnedMeshSliceAddapter : IVundSliceAddapter
 
     public bool Check(VundMeshData meshData) => true;
 
-    public Vector3 GetObjectCenterInWorldSpace() => center;
-
-    /// <summary>Gives the skinned renderer a new mesh with the result, bind poses kept (main thread).</summary>
-    public void RebuildMesh(VundMeshData mesh, Material?[] materials, Renderer renderer)
+    public Vector3 GetObjectCenterInWorldSpace()
     {
-        if (renderer is SkinnedMeshRenderer skinned) skinned.sharedMesh = mesh.ToMesh(renderer.name);
-        else if (renderer.GetComponent<MeshFilter>() is { } filter) filter.sharedMesh = mesh.ToMesh(renderer.name);
+        if (center is { } known) return known;
+        var world = new Vector3[vertices.Length];
+        GetWorldPositions(world);
+        center = VundMeshSliceAddapter.BoundsCenter(world);
+        return center.Value;
+    }
+
+    /// <summary>Gives the skinned renderer the result's mesh, bind poses kept (main thread).</summary>
+    public void RebuildMesh(Mesh mesh, Material?[] materials, Renderer renderer)
+    {
+        mesh.name = renderer.name;
+        if (renderer is SkinnedMeshRenderer skinned) skinned.sharedMesh = mesh;
+        else if (renderer.GetComponent<MeshFilter>() is { } filter) filter.sharedMesh = mesh;
         renderer.sharedMaterials = materials;
     }
 

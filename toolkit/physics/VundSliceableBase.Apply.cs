@@ -64,8 +64,8 @@ public partial class VundSliceableBase
                 {
                     case SliceResult.Sliced:
                         var d = item.meshDissector;
-                        if (rn is not null) d.Addapter.RebuildMesh(d.MeshNeg!, d.MeshNeg!.Materials, rn);
-                        if (rp is not null) d.Addapter.RebuildMesh(d.MeshPos!, d.MeshPos!.Materials, rp);
+                        if (rn is not null) d.Addapter.RebuildMesh(item.BuiltMeshNeg!, d.MeshNeg!.Materials, rn);
+                        if (rp is not null) d.Addapter.RebuildMesh(item.BuiltMeshPos!, d.MeshPos!.Materials, rp);
                         r.rendererNeg = rn; r.rendererPos = rp;
                         r.sliceEdgesNeg = d.EdgesNeg; r.sliceEdgesPos = d.EdgesPos;
                         break;

@@ -169,7 +169,18 @@ public partial class VundSliceableBase : MonoBehaviour
                 positive |= item.SliceResult is SliceResult.Pos or SliceResult.Sliced or SliceResult.Duplicate;
             }
             sliceTry.sliced = negative && positive;
-            if (sliceTry.sliced) sliceTry.sliceData.componentManager.OnSlicedWorkerThread(sliceTry.items);
+            if (sliceTry.sliced)
+            {
+                // The meshes are made here, off the main thread when asynchronous, which only assigns them.
+                foreach (var item in sliceTry.items)
+                {
+                    if (item.SliceResult != SliceResult.Sliced) continue;
+                    var d = item.meshDissector;
+                    item.BuiltMeshNeg = d.Addapter.BuildMesh(d.MeshNeg!);
+                    item.BuiltMeshPos = d.Addapter.BuildMesh(d.MeshPos!);
+                }
+                sliceTry.sliceData.componentManager.OnSlicedWorkerThread(sliceTry.items);
+            }
             else if (onMainThread) owner.OnMissedCut();
             owner.OnSliceFinishedWorkerThread(sliceTry.sliced, sliceTry.sliceData.addData);
         }

@@ -26,6 +26,29 @@ public class MeshTests
     }
 
     [Fact]
+    public void Span_setters_copy_their_data_check_its_length_and_remove_on_empty()
+    {
+        var m = Quad();
+        var normals = new Vector3[5];
+        Array.Fill(normals, Vector3.UnitZ);
+        m.SetNormals(normals);
+        normals[0] = Vector3.UnitX;
+        Assert.Equal(Vector3.UnitZ, m.normals[0]);
+        var uvs = new Vector2[] { new(0, 0), new(0, 1), new(1, 1), new(1, 0), new(2, 2) };
+        m.SetUVSpan(1, uvs);
+        Assert.Equal(uvs, m.uv2);
+        m.SetBoneWeights(new BoneWeight[5]);
+        Assert.True(m.HasBoneWeights);
+
+        var e = Assert.Throws<ArgumentException>(() => m.SetTangents(new Vector4[4]));
+        Assert.Contains("tangents has 4 entries but the mesh has 5 vertices", e.Message);
+        Assert.False(m.HasTangents);
+
+        m.SetNormals([]);
+        Assert.False(m.HasNormals);
+    }
+
+    [Fact]
     public void A_switch_back_to_16_bit_that_would_corrupt_indices_is_refused()
     {
         var m = new Mesh("Big") { vertices = new Vector3[70_000] };

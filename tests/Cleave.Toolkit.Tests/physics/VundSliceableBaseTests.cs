@@ -215,6 +215,10 @@ public class VundSliceableBaseTests
                     var go = GameObject.Find(suffix == "" ? name : name[..^4] + suffix)!;
                     var mesh = go.GetComponent<MeshFilter>()!.sharedMesh!;
                     meshes.Add($"{go.name}: {mesh.vertexCount} {mesh.indexCount} {string.Join(",", mesh.vertices.Take(40))}");
+                    // The crates' box stand-ins are one shared shape, read by every cut at once: each hull must
+                    // still be its own piece's share.
+                    var hull = go.GetComponent<MeshCollider>()!.sharedMesh!;
+                    meshes.Add($"{hull.name}: {hull.vertexCount} {string.Join(",", hull.vertices.Take(40))}");
                 }
             return meshes;
         }
