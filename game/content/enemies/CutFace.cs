@@ -47,14 +47,11 @@ public static class CutFace
                     float angle = MathF.Atan2(y - c, x - c);
                     float streak = 0.5f + 0.5f * MathF.Sin(angle * 9f + d * 14f);
                     float k = Math.Clamp(streak * 0.7f + (float)random.NextDouble() * 0.3f, 0f, 1f);
-                    p = Lerp(Meat, MeatDark, k * k);
+                    p = Color32.Lerp(Meat, MeatDark, k * k);
                 }
                 t.SetPixel(x, y, p);
             }
         t.Apply();
         return t;
     }
-
-    private static Color32 Lerp(Color32 a, Color32 b, float k) => new(
-        (byte)(a.r + (b.r - a.r) * k), (byte)(a.g + (b.g - a.g) * k), (byte)(a.b + (b.b - a.b) * k), 255);
 }

@@ -40,8 +40,15 @@ public sealed class SwordTrail : MonoBehaviour
         strength = Mathf.MoveTowards(strength, target, Time.deltaTime * 8f);
         line.enabled = strength > 0.01f && count > 1;
         if (!line.enabled) return;
-        line.positionCount = count;
-        for (int i = 0; i < count; i++) line.SetPosition(i, points[i]);
+        // The line keeps a fixed number of points (resizing it would allocate every frame the trail's length
+        // changes): the kept places are spread evenly over them.
+        if (line.positionCount != Capacity) line.positionCount = Capacity;
+        for (int i = 0; i < Capacity; i++)
+        {
+            float at = i * (count - 1) / (float)(Capacity - 1);
+            int a = (int)at, b = Math.Min(a + 1, count - 1);
+            line.SetPosition(i, Vector3.Lerp(points[a], points[b], at - a));
+        }
         line.startColor = color with { a = color.a * strength };
         line.endColor = color with { a = 0f };
     }
