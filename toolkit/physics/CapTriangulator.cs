@@ -86,6 +86,7 @@ internal sealed class CapTriangulator
         var inOuter = new List<int>(outers);
         foreach (var (hole, _) in holes) BridgeHole(hole, inOuter);
 
+        EnsureQueue(count);
         foreach (int start in outers)
         {
             var ring = EarCut(start);
@@ -391,36 +392,98 @@ internal sealed class CapTriangulator
         bool hashed = n > 64;
         if (hashed) IndexCurve(start);
 
-        // Ears are cut walking round the ring. An ear whose new edge would fold back on a neighbour's edge leaves a
-        // spike there, which only a sliver could close later: such ears wait until a round finds no other.
+        // Ears are cut from a queue of corners to look at, which starts as the whole ring in order: cutting an ear
+        // queues the corners whose ear it changed (its two neighbours and theirs), so a corner that cannot be an ear
+        // is not looked at again until something near it changes, and a reflex point is not passed over and over.
+        // The corner after a cut ear waits for the next round, which spreads the ears round the ring instead of
+        // fanning them from one point. An ear whose new edge would fold back on a neighbour's edge leaves a spike
+        // there, which only a sliver could close later: such ears wait until a whole round finds no other.
         int remaining = n;
-        int ear = start, stop = start;
         int pass = 0;
         while (remaining > 2)
         {
-            int relaxed = Math.Max(0, pass - 1);
-            int a = prev[ear], c = next[ear];
-            if ((hashed ? IsEarHashed(ear, relaxed) : IsEar(ear, relaxed)) && (pass > 0 || !MakesSpike(a, c)))
+            bool cut = false;
+            head = tail = 0;
+            p = start;
+            do { Enqueue(p); p = next[p]; } while (p != start);
+            while (head != tail && remaining > 2)
             {
+                int ear = Dequeue();
+                if (removed[ear]) continue;
+                if (deferred[ear])
+                {
+                    deferred[ear] = false;
+                    Enqueue(ear);
+                    continue;
+                }
+                int relaxed = Math.Max(0, pass - 1);
+                int a = prev[ear], c = next[ear];
+                if (!(hashed ? IsEarHashed(ear, relaxed) : IsEar(ear, relaxed)) || (pass == 0 && MakesSpike(a, c))) continue;
                 tris.Add(id[a]); tris.Add(id[ear]); tris.Add(id[c]);
                 Remove(ear);
                 remaining--;
                 pass = 0;
-                // Going on past c, not at it, spreads the ears round the ring instead of fanning them from a.
-                ear = next[c];
-                stop = ear;
-                continue;
+                cut = true;
+                if (start == ear) start = c;
+                Enqueue(prev[a]); Enqueue(a); Enqueue(next[c]);
+                if (!queued[c]) Enqueue(c);
+                deferred[c] = true;
             }
-            ear = c;
-            if (ear != stop) continue;
-            // A whole round without an ear: drop spikes (a point whose neighbours coincide), then accept ears that
-            // leave spikes, then barely turning corners, then ones that only the exact projection sees turning (a
-            // sliver whose corners lie off the plane: closing the cap matters more than its facing), then give up.
-            if (DropSpike(ref ear, ref remaining)) { stop = ear; continue; }
+            // The queue ran dry: look at every corner once more (a cut point may have unblocked an ear away from
+            // it); after a whole round without an ear drop spikes (a point whose neighbours coincide), then accept
+            // ears that leave spikes, then barely turning corners, then ones that only the exact projection sees
+            // turning (a sliver whose corners lie off the plane: closing the cap matters more than its facing),
+            // then give up.
+            for (int i = head; i != tail; i = (i + 1) & queueMask) queued[queue[i]] = false;
+            ClearQueueMarks(start);
+            if (remaining <= 2 || cut) continue;
+            int ear0 = start;
+            if (DropSpike(ref ear0, ref remaining)) { start = ear0; continue; }
             if (pass == 3) break;
             pass++;
         }
         return new Ring([.. ids], [.. tris]);
+    }
+
+    private int[] queue = new int[64];
+    private int queueMask = 63, head, tail;
+    private bool[] queued = new bool[64], deferred = new bool[64], removed = new bool[64];
+
+    private void EnsureQueue(int nodes)
+    {
+        if (queued.Length < nodes)
+        {
+            int cap = queued.Length;
+            while (cap < nodes) cap *= 2;
+            queued = new bool[cap]; deferred = new bool[cap]; removed = new bool[cap];
+        }
+        Array.Clear(queued, 0, nodes); Array.Clear(deferred, 0, nodes); Array.Clear(removed, 0, nodes);
+        // Every node is queued at most once at a time, plus one slot to tell full from empty.
+        int size = queue.Length;
+        while (size <= nodes) size *= 2;
+        if (size != queue.Length) { queue = new int[size]; queueMask = size - 1; }
+    }
+
+    private void Enqueue(int p)
+    {
+        if (queued[p] || removed[p]) return;
+        queued[p] = true;
+        queue[tail] = p;
+        tail = (tail + 1) & queueMask;
+    }
+
+    private int Dequeue()
+    {
+        int p = queue[head];
+        head = (head + 1) & queueMask;
+        queued[p] = false;
+        return p;
+    }
+
+    private void ClearQueueMarks(int start)
+    {
+        int p = start;
+        do { deferred[p] = false; p = next[p]; } while (p != start);
     }
 
     /// <summary>Whether cutting the ear between a and c makes a spike at a or at c.</summary>
@@ -457,6 +520,7 @@ internal sealed class CapTriangulator
 
     private void Remove(int p)
     {
+        removed[p] = true;
         next[prev[p]] = next[p];
         prev[next[p]] = prev[p];
         if (prevZ[p] >= 0) nextZ[prevZ[p]] = nextZ[p];
