@@ -32,6 +32,15 @@ internal sealed class CapTriangulator
     private uint[] z = new uint[64];
     private int count;
     private Vector2D[] facing = [];
+    /// <summary>Per node: its outline (loops joined by bridges are merged), its band and point chains.</summary>
+    private int[] loopOf = new int[64], pointNext = new int[64], sameNext = new int[64];
+    private int[] loopParent = new int[16];
+    private bool[] loopHasOuter = new bool[16];
+    private int loopCount;
+    private int bands, entries;
+    private double bandY0, bandScale;
+    private int[] edgeHead = [], pointHead = [], idHead = [];
+    private int[] entryNode = new int[64], entryNext = new int[64];
     private double minX, minY, invSize;
 
     /// <summary>The triangles of one outer outline with its holes: corners as point ids.</summary>
@@ -48,6 +57,7 @@ internal sealed class CapTriangulator
         int m = from.Length;
         if (m < 3) return rings;
         count = 0;
+        loopCount = 0;
         this.facing = facing.ToArray();
         var loops = TraceLoops(points, from, to);
 
@@ -67,10 +77,15 @@ internal sealed class CapTriangulator
                 area += a.X * b.Y - b.X * a.Y;
             }
             var loop = HideStraightRuns(full, points, visits);
+            int loopId = loopCount++;
+            EnsureLoops(loopCount);
+            loopParent[loopId] = loopId;
+            loopHasOuter[loopId] = area > 0;
             int first = -1, last = -1;
             for (int i = 0; i < loop.Count; i++)
             {
                 int node = Add(points[loop[i]], loop[i]);
+                loopOf[node] = loopId;
                 if (first < 0) first = node;
                 else { next[last] = node; prev[node] = last; }
                 last = node;
@@ -83,8 +98,11 @@ internal sealed class CapTriangulator
 
         // Holes from left to right: the ray from each finds the outline around it with the holes to its left in it.
         holes.Sort((p, q) => x[p.node] != x[q.node] ? x[p.node].CompareTo(x[q.node]) : y[p.node].CompareTo(y[q.node]));
-        var inOuter = new List<int>(outers);
-        foreach (var (hole, _) in holes) BridgeHole(hole, inOuter);
+        if (holes.Count > 0)
+        {
+            IndexForBridges(points.Length);
+            foreach (var (hole, _) in holes) BridgeHole(hole);
+        }
 
         EnsureQueue(count);
         foreach (int start in outers)
@@ -274,6 +292,14 @@ internal sealed class CapTriangulator
         Array.Resize(ref x, cap); Array.Resize(ref y, cap); Array.Resize(ref id, cap);
         Array.Resize(ref prev, cap); Array.Resize(ref next, cap);
         Array.Resize(ref prevZ, cap); Array.Resize(ref nextZ, cap); Array.Resize(ref z, cap);
+        Array.Resize(ref loopOf, cap); Array.Resize(ref pointNext, cap); Array.Resize(ref sameNext, cap);
+    }
+
+    private void EnsureLoops(int loops)
+    {
+        if (loopParent.Length >= loops) return;
+        Array.Resize(ref loopParent, loopParent.Length * 2);
+        Array.Resize(ref loopHasOuter, loopHasOuter.Length * 2);
     }
 
     private int Leftmost(int start)
@@ -285,33 +311,90 @@ internal sealed class CapTriangulator
     }
 
     /// <summary>
+    /// Indexes the nodes and the edges leaving them by horizontal bands, for the bridges: a ray to the left looks
+    /// only at the edges crossing its band, and the search for a node hiding the bridge's end only at the nodes in
+    /// the bands the bridge spans. Nodes with one point id (a point the outlines pass twice) are chained together.
+    /// </summary>
+    private void IndexForBridges(int pointCount)
+    {
+        double y0 = double.PositiveInfinity, y1 = double.NegativeInfinity;
+        for (int i = 0; i < count; i++) { y0 = Math.Min(y0, y[i]); y1 = Math.Max(y1, y[i]); }
+        bands = Math.Clamp(count / 2, 1, 1 << 16);
+        bandY0 = y0;
+        bandScale = y1 > y0 ? bands / (y1 - y0) : 0;
+        if (edgeHead.Length < bands) { edgeHead = new int[bands]; pointHead = new int[bands]; }
+        Array.Fill(edgeHead, -1, 0, bands);
+        Array.Fill(pointHead, -1, 0, bands);
+        if (idHead.Length < pointCount) idHead = new int[Math.Max(pointCount, idHead.Length * 2)];
+        Array.Fill(idHead, -1, 0, pointCount);
+        entries = 0;
+        for (int i = 0; i < count; i++) IndexNode(i);
+    }
+
+    private int Band(double py) => Math.Clamp((int)((py - bandY0) * bandScale), 0, bands - 1);
+
+    /// <summary>Adds node p to its band, the edge leaving it to every band it crosses, and p to its point's chain.</summary>
+    private void IndexNode(int p)
+    {
+        int b = Band(y[p]);
+        pointNext[p] = pointHead[b];
+        pointHead[b] = p;
+        sameNext[p] = idHead[id[p]];
+        idHead[id[p]] = p;
+        IndexEdge(p);
+    }
+
+    private void IndexEdge(int p)
+    {
+        int q = next[p];
+        int lo = Band(Math.Min(y[p], y[q])), hi = Band(Math.Max(y[p], y[q]));
+        for (int b = lo; b <= hi; b++)
+        {
+            if (entries == entryNode.Length)
+            {
+                Array.Resize(ref entryNode, entries * 2);
+                Array.Resize(ref entryNext, entries * 2);
+            }
+            entryNode[entries] = p;
+            entryNext[entries] = edgeHead[b];
+            edgeHead[b] = entries++;
+        }
+    }
+
+    private int FindLoop(int l)
+    {
+        while (loopParent[l] != l) l = loopParent[l] = loopParent[loopParent[l]];
+        return l;
+    }
+
+    /// <summary>Whether node p lies on an outline that has an outer outline in its ring (one the bridges may reach).</summary>
+    private bool Joined(int p) => loopHasOuter[FindLoop(loopOf[p])];
+
+    /// <summary>
     /// Links the hole whose leftmost node is <paramref name="hole"/> into the outline around it through a bridge
     /// (two new nodes repeat its ends), so that outline and hole become one ring.
     /// </summary>
-    private void BridgeHole(int hole, List<int> outerStarts)
+    private void BridgeHole(int hole)
     {
         double hx = x[hole], hy = y[hole];
         // The nearest edge crossed by the ray from the hole to the left. Edges of the region's outlines that run
-        // downwards have the region on their right, towards the hole.
+        // downwards have the region on their right, towards the hole. Holes to the right are not in a ring with an
+        // outer outline yet, and neither are outlines of other regions' holes: their edges are passed over.
         double qx = double.NegativeInfinity;
         int edge = -1;
-        foreach (int s in outerStarts)
+        for (int e = edgeHead[Band(hy)]; e >= 0; e = entryNext[e])
         {
-            int p = s;
-            do
+            int p = entryNode[e];
+            int q = next[p];
+            if (y[p] >= hy && y[q] <= hy && y[p] != y[q] && Joined(p))
             {
-                int q = next[p];
-                if (y[p] >= hy && y[q] <= hy && y[p] != y[q])
+                double ix = x[p] + (hy - y[p]) * (x[q] - x[p]) / (y[q] - y[p]);
+                if (ix <= hx && ix > qx)
                 {
-                    double ix = x[p] + (hy - y[p]) * (x[q] - x[p]) / (y[q] - y[p]);
-                    if (ix <= hx && ix > qx)
-                    {
-                        qx = ix; edge = p;
-                        if (ix == hx) break;
-                    }
+                    qx = ix; edge = p;
+                    if (ix == hx) break;
                 }
-                p = q;
-            } while (p != s);
+            }
         }
         if (edge < 0) return;
 
@@ -325,42 +408,50 @@ internal sealed class CapTriangulator
         if (!(qx == x[m] && hy == y[m]))
         {
             double mx = x[m], my = y[m];
+            int ring = FindLoop(loopOf[m]);
             double tanMin = double.PositiveInfinity;
-            int stop = m, p = m;
-            do
-            {
-                if (hx >= x[p] && x[p] >= mx && hx != x[p]
-                    && PointInTriangle(hy < my ? hx : qx, hy, mx, my, hy < my ? qx : hx, hy, x[p], y[p]))
+            int lo = Band(Math.Min(hy, my)), hi = Band(Math.Max(hy, my));
+            int best = m;
+            if (hx != mx && LocallyInside(m, hx, hy)) tanMin = Math.Abs(hy - my) / (hx - mx);
+            for (int b = lo; b <= hi; b++)
+                for (int p = pointHead[b]; p >= 0; p = pointNext[p])
                 {
-                    double tan = Math.Abs(hy - y[p]) / (hx - x[p]);
-                    if (LocallyInside(p, hx, hy) && (tan < tanMin || (tan == tanMin && x[p] > x[m])))
+                    if (hx >= x[p] && x[p] >= mx && hx != x[p] && p != best
+                        && PointInTriangle(hy < my ? hx : qx, hy, mx, my, hy < my ? qx : hx, hy, x[p], y[p])
+                        && FindLoop(loopOf[p]) == ring)
                     {
-                        m = p; tanMin = tan;
+                        double tan = Math.Abs(hy - y[p]) / (hx - x[p]);
+                        if (LocallyInside(p, hx, hy) && (tan < tanMin || (tan == tanMin && x[p] > x[best])))
+                        {
+                            best = p; tanMin = tan;
+                        }
                     }
                 }
-                p = next[p];
-            } while (p != stop);
+            m = best;
         }
 
         // Of the nodes at m's position (a point visited twice), the bridge leaves from the one whose corner it enters.
         if (!LocallyInside(m, hx, hy))
-        {
-            int p = next[m];
-            while (p != m)
-            {
-                if (x[p] == x[m] && y[p] == y[m] && LocallyInside(p, hx, hy)) { m = p; break; }
-                p = next[p];
-            }
-        }
+            for (int p = idHead[id[m]]; p >= 0; p = sameNext[p])
+                if (p != m && x[p] == x[m] && y[p] == y[m] && FindLoop(loopOf[p]) == FindLoop(loopOf[m]) && LocallyInside(p, hx, hy)) { m = p; break; }
 
         // m → hole … hole' → m' → (m's old next).
         int m2 = Add(new Vector2D(x[m], y[m]), id[m]);
         int h2 = Add(new Vector2D(hx, hy), id[hole]);
+        loopOf[m2] = loopOf[m];
+        loopOf[h2] = loopOf[hole];
         int mNext = next[m], hPrev = prev[hole];
         next[m] = hole; prev[hole] = m;
         next[hPrev] = h2; prev[h2] = hPrev;
         next[h2] = m2; prev[m2] = h2;
         next[m2] = mNext; prev[mNext] = m2;
+        int joined = FindLoop(loopOf[m]), holeLoop = FindLoop(loopOf[hole]);
+        loopParent[holeLoop] = joined;
+        // The edge that left m now leaves m2, and the two edges of the bridge are new: the old entry of m's edge
+        // stays in its bands and is read through next[m] (the bridge), which is one of the ring's edges too.
+        IndexNode(m2);
+        IndexNode(h2);
+        IndexEdge(m);
     }
 
     /// <summary>Whether the direction from node a to (px, py) enters the region at a's corner.</summary>
