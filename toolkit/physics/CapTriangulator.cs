@@ -171,7 +171,7 @@ internal sealed class CapTriangulator
             if (kept[j]) continue;
             var run = new List<int>();
             while (!kept[j]) { run.Add(loop[j]); j = (j + 1) % n; }
-            (hidden ??= [])[((long)loop[i] << 32) | (uint)loop[j]] = [.. run];
+            (hidden ??= new Dictionary<long, int[]>(EdgeKeyComparer.Instance))[((long)loop[i] << 32) | (uint)loop[j]] = [.. run];
         }
         return result;
 

@@ -168,7 +168,7 @@ public sealed partial class VundMeshDataDissector
                 bad = true;
                 if (edges is null)
                 {
-                    edges = new Dictionary<long, int>(tris.Length);
+                    edges = new Dictionary<long, int>(tris.Length, EdgeKeyComparer.Instance);
                     for (int k = 0; k < tris.Length; k += 3)
                         for (int e = 0; e < 3; e++) edges[EdgeKey(tris[k + e], tris[k + (e + 1) % 3])] = k;
                 }
