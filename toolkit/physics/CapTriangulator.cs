@@ -58,14 +58,17 @@ internal sealed class CapTriangulator
         if (m < 3) return rings;
         count = 0;
         loopCount = 0;
-        this.facing = facing.ToArray();
+        if (this.facing.Length < facing.Length) this.facing = new Vector2D[Math.Max(facing.Length, this.facing.Length * 2)];
+        facing.CopyTo(this.facing);
+        pointCount = points.Length;
         var loops = TraceLoops(points, from, to);
 
         var outers = new List<int>();
         var holes = new List<(int node, double area)>();
         hidden = null;
         // A point that outlines pass more than once (where they touch) shapes the region there: it is never left out.
-        var visits = new int[points.Length];
+        var visits = Sized(ref visitBuffer, points.Length);
+        Array.Clear(visits, 0, points.Length);
         foreach (var l in loops) foreach (int v in l) visits[v]++;
         foreach (var full in loops)
         {
@@ -129,7 +132,8 @@ internal sealed class CapTriangulator
     private List<int> HideStraightRuns(List<int> loop, ReadOnlySpan<Vector2D> points, int[] visits)
     {
         int n = loop.Count;
-        var kept = new bool[n];
+        var kept = Sized(ref keptBuffer, n);
+        Array.Clear(kept, 0, n);
         int corners = 0;
         for (int i = 0; i < n; i++)
         {
@@ -229,17 +233,20 @@ internal sealed class CapTriangulator
     /// Chains the edges into closed loops of point ids. At a point with several unused edges leaving it, the walk
     /// takes the one turning furthest left, which traces the boundary of one piece of region at a time.
     /// </summary>
-    private static List<List<int>> TraceLoops(ReadOnlySpan<Vector2D> points, ReadOnlySpan<int> from, ReadOnlySpan<int> to)
+    private List<List<int>> TraceLoops(ReadOnlySpan<Vector2D> points, ReadOnlySpan<int> from, ReadOnlySpan<int> to)
     {
         int m = from.Length;
         int n = points.Length;
-        var firstOut = new int[n + 1];
+        var firstOut = Sized(ref firstOutBuffer, n + 1);
+        Array.Clear(firstOut, 0, n + 1);
         foreach (int f in from) firstOut[f + 1]++;
         for (int i = 0; i < n; i++) firstOut[i + 1] += firstOut[i];
-        var fill = new int[n];
-        var outs = new int[m];
+        var fill = Sized(ref fillBuffer, n);
+        Array.Clear(fill, 0, n);
+        var outs = Sized(ref outsBuffer, m);
         for (int e = 0; e < m; e++) outs[firstOut[from[e]] + fill[from[e]]++] = e;
-        var used = new bool[m];
+        var used = Sized(ref usedBuffer, m);
+        Array.Clear(used, 0, m);
         var loops = new List<List<int>>();
         for (int e0 = 0; e0 < m; e0++)
         {
@@ -475,9 +482,16 @@ internal sealed class CapTriangulator
         do { n++; p = next[p]; } while (p != start);
         var tris = new List<int>(Math.Max(0, (n - 2) * 3));
         var ids = new List<int>(n);
-        var seen = new HashSet<int>();
+        // Each point id once, though a point the outlines pass twice has two nodes.
+        var seen = Sized(ref seenBuffer, pointCount);
+        seenStamp++;
+        if (seenStamp == int.MaxValue) { Array.Clear(seen); seenStamp = 1; }
         p = start;
-        do { if (seen.Add(id[p])) ids.Add(id[p]); p = next[p]; } while (p != start);
+        do
+        {
+            if (seen[id[p]] != seenStamp) { seen[id[p]] = seenStamp; ids.Add(id[p]); }
+            p = next[p];
+        } while (p != start);
         if (n < 3) return new Ring([.. ids], []);
 
         bool hashed = n > 64;
@@ -534,6 +548,24 @@ internal sealed class CapTriangulator
             pass++;
         }
         return new Ring([.. ids], [.. tris]);
+    }
+
+    /// <summary>Working buffers kept between cuts: a cut's caps are triangulated on the thread that makes it.</summary>
+    [ThreadStatic] private static CapTriangulator? forThisThread;
+
+    /// <summary>The calling thread's triangulator, whose buffers outlive each cut (one cut at a time per thread).</summary>
+    public static CapTriangulator ForThisThread => forThisThread ??= new CapTriangulator();
+
+    private int pointCount;
+    private int[] visitBuffer = [], firstOutBuffer = [], fillBuffer = [], outsBuffer = [], seenBuffer = [];
+    private bool[] keptBuffer = [], usedBuffer = [];
+    private int seenStamp;
+
+    /// <summary>A buffer of at least <paramref name="size"/> items, grown by doubling; its contents are left as they were.</summary>
+    private static T[] Sized<T>(ref T[] buffer, int size)
+    {
+        if (buffer.Length < size) buffer = new T[Math.Max(size, buffer.Length * 2)];
+        return buffer;
     }
 
     private int[] queue = new int[64];

@@ -124,7 +124,7 @@ public sealed partial class VundMeshDataDissector
             double dx = (double)w.X - o.X, dy = (double)w.Y - o.Y, dz = (double)w.Z - o.Z;
             facing[i] = new Vector2D(dx * ux + dy * uy + dz * uz, dx * vx + dy * vy + dz * vz);
         }
-        var rings = new CapTriangulator().Triangulate(flat, facing, CollectionsMarshal.AsSpan(outline.From), CollectionsMarshal.AsSpan(outline.To));
+        var rings = CapTriangulator.ForThisThread.Triangulate(flat, facing, CollectionsMarshal.AsSpan(outline.From), CollectionsMarshal.AsSpan(outline.To));
         if (rings.Count == 0) return result;
 
         var rot = Quaternion.Inverse(Quaternion.FromToRotation(n, Vector3.UnitZ));
