@@ -11,12 +11,16 @@ namespace Cleave.Toolkit.Physics;
 /// </summary>
 /// <remarks>
 /// Steps: the edges are traced into loops, turning as far left as possible where several leave one point (so loops
-/// that touch come apart, and a hole touching its outline joins it there); each hole is bridged into the outline
-/// around it, the nearest one found by a ray to the left from the hole's leftmost point (holes taken from left to
-/// right, so the outline around a hole already holds the holes left of it); then every outline is cut into ears.
-/// The ear test looks only at points within the ear's bounds, found through a z-order index, so large caps cost
-/// about n log n. Orientations are computed in doubles over float coordinates, in which they are exact for
-/// coordinates of like magnitude (the products of 25-bit differences fit a double's 53-bit mantissa).
+/// that touch come apart, and a hole touching its outline joins it there); long straight runs are left out of the
+/// ear cutting and fanned back in; each hole is bridged into the outline around it, the nearest one found by a ray
+/// to the left from the hole's leftmost point (holes taken from left to right, so the outline around a hole already
+/// holds the holes left of it); then every outline is cut into ears.
+/// Costs: the bridges look only at the edges and nodes of the horizontal bands they cross, so a cap of h holes and n
+/// points costs about n + h × (points per band) instead of h × n; the ears are cut from a queue that takes a corner
+/// again only when a cut changed its ear, and the ear test looks only at the points within the ear's bounds through
+/// a z-order index, so a large cap costs about n log n. The buffers are kept per thread between cuts.
+/// Orientations are computed in doubles over float coordinates, in which they are exact for coordinates of like
+/// magnitude (the products of 25-bit differences fit a double's 53-bit mantissa).
 /// </remarks>
 internal sealed class CapTriangulator
 {
