@@ -534,8 +534,7 @@ internal sealed class CapTriangulator
                 pass = 0;
                 cut = true;
                 if (start == ear) start = c;
-                Enqueue(prev[a]); Enqueue(a); Enqueue(next[c]);
-                if (!queued[c]) Enqueue(c);
+                Enqueue(prev[a]); Enqueue(a); Enqueue(c); Enqueue(next[c]);
                 deferred[c] = true;
             }
             // The queue ran dry: look at every corner once more (a cut point may have unblocked an ear away from
