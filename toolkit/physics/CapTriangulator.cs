@@ -41,8 +41,8 @@ internal sealed class CapTriangulator
     private int[] loopParent = new int[16];
     private bool[] loopHasOuter = new bool[16];
     private int loopCount;
-    private int bands, entries;
-    private double bandY0, bandScale;
+    private int bands, entries, columns, rows;
+    private double bandY0, bandScale, gridX0, gridY0, columnScale, rowScale;
     private int[] edgeHead = [], pointHead = [], idHead = [];
     private int[] entryNode = new int[64], entryNext = new int[64];
     private double minX, minY, invSize;
@@ -322,20 +322,35 @@ internal sealed class CapTriangulator
     }
 
     /// <summary>
-    /// Indexes the nodes and the edges leaving them by horizontal bands, for the bridges: a ray to the left looks
-    /// only at the edges crossing its band, and the search for a node hiding the bridge's end only at the nodes in
-    /// the bands the bridge spans. Nodes with one point id (a point the outlines pass twice) are chained together.
+    /// Indexes the edges by horizontal bands and the nodes by the cells of a grid, for the bridges: a ray to the
+    /// left looks only at the edges crossing its band, and the search for a node hiding the bridge's end only at
+    /// the nodes in the cells of the bridge's bounds. Nodes with one point id (a point the outlines pass twice) are
+    /// chained together.
     /// </summary>
     private void IndexForBridges(int pointCount)
     {
+        double x0 = double.PositiveInfinity, x1 = double.NegativeInfinity;
         double y0 = double.PositiveInfinity, y1 = double.NegativeInfinity;
-        for (int i = 0; i < count; i++) { y0 = Math.Min(y0, y[i]); y1 = Math.Max(y1, y[i]); }
+        for (int i = 0; i < count; i++)
+        {
+            x0 = Math.Min(x0, x[i]); x1 = Math.Max(x1, x[i]);
+            y0 = Math.Min(y0, y[i]); y1 = Math.Max(y1, y[i]);
+        }
         bands = Math.Clamp(count / 2, 1, 1 << 16);
         bandY0 = y0;
         bandScale = y1 > y0 ? bands / (y1 - y0) : 0;
-        if (edgeHead.Length < bands) { edgeHead = new int[bands]; pointHead = new int[bands]; }
+        // About two nodes per cell, the cells as square as the bounds allow.
+        double w = x1 - x0, h = y1 - y0;
+        int cells = Math.Clamp(count / 2, 1, 1 << 20);
+        columns = w <= 0 ? 1 : h <= 0 ? cells : Math.Clamp((int)Math.Sqrt(cells * w / h), 1, cells);
+        rows = Math.Max(1, cells / columns);
+        gridX0 = x0; gridY0 = y0;
+        columnScale = w > 0 ? columns / w : 0;
+        rowScale = h > 0 ? rows / h : 0;
+        if (edgeHead.Length < bands) edgeHead = new int[bands];
+        if (pointHead.Length < columns * rows) pointHead = new int[columns * rows];
         Array.Fill(edgeHead, -1, 0, bands);
-        Array.Fill(pointHead, -1, 0, bands);
+        Array.Fill(pointHead, -1, 0, columns * rows);
         if (idHead.Length < pointCount) idHead = new int[Math.Max(pointCount, idHead.Length * 2)];
         Array.Fill(idHead, -1, 0, pointCount);
         entries = 0;
@@ -344,12 +359,16 @@ internal sealed class CapTriangulator
 
     private int Band(double py) => Math.Clamp((int)((py - bandY0) * bandScale), 0, bands - 1);
 
-    /// <summary>Adds node p to its band, the edge leaving it to every band it crosses, and p to its point's chain.</summary>
+    private int Column(double px) => Math.Clamp((int)((px - gridX0) * columnScale), 0, columns - 1);
+
+    private int Row(double py) => Math.Clamp((int)((py - gridY0) * rowScale), 0, rows - 1);
+
+    /// <summary>Adds node p to its cell, the edge leaving it to every band it crosses, and p to its point's chain.</summary>
     private void IndexNode(int p)
     {
-        int b = Band(y[p]);
-        pointNext[p] = pointHead[b];
-        pointHead[b] = p;
+        int cell = Row(y[p]) * columns + Column(x[p]);
+        pointNext[p] = pointHead[cell];
+        pointHead[cell] = p;
         sameNext[p] = idHead[id[p]];
         idHead[id[p]] = p;
         IndexEdge(p);
@@ -421,23 +440,24 @@ internal sealed class CapTriangulator
             double mx = x[m], my = y[m];
             int ring = FindLoop(loopOf[m]);
             double tanMin = double.PositiveInfinity;
-            int lo = Band(Math.Min(hy, my)), hi = Band(Math.Max(hy, my));
+            int r0 = Row(Math.Min(hy, my)), r1 = Row(Math.Max(hy, my)), c0 = Column(mx), c1 = Column(hx);
             int best = m;
             if (hx != mx && LocallyInside(m, hx, hy)) tanMin = Math.Abs(hy - my) / (hx - mx);
-            for (int b = lo; b <= hi; b++)
-                for (int p = pointHead[b]; p >= 0; p = pointNext[p])
-                {
-                    if (hx >= x[p] && x[p] >= mx && hx != x[p] && p != best
-                        && PointInTriangle(hy < my ? hx : qx, hy, mx, my, hy < my ? qx : hx, hy, x[p], y[p])
-                        && FindLoop(loopOf[p]) == ring)
+            for (int r = r0; r <= r1; r++)
+                for (int cell = r * columns + c0; cell <= r * columns + c1; cell++)
+                    for (int p = pointHead[cell]; p >= 0; p = pointNext[p])
                     {
-                        double tan = Math.Abs(hy - y[p]) / (hx - x[p]);
-                        if (LocallyInside(p, hx, hy) && (tan < tanMin || (tan == tanMin && x[p] > x[best])))
+                        if (hx >= x[p] && x[p] >= mx && hx != x[p] && p != best
+                            && PointInTriangle(hy < my ? hx : qx, hy, mx, my, hy < my ? qx : hx, hy, x[p], y[p])
+                            && FindLoop(loopOf[p]) == ring)
                         {
-                            best = p; tanMin = tan;
+                            double tan = Math.Abs(hy - y[p]) / (hx - x[p]);
+                            if (LocallyInside(p, hx, hy) && (tan < tanMin || (tan == tanMin && x[p] > x[best])))
+                            {
+                                best = p; tanMin = tan;
+                            }
                         }
                     }
-                }
             m = best;
         }
 
