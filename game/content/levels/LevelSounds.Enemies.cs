@@ -8,13 +8,15 @@ public sealed partial class LevelSounds
     private readonly HashSet<AIManager> guarding = new();
     private readonly HashSet<Rock> dropped = new();
     private readonly List<AIManager> guardScratch = new();
+    private readonly List<GameObject> roots = new();
 
     /// <summary>A clang when a fighter takes its guard, a crash when a rock leaves its path.</summary>
     partial void WatchEnemies()
     {
         // Fighters and rocks are roots of the scene; looking at the roots only keeps this cheap among many pieces.
         guardScratch.Clear();
-        foreach (var root in SceneManager.GetActiveScene().GetRootGameObjects())
+        SceneManager.GetActiveScene().GetRootGameObjects(roots);
+        foreach (var root in roots)
         {
             if (root.GetComponent<AIManager>() is { parry: true } fighter)
             {
@@ -23,6 +25,7 @@ public sealed partial class LevelSounds
             }
             else if (root.GetComponent<Rock>() is { isDropped: true } rock && dropped.Add(rock)) Play(GameSounds.RockFall, 0.8f);
         }
+        roots.Clear();
         guarding.Clear();
         foreach (var f in guardScratch) guarding.Add(f);
     }
