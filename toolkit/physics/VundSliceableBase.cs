@@ -69,6 +69,7 @@ public partial class VundSliceableBase : MonoBehaviour
         var sliceTry = new SliceTry([.. items], data, callBack) { requestFrame = Time.frameCount };
         if (_asynchronously)
         {
+            if (data.componentManager is StaticComponentManager manager) manager.BeginColliderCuts();
             _sliceTrys.Enqueue(sliceTry);
             ThreadPool.QueueUserWorkItem(static t => Work(t.owner, t.sliceTry, onMainThread: false), (owner: this, sliceTry), preferLocal: false);
         }
@@ -125,18 +126,15 @@ public partial class VundSliceableBase : MonoBehaviour
         {
             case SkinnedMeshRenderer skinned when skinned.sharedMesh is { } sm && sm.HasBoneWeights:
                 {
-                    var data = VundMeshData.FromMesh(sm, skinned.sharedMaterials);
                     var bones = skinned.bones;
-                    var matrices = new Matrix4x4[Math.Max(bones.Length, data.Bindposes.Length)];
+                    int count = Math.Max(bones.Length, sm.bindposeSpan.Length);
+                    Span<Matrix4x4> matrices = count <= 64 ? stackalloc Matrix4x4[count] : new Matrix4x4[count];
                     for (int i = 0; i < matrices.Length; i++)
                         matrices[i] = i < bones.Length && bones[i] is { } b && b ? b.localToWorldMatrix : skinned.transform.localToWorldMatrix;
-                    return (VundSkinnedMeshSliceAddapter.Capture(data, matrices), data);
+                    return SliceSourceCache.Skinned(sm, skinned, matrices);
                 }
-            case MeshRenderer when renderer.GetComponent<MeshFilter>()?.sharedMesh is { } mesh:
-                {
-                    var data = VundMeshData.FromMesh(mesh, renderer.sharedMaterials);
-                    return (new VundMeshSliceAddapter(data, renderer.transform.localToWorldMatrix), data);
-                }
+            case MeshRenderer when renderer.GetComponent<MeshFilter>() is { } filter && filter && filter.sharedMesh is { } mesh:
+                return SliceSourceCache.Plain(mesh, renderer, renderer.transform.localToWorldMatrix);
             default:
                 return null;
         }
