@@ -15,10 +15,9 @@ public partial class VundSliceableBase : MonoBehaviour
     /// <summary>Divide on a worker thread and apply the result on a later frame.</summary>
     public bool _asynchronously;
     /// <summary>
-    /// With <see cref="_asynchronously"/>: apply every request on the frame after it was made, late in it (in
-    /// LateUpdate, after the frame's physics steps and updates, which the division overlaps), waiting for its
-    /// worker if it has not finished by then, so that a run repeats exactly whatever the machine's speed. Off:
-    /// applied in the Update of the first frame after the worker finished.
+    /// With <see cref="_asynchronously"/>: apply every request on the frame after it was made, waiting for its
+    /// worker if it has not finished by then, so that a run repeats exactly whatever the machine's speed. The
+    /// division overlaps the rest of the frame it was asked in. Off: applied on the first frame after the worker finished.
     /// </summary>
     public bool _applyOnNextFrame;
     /// <summary>Seconds of game time between two accepted requests that carry no identifier.</summary>
@@ -112,30 +111,14 @@ public partial class VundSliceableBase : MonoBehaviour
     public bool IsSlicing => finishing || (_sliceTrys?.Count ?? 0) > 0;
 
     /// <summary>
-    /// Each frame, the oldest request is applied once its worker has finished (without
-    /// <see cref="_applyOnNextFrame"/>; with it, <see cref="LateUpdate"/> applies). A subclass that overrides this
-    /// calls the base, or its asynchronous requests are never applied.
+    /// Each frame, the oldest request is applied once its worker has finished. A subclass that overrides this calls
+    /// the base, or its asynchronous requests are never applied.
     /// </summary>
     public override void Update()
     {
-        if (!_applyOnNextFrame) ApplyDue();
-    }
-
-    /// <summary>
-    /// With <see cref="_applyOnNextFrame"/>, applies the request made in the frame before, waiting for its worker if
-    /// needed. A subclass that overrides this calls the base.
-    /// </summary>
-    public override void LateUpdate()
-    {
-        if (_applyOnNextFrame) ApplyDue();
-    }
-
-    private void ApplyDue()
-    {
         if (_sliceTrys is null || _sliceTrys.Count == 0) return;
         var oldest = _sliceTrys.Peek();
-        // On the next frame exactly, whether or not the worker is done; else as soon as it is.
-        if (_applyOnNextFrame ? Time.frameCount <= oldest.requestFrame : !oldest.Finished) return;
+        if (!oldest.Finished && (!_applyOnNextFrame || Time.frameCount <= oldest.requestFrame)) return;
         using var measured = FrameProfiler.Measure(SlicingProfile.Profiler, SlicingProfile.Slicing);
         if (!oldest.Finished)
         {
