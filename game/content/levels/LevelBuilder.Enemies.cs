@@ -162,6 +162,7 @@ public sealed partial class LevelBuilder
         if (layout.Props.Length == 0) return;
         var crate = SlicablePropTemplate.Create(0.9f);
         crate.layer = LevelLayers.Prop;
+        if (crate.GetComponent<Cleave.Toolkit.Physics.VundSliceableBase>() is { } sliceable) Cleave.Toolkit.Physics.SlicerWarmUp.Start(sliceable);
         foreach (var p in layout.Props)
             EngineObject.Instantiate(crate, layout.InArena(p, 0.45f), Quaternion.Euler(0f, 25f, 0f));
         // Pieces that fall off the arena are removed below it.
