@@ -102,9 +102,30 @@ public partial class VundSliceableBase : MonoBehaviour
         ThreadPool.QueueUserWorkItem(static t =>
         {
             // A fault here would be met again by the real cut, which reports it where it matters.
-            try { Divide(t); }
+            try
+            {
+                Divide(t);
+                // A piece is cut again across its cap, which a first cut's mesh does not have.
+                foreach (var item in t.items)
+                    if (item.SliceResult == SliceResult.Sliced) CutAgain(item.meshDissector);
+            }
             catch (Exception) { }
         }, sliceTry, preferLocal: false);
+    }
+
+    /// <summary>Cuts the negative piece of a warm-up cut again, upright through its middle (worker).</summary>
+    private static void CutAgain(VundMeshDataDissector first)
+    {
+        var piece = first.MeshNeg!;
+        IVundSliceAddapter adapter = new VundMeshSliceAddapter(piece, Matrix4x4.Identity);
+        var centre = adapter.GetObjectCenterInWorldSpace();
+        var normal = Vector3.Normalize(Vector3.Cross(first.Plane.Normal, Vector3.UnitZ) + 0.3f * Vector3.UnitX);
+        var again = new VundMeshDataDissector(piece, adapter, new Plane(normal, -Vector3.Dot(normal, centre)), null);
+        if (again.Slice() == SliceResult.Sliced)
+        {
+            adapter.BuildMesh(again.MeshNeg!);
+            adapter.BuildMesh(again.MeshPos!);
+        }
     }
 
     /// <summary>Whether a request is being divided or waits to be applied.</summary>
