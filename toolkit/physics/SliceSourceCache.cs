@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using Cleave.Engine.Rendering;
 
 namespace Cleave.Toolkit.Physics;
@@ -7,30 +6,29 @@ namespace Cleave.Toolkit.Physics;
 /// <summary>
 /// The slicer's copies of source meshes, one per mesh and mesh version. Every fighter of a kind shares one mesh, so
 /// a cut request copies it (and the vertices and weights its adapter reads) only the first time, and later requests
-/// reuse that copy while the mesh is unchanged. The copies are only ever read (the dissector never changes its
-/// source). An entry lives as long as its mesh. Main thread.
+/// reuse that copy while the mesh is unchanged, whatever materials their renderer has (a fighter may wear a colour
+/// of its own). The copies are only ever read (the dissector never changes its source). An entry lives as long as
+/// its mesh. Main thread.
 /// </summary>
 internal static class SliceSourceCache
 {
-    private sealed class Entry(int version, Material?[] materials, VundMeshData data)
+    private sealed class Entry(int version, VundMeshData data)
     {
         public readonly int Version = version;
-        public readonly Material?[] Materials = materials;
         public readonly VundMeshData Data = data;
+        /// <summary>The data with the materials of the last request.</summary>
+        public VundMeshData? Last;
         public Vector3[]? Vertices;
         public BoneWeight[]? Weights;
     }
 
     private static readonly ConditionalWeakTable<Mesh, Entry> entries = new();
 
-    /// <summary>The mesh's data with the renderer's materials, copied only when the mesh or the materials changed since the last request.</summary>
-    public static VundMeshData DataOf(Mesh mesh, Renderer renderer) => EntryOf(mesh, renderer).Data;
-
     /// <summary>The adapter of a skinned mesh in its bones' current pose, over the shared copy.</summary>
     public static (VundSkinnedMeshSliceAddapter adapter, VundMeshData data) Skinned(Mesh mesh, Renderer renderer, ReadOnlySpan<Matrix4x4> boneLocalToWorld)
     {
-        var e = EntryOf(mesh, renderer);
-        var data = e.Data;
+        var e = EntryOf(mesh);
+        var data = WithMaterialsOf(e, renderer);
         if (data.BoneWeights is null) throw new ArgumentException("The mesh has no bone weights.", nameof(mesh));
         e.Vertices ??= [.. data.Vertices];
         e.Weights ??= [.. data.BoneWeights];
@@ -40,18 +38,26 @@ internal static class SliceSourceCache
     /// <summary>The adapter of a plain mesh under <paramref name="localToWorld"/>, over the shared copy.</summary>
     public static (VundMeshSliceAddapter adapter, VundMeshData data) Plain(Mesh mesh, Renderer renderer, Matrix4x4 localToWorld)
     {
-        var e = EntryOf(mesh, renderer);
+        var e = EntryOf(mesh);
         e.Vertices ??= [.. e.Data.Vertices];
-        return (VundMeshSliceAddapter.Over(e.Vertices, localToWorld), e.Data);
+        return (VundMeshSliceAddapter.Over(e.Vertices, localToWorld), WithMaterialsOf(e, renderer));
     }
 
-    private static Entry EntryOf(Mesh mesh, Renderer renderer)
+    private static Entry EntryOf(Mesh mesh)
     {
-        if (entries.TryGetValue(mesh, out var known) && known.Version == mesh.version && SameMaterials(known.Materials, renderer)) return known;
-        var materials = renderer.sharedMaterials;
-        var entry = new Entry(mesh.version, materials, VundMeshData.FromMesh(mesh, materials));
+        if (entries.TryGetValue(mesh, out var known) && known.Version == mesh.version) return known;
+        var entry = new Entry(mesh.version, VundMeshData.FromMesh(mesh));
         entries.AddOrUpdate(mesh, entry);
         return entry;
+    }
+
+    /// <summary>The shared data with the renderer's materials (the materials are the renderer's copy).</summary>
+    private static VundMeshData WithMaterialsOf(Entry e, Renderer renderer)
+    {
+        if (e.Last is { } last && SameMaterials(last.Materials, renderer)) return last;
+        var data = e.Data.WithMaterials(renderer.sharedMaterials);
+        e.Last = data;
+        return data;
     }
 
     private static bool SameMaterials(Material?[] known, Renderer renderer)
