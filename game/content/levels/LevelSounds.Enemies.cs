@@ -23,7 +23,12 @@ public sealed partial class LevelSounds
                 guardScratch.Add(fighter);
                 if (!guarding.Contains(fighter)) Play(GameSounds.Parry);
             }
-            else if (root.GetComponent<Rock>() is { isDropped: true } rock && dropped.Add(rock)) Play(GameSounds.RockFall, 0.8f);
+            else if (root.GetComponent<Rock>() is { isDropped: true } rock && dropped.Add(rock))
+            {
+                Play(GameSounds.RockFall, 0.8f);
+                // Rocks that have gone are forgotten, so the set does not grow with every rock of a long level.
+                dropped.RemoveWhere(static r => !r);
+            }
         }
         roots.Clear();
         guarding.Clear();
