@@ -43,6 +43,7 @@ public sealed partial class PhysicsWorld : EngineModule
         filter = new PhysicsPairFilter(this, world.NarrowPhaseFilter);
         world.BroadPhaseFilter = filter;
         world.NarrowPhaseFilter = filter;
+        world.DynamicTree.Filter = PhysicsPairFilter.KeepCandidate;
         rayPre = Accept;
         sweepPre = Accept;
         rayOutside = static r => r.Lambda > 0f;
