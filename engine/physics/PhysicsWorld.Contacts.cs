@@ -1,6 +1,7 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Cleave.Engine.Physics;
 
@@ -95,6 +96,12 @@ public sealed partial class PhysicsWorld
         foreach (var t in colliders)
         {
             if (!t.isTrigger || t.shapes.Count == 0) continue;
+            // A trigger on a layer that meets none (a parry target for rays only) has no overlap to find.
+            uint meets = layerCollisionMasks[t.gameObject.layer];
+            if (meets == 0) continue;
+            // An overlap that no behaviour on either side hears is not looked for: a trigger that only queries
+            // look at (an area test) costs nothing for the crowd walking through it.
+            bool heard = (t.ListenedHooks() & TriggerHooks) != 0;
             foreach (var ts in t.shapes)
             {
                 candidates.Clear();
@@ -104,12 +111,16 @@ public sealed partial class PhysicsWorld
                 {
                     var o = PhysicsPairFilter.ColliderOf(proxy);
                     if (o is null || ReferenceEquals(o, t) || !o.registered) continue;
+                    if ((meets & (1u << o.gameObject.layer)) == 0) continue;
                     if (t.owner is null && o.owner is null) continue;
                     if (t.owner is not null && ReferenceEquals(t.owner, o.owner)) continue;
-                    if (!LayersCollide(t.gameObject.layer, o.gameObject.layer)) continue;
                     if (o.isTrigger && o.id < t.id) continue;
-                    if (pairIndex.TryGetValue(t.id < o.id ? (t.id, o.id) : (o.id, t.id), out var known) && known.seen) continue;
+                    if (!heard && (o.ListenedHooks() & TriggerHooks) == 0) continue;
                     var os = (RigidBodyShape)proxy;
+                    // The tree answers with its grown boxes; the shapes' own boxes rule most candidates out
+                    // without the exact test (a trigger carried above the ground, say).
+                    if (!Overlap(box, os.WorldBoundingBox)) continue;
+                    if (pairIndex.TryGetValue(t.id < o.id ? (t.id, o.id) : (o.id, t.id), out var known) && known.seen) continue;
                     var bt = ts.RigidBody;
                     var bo = os.RigidBody;
                     if (!NarrowPhase.Overlap(ts, os, bt.Orientation, bo.Orientation, bt.Position, bo.Position)) continue;
@@ -119,14 +130,19 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    private const ContactHooks TriggerHooks = ContactHooks.TriggerEnter | ContactHooks.TriggerStay | ContactHooks.TriggerExit;
+    private static bool Overlap(in JBoundingBox a, in JBoundingBox b) =>
+        a.Min.X <= b.Max.X && b.Min.X <= a.Max.X && a.Min.Y <= b.Max.Y && b.Min.Y <= a.Max.Y && a.Min.Z <= b.Max.Z && b.Min.Z <= a.Max.Z;
+
     private readonly List<(ContactPair Pair, int Phase)> dispatch = new();
 
     private void DeliverContacts()
     {
         foreach (var p in pairs) p.seen = false;
         int known = pairs.Count;
+        var profiler = engine is null ? null : engine.Profiler;
         GatherSolidContacts();
-        GatherTriggerOverlaps();
+        using (FrameProfiler.Measure(profiler, EngineProfile.PhysicsTriggers)) GatherTriggerOverlaps();
         // Contacts come out of hash sets whose order changes from run to run; new pairs are put in collider
         // order, so that callbacks arrive in the same order in two identical runs.
         if (pairs.Count - known > 1) pairs.Sort(known, pairs.Count - known, PairOrder.Instance);
