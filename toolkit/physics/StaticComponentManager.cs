@@ -18,6 +18,8 @@ public class StaticComponentManager : IComponentManager
     private readonly PhysicMaterial?[] materials;
     /// <summary>Per cut collider: the hull meshes of its two shares, made with the division.</summary>
     private readonly Mesh?[] hullsNeg, hullsPos;
+    /// <summary>Per collider: its object's scale when the request was accepted, which the hulls are prepared for.</summary>
+    private readonly Vector3[] scales;
 
     /// <summary>After the main-thread step: the colliders that stand for each piece's share (some destroyed at frame end).</summary>
     protected readonly List<Collider> collidersNeg = [];
@@ -31,10 +33,12 @@ public class StaticComponentManager : IComponentManager
         materials = new PhysicMaterial?[colliders.Length];
         hullsNeg = new Mesh?[colliders.Length];
         hullsPos = new Mesh?[colliders.Length];
+        scales = new Vector3[colliders.Length];
         for (int i = 0; i < colliders.Length; i++)
         {
             var c = colliders[i];
             materials[i] = c.sharedMaterial;
+            scales[i] = c.transform.lossyScale;
             var data = StandInData(c);
             var adapter = new VundMeshSliceAddapter(data, c.transform.localToWorldMatrix);
             colliderDissectors[i] = new VundMeshDataDissector(data, adapter, plane, null);
@@ -92,7 +96,7 @@ public class StaticComponentManager : IComponentManager
         return mesh;
     }
 
-    /// <summary>Worker (or main) thread: cuts the collider stand-ins and makes the hull meshes. Touches no scene object.</summary>
+    /// <summary>Worker (or main) thread: cuts the collider stand-ins and makes the hull meshes and hulls. Touches no scene object.</summary>
     public virtual void OnSlicedWorkerThread(SliceTryItem[] items)
     {
         for (int i = 0; i < colliderDissectors.Length; i++)
@@ -101,6 +105,9 @@ public class StaticComponentManager : IComponentManager
             if (d.Slice() != SliceResult.Sliced) continue;
             hullsNeg[i] = d.MeshNeg!.ToMesh("");
             hullsPos[i] = d.MeshPos!.ToMesh("");
+            // The hulls' shapes and masses too, so that the body that takes them on the main thread only places them.
+            MeshCollider.PrepareHull(hullsNeg[i]!, scales[i], MeshCollider.DefaultSkinWidth);
+            MeshCollider.PrepareHull(hullsPos[i]!, scales[i], MeshCollider.DefaultSkinWidth);
         }
     }
 
