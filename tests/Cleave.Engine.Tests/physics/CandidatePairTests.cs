@@ -76,12 +76,17 @@ public class CandidatePairTests
 
     public enum Listener { Trigger, BodyObject, ColliderObject }
 
-    /// <summary>A kinematic body carrying a child collider walks through a static trigger; the listener sits on one of three objects.</summary>
+    /// <summary>
+    /// A kinematic body carrying a child collider (solid, or a trigger itself) walks through a static trigger; the
+    /// listener sits on one of three objects.
+    /// </summary>
     [Theory]
-    [InlineData(Listener.Trigger, "Part")]
-    [InlineData(Listener.BodyObject, "Zone")]
-    [InlineData(Listener.ColliderObject, "Zone")]
-    public void A_kinematic_part_walking_through_a_static_trigger_is_heard_by_a_listener_on_either_side(Listener where, string other)
+    [InlineData(Listener.Trigger, false, "Part")]
+    [InlineData(Listener.BodyObject, false, "Zone")]
+    [InlineData(Listener.ColliderObject, false, "Zone")]
+    [InlineData(Listener.Trigger, true, "Part")]
+    [InlineData(Listener.ColliderObject, true, "Zone")]
+    public void A_kinematic_part_walking_through_a_static_trigger_is_heard_by_a_listener_on_either_side(Listener where, bool partIsTrigger, string other)
     {
         using var host = new HeadlessHost();
         Recorder? rec = null;
@@ -93,7 +98,9 @@ public class CandidatePairTests
             carrier.transform.position = new Vector3(-3f, 0f, 0f);
             carrier.AddComponent<Rigidbody>().isKinematic = true;
             var part = new GameObject("Part", carrier.transform);
-            part.AddComponent<SphereCollider>().radius = 0.3f;
+            var sphere = part.AddComponent<SphereCollider>();
+            sphere.radius = 0.3f;
+            sphere.isTrigger = partIsTrigger;
             rec = (where switch { Listener.Trigger => zone.gameObject, Listener.BodyObject => carrier, _ => part }).AddComponent<Recorder>();
         });
         for (int i = 0; i < 60; i++)
