@@ -56,15 +56,11 @@ public sealed partial class PhysicsWorld
             if (p == c.staticPosition && r == c.staticRotation) continue;
             if (t.lossyScale != c.staticScale) { BuildStatic(c); continue; }
             var b = c.staticBody!;
+            // Placing a static body refits its shapes' boxes and moves them in the tree, each time it is placed.
+            if (p != c.staticPosition) b.Position = p;
+            if (r != c.staticRotation) b.Orientation = r;
             c.staticPosition = p;
             c.staticRotation = r;
-            b.Position = p;
-            b.Orientation = r;
-            foreach (var s in c.shapes)
-            {
-                s.UpdateWorldBoundingBox();
-                world.DynamicTree.Update(s);
-            }
         }
     }
 
