@@ -84,11 +84,46 @@ internal sealed class HullData
         public void GetCenter(out JVector point) => point = centre;
     }
 
+    /// <summary>A hull being made, or made, ahead of need for one mesh at one scale and skin.</summary>
+    private sealed class Pending(Mesh mesh, int version, Vector3 scale, float skin, Task<HullData?> hull)
+    {
+        public bool Fits(Mesh m, Vector3 sc, float sk) =>
+            ReferenceEquals(mesh, m) && version == m.version && scale == sc && skin == MathF.Max(0f, sk);
+
+        public Task<HullData?> Hull => hull;
+    }
+
     // Hulls made ahead of need, by mesh; a collider takes one only while it fits. Weak keys: a mesh that goes takes its hull along.
-    private static readonly ConditionalWeakTable<Mesh, HullData> prepared = new();
+    private static readonly ConditionalWeakTable<Mesh, Pending> prepared = new();
 
-    public static void Prepare(HullData hull) => prepared.AddOrUpdate(hull.Source!, hull);
+    /// <summary>Makes the hull now, on the calling thread, and keeps it for the mesh.</summary>
+    public static void Prepare(Mesh mesh, Vector3 scale, float skin)
+    {
+        int version = mesh.version;
+        var hull = FromMesh(mesh, scale, skin);
+        prepared.AddOrUpdate(mesh, new Pending(mesh, version, scale, MathF.Max(0f, skin), Task.FromResult(hull)));
+    }
 
-    public static HullData? Prepared(Mesh mesh, Vector3 scale, float skin) =>
-        prepared.TryGetValue(mesh, out var hull) && hull.Fits(mesh, scale, skin) ? hull : null;
+    /// <summary>Starts making the hull on the thread pool and keeps the job for the mesh.</summary>
+    public static void PrepareInBackground(Mesh mesh, Vector3 scale, float skin)
+    {
+        int version = mesh.version;
+        var job = Task.Run(() => FromMesh(mesh, scale, skin));
+        prepared.AddOrUpdate(mesh, new Pending(mesh, version, scale, MathF.Max(0f, skin), job));
+    }
+
+    /// <summary>Whether a hull that fits is made or being made.</summary>
+    public static bool IsPrepared(Mesh mesh, Vector3 scale, float skin) =>
+        prepared.TryGetValue(mesh, out var p) && p.Fits(mesh, scale, skin) && !p.Hull.IsFaulted && !p.Hull.IsCanceled;
+
+    /// <summary>
+    /// The hull made ahead for the mesh as it is now, at that scale and skin, when it is ready (a job still running is
+    /// not waited for: the caller makes the hull itself, which gives the same hull).
+    /// </summary>
+    public static HullData? Prepared(Mesh mesh, Vector3 scale, float skin)
+    {
+        if (!prepared.TryGetValue(mesh, out var p) || !p.Fits(mesh, scale, skin) || !p.Hull.IsCompletedSuccessfully) return null;
+        var hull = p.Hull.Result;
+        return hull is not null && hull.Fits(mesh, scale, skin) ? hull : null;
+    }
 }

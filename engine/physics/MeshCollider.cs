@@ -60,19 +60,33 @@ public sealed class MeshCollider : Collider
     /// <summary>
     /// Builds the convex hull of <paramref name="mesh"/> scaled by <paramref name="scale"/> (the collider object's
     /// lossy scale), grown by <paramref name="skinWidth"/> (0 for a hull that is not inflated), with its mass and
-    /// inertia, on the calling thread: any thread, meant for the worker that made the mesh. A convex mesh collider that
-    /// later shows this mesh, unchanged, at that scale and skin takes the hull as it is instead of building it when its
-    /// body is next rebuilt (before a step or a query). The mesh must not change while this runs.
+    /// inertia, on the calling thread: any thread. A convex mesh collider that later shows this mesh, unchanged, at that
+    /// scale and skin takes the hull as it is instead of building it when its body is next rebuilt (before a step or a
+    /// query). The mesh must not change while this runs.
     /// </summary>
     public static void PrepareHull(Mesh mesh, Vector3 scale, float skinWidth)
     {
         ArgumentNullException.ThrowIfNull(mesh);
-        if (HullData.FromMesh(mesh, Vector3.Abs(scale), skinWidth) is { } hull) HullData.Prepare(hull);
+        HullData.Prepare(mesh, Vector3.Abs(scale), skinWidth);
     }
 
-    /// <summary>Whether a hull prepared by <see cref="PrepareHull"/> still fits <paramref name="mesh"/> as it is now, at that scale and skin. Any thread.</summary>
+    /// <summary>
+    /// Like <see cref="PrepareHull"/>, on the thread pool: returns at once. A collider whose body is rebuilt before
+    /// the hull is ready builds it itself (the same hull), so nothing ever waits for the job. The mesh must not change
+    /// until the job is done. Any thread.
+    /// </summary>
+    public static void PrepareHullInBackground(Mesh mesh, Vector3 scale, float skinWidth)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        HullData.PrepareInBackground(mesh, Vector3.Abs(scale), skinWidth);
+    }
+
+    /// <summary>
+    /// Whether a hull prepared by <see cref="PrepareHull"/> or <see cref="PrepareHullInBackground"/> (made, or still
+    /// being made) fits <paramref name="mesh"/> as it is now, at that scale and skin. Any thread.
+    /// </summary>
     public static bool HasPreparedHull(Mesh mesh, Vector3 scale, float skinWidth) =>
-        HullData.Prepared(mesh, Vector3.Abs(scale), skinWidth) is not null;
+        HullData.IsPrepared(mesh, Vector3.Abs(scale), skinWidth);
 
     internal override List<Vector3>? TriangleSoup(Vector3 scale)
     {

@@ -105,9 +105,10 @@ public class StaticComponentManager : IComponentManager
             if (d.Slice() != SliceResult.Sliced) continue;
             hullsNeg[i] = d.MeshNeg!.ToMesh("");
             hullsPos[i] = d.MeshPos!.ToMesh("");
-            // The hulls' shapes and masses too, so that the body that takes them on the main thread only places them.
-            MeshCollider.PrepareHull(hullsNeg[i]!, scales[i], MeshCollider.DefaultSkinWidth);
-            MeshCollider.PrepareHull(hullsPos[i]!, scales[i], MeshCollider.DefaultSkinWidth);
+            // The hulls' shapes and masses too, beside the rest of the cut, so that the body that takes them on the
+            // main thread only places them; the cut's result does not wait for them.
+            MeshCollider.PrepareHullInBackground(hullsNeg[i]!, scales[i], MeshCollider.DefaultSkinWidth);
+            MeshCollider.PrepareHullInBackground(hullsPos[i]!, scales[i], MeshCollider.DefaultSkinWidth);
         }
     }
 

@@ -65,14 +65,22 @@ public class MeshColliderPreparedHullTests
         return (body!.position, body.rotation, body.velocity);
     }
 
-    [Fact]
-    public void A_piece_over_a_hull_prepared_on_a_worker_falls_exactly_like_one_built_on_the_spot()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_piece_over_a_hull_prepared_on_another_thread_falls_exactly_like_one_built_on_the_spot(bool pool)
     {
         var ahead = Piece();
-        var worker = new System.Threading.Thread(() => MeshCollider.PrepareHull(ahead, Vector3.One, MeshCollider.DefaultSkinWidth));
-        worker.Start();
-        worker.Join();
-        Assert.NotNull(HullData.Prepared(ahead, Vector3.One, MeshCollider.DefaultSkinWidth));
+        if (pool) MeshCollider.PrepareHullInBackground(ahead, Vector3.One, MeshCollider.DefaultSkinWidth);
+        else
+        {
+            var worker = new System.Threading.Thread(() => MeshCollider.PrepareHull(ahead, Vector3.One, MeshCollider.DefaultSkinWidth));
+            worker.Start();
+            worker.Join();
+        }
+        Assert.True(MeshCollider.HasPreparedHull(ahead, Vector3.One, MeshCollider.DefaultSkinWidth));
+        // Waits for the job only so that the piece surely takes it (a body rebuilt before that makes its own).
+        Assert.True(SpinWait.SpinUntil(() => HullData.Prepared(ahead, Vector3.One, MeshCollider.DefaultSkinWidth) is not null, 10_000));
         var built = Drop(Piece());
         var taken = Drop(ahead);
         Assert.Equal(built, taken);
