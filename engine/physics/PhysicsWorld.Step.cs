@@ -150,14 +150,15 @@ public sealed partial class PhysicsWorld
         {
             var b = rb.body;
             if (b is null) continue;
-            if (rb.skipWrite) { rb.followsTransform = false; continue; }
+            if (rb.skipWrite) { rb.followsTransform = false; rb.shownValid = false; continue; }
             var r = Quaternion.Normalize(b.Orientation);
             var p = (Vector3)b.Position - Vector3.Transform(rb.com, r);
             rb.currentPosition = p;
             rb.currentRotation = r;
             var t = rb.transform;
             rb.followsTransform = rb.isKinematic && !rb.drivenByCall && (t.position != rb.writtenPosition || t.rotation != rb.writtenRotation);
-            if (!rb.followsTransform) t.SetPositionAndRotation(p, r);
+            if (!rb.followsTransform) Show(rb, t, p, r);
+            else rb.shownValid = false;
         }
         foreach (var rb in bodies)
         {
