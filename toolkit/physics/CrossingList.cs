@@ -7,33 +7,54 @@ namespace Cleave.Toolkit.Physics;
 internal sealed class CrossingList
 {
     public IndexVector[] Edge;
+    /// <summary>The edge the point's position runs along: Edge, or its copy whose ends were met first (a seam).</summary>
+    public IndexVector[] Place;
     public float[] Ratio;
     public Vector3[] World;
     public int[] NegIndex;
     public int[] PosIndex;
     public int Count;
 
+    /// <summary>The endpoints of crossed edges, by position: copies of a vertex are crossed as the first copy met.</summary>
+    private readonly PointWelder ends;
+
     public CrossingList(int capacity)
     {
+        ends = new PointWelder(capacity);
         Edge = new IndexVector[capacity];
+        Place = new IndexVector[capacity];
         Ratio = new float[capacity];
         World = new Vector3[capacity];
         NegIndex = new int[capacity];
         PosIndex = new int[capacity];
     }
 
-    public int Add(int from, int to, float ratio, Vector3 world)
+    /// <summary>
+    /// The vertex that stands for source vertex <paramref name="v"/> (at <paramref name="p"/>) in the crossing
+    /// computations: the first endpoint met within the platform's tolerance of it, else itself.
+    /// </summary>
+    public int Canonical(int v, Vector3 p)
+    {
+        int first = ends.Find(p);
+        if (first >= 0) return first;
+        ends.Add(p, v);
+        return v;
+    }
+
+    public int Add(int from, int to, int placeFrom, int placeTo, float ratio, Vector3 world)
     {
         if (Count == Edge.Length)
         {
             int cap = Count * 2;
             Array.Resize(ref Edge, cap);
+            Array.Resize(ref Place, cap);
             Array.Resize(ref Ratio, cap);
             Array.Resize(ref World, cap);
             Array.Resize(ref NegIndex, cap);
             Array.Resize(ref PosIndex, cap);
         }
         Edge[Count] = new IndexVector(from, to);
+        Place[Count] = new IndexVector(placeFrom, placeTo);
         Ratio[Count] = ratio;
         World[Count] = world;
         return Count++;

@@ -265,7 +265,7 @@ public sealed partial class VundMeshDataDissector
         var cr = ctx.Crossings;
         var data = new VundMeshData { Bindposes = source.Bindposes };
 
-        data.Vertices = Fill(Span(source.Vertices), origin, cr, static (a, b, t) => a + (b - a) * t);
+        data.Vertices = Fill(Span(source.Vertices), origin, cr, static (a, b, t) => a + (b - a) * t, place: true);
         if (source.Normals is { } n) data.Normals = Fill(Span(n), origin, cr, SlerpNormal);
         if (source.Colors is { } c) data.Colors = Fill(Span(c), origin, cr, static (a, b, t) => Color.LerpUnclamped(a, b, t));
         if (source.Colors32 is { } c32) data.Colors32 = Fill(Span(c32), origin, cr, static (a, b, t) => Color32.Lerp(a, b, t));
@@ -277,8 +277,11 @@ public sealed partial class VundMeshDataDissector
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static List<T> Fill<T>(ReadOnlySpan<T> src, ReadOnlySpan<int> origin, CrossingList cr, Func<T, T, float, T> mix)
+    private static List<T> Fill<T>(ReadOnlySpan<T> src, ReadOnlySpan<int> origin, CrossingList cr, Func<T, T, float, T> mix, bool place = false)
     {
+        // Positions run along the edge the crossing was computed on, so that the mesh holds the points the cut's
+        // decisions saw; the other attributes along the vertex's own edge (its side of a seam).
+        var edges = place ? cr.Place : cr.Edge;
         var list = new List<T>(origin.Length);
         CollectionsMarshal.SetCount(list, origin.Length);
         var dst = CollectionsMarshal.AsSpan(list);
@@ -288,7 +291,7 @@ public sealed partial class VundMeshDataDissector
             if (o >= 0) dst[i] = src[o];
             else
             {
-                var e = cr.Edge[~o];
+                var e = edges[~o];
                 dst[i] = mix(src[e.From], src[e.To], cr.Ratio[~o]);
             }
         }
