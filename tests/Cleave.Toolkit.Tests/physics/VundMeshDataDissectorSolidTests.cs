@@ -28,41 +28,18 @@ public class VundMeshDataDissectorSolidTests(ITestOutputHelper output)
         ["torus"] = () => TestMeshes.Torus(1f, 0.35f, 16, 8),
     };
 
-    /// <summary>
-    /// Cases in which one or a few of the cuts still come out wrong (9 of the 960 planes of these cases): planes
-    /// within about 1e-5 of the vase's pole, where crossing points fall just outside the tolerance of one another
-    /// (an edge used twice, or a triangle with two corners at one point), and a few voxel cuts whose flat cap
-    /// triangle lies along the outline, with no neighbour to flip with.
-    /// </summary>
-    private static readonly HashSet<(string, Family)> Open =
-    [
-        ("random voxels", Family.AxisThroughVertex), ("random voxels", Family.ThroughThreeVertices),
-        ("vase", Family.NearVertex), ("vase", Family.Random),
-    ];
-
-    private const string OpenFault = "Open fault: a few cuts of these cases (9 of 960) still come out open or with a flat cap "
-        + "triangle along the outline: planes within about 1e-5 of the vase's pole, and voxel cuts along a row of corners.";
-
-    public static TheoryData<string, Family> Cases() => Select(open: false);
-
-    public static TheoryData<string, Family> OpenCases() => Select(open: true);
-
-    private static TheoryData<string, Family> Select(bool open)
+    public static TheoryData<string, Family> Cases()
     {
         var data = new TheoryData<string, Family>();
         foreach (var name in Fixed.Keys.Append("random voxels"))
             foreach (var f in Enum.GetValues<Family>())
-                if (Open.Contains((name, f)) == open) data.Add(name, f);
+                data.Add(name, f);
         return data;
     }
 
     [Theory]
     [MemberData(nameof(Cases))]
     public void EveryCutOfAHardClosedMeshIsClosedWithTheClippedVolume(string mesh, Family family) => CheckCuts(mesh, family);
-
-    [Theory(Skip = OpenFault)]
-    [MemberData(nameof(OpenCases))]
-    public void EveryCutOfAHardClosedMeshIsClosedWithTheClippedVolumeInTheOpenCases(string mesh, Family family) => CheckCuts(mesh, family);
 
     private void CheckCuts(string mesh, Family family)
     {
@@ -90,7 +67,7 @@ public class VundMeshDataDissectorSolidTests(ITestOutputHelper output)
         Assert.True(faults.Count == 0, $"{faults.Count} of {cuts} cuts wrong, first: {string.Join("\n", faults.Take(3))}");
     }
 
-    private static Plane MakePlane(VundMeshData m, Family family, System.Random rng)
+    internal static Plane MakePlane(VundMeshData m, Family family, System.Random rng)
     {
         var v = m.Vertices;
         Vector3 RandomDirection()
