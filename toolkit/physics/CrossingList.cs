@@ -31,14 +31,17 @@ internal sealed class CrossingList
 
     /// <summary>
     /// The vertex that stands for source vertex <paramref name="v"/> (at <paramref name="p"/>) in the crossing
-    /// computations: the first endpoint met within the platform's tolerance of it, else itself.
+    /// computations: the first endpoint met within the platform's tolerance of it on the same side of the plane
+    /// (a copy of it), else itself. Distinct vertices closer than the tolerance on either side stay apart.
     /// </summary>
-    public int Canonical(int v, Vector3 p)
+    public int Canonical(int v, Vector3 p, float[] dist)
     {
         int first = ends.Find(p);
-        if (first >= 0) return first;
+        if (first >= 0) return Side(dist[first]) == Side(dist[v]) ? first : v;
         ends.Add(p, v);
         return v;
+
+        static int Side(float d) => d > 0f ? 1 : d == 0f ? 0 : -1;
     }
 
     public int Add(int from, int to, int placeFrom, int placeTo, float ratio, Vector3 world)

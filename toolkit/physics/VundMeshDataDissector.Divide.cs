@@ -94,7 +94,7 @@ public sealed partial class VundMeshDataDissector
         // edge: from the first copy met of each end, and from the end that comes first by position, so that they get
         // bit-identical crossing points even where the plane runs nearly along them.
         var cr = ctx.Crossings;
-        int ca = cr.Canonical(a, ctx.World[a]), cb = cr.Canonical(b, ctx.World[b]);
+        int ca = cr.Canonical(a, ctx.World[a], ctx.Dist), cb = cr.Canonical(b, ctx.World[b], ctx.Dist);
         bool aFirst = Before(ctx.World[ca], ctx.World[cb]);
         return aFirst ? NewCrossing(a, b, ca, cb, key, ref ctx, ref cache) : NewCrossing(b, a, cb, ca, key, ref ctx, ref cache);
     }

@@ -196,19 +196,26 @@ public sealed partial class VundMeshDataDissector
         Array.Fill(parent, -1);
         var at = new Vector3[points];
         for (int w = 0; w < points; w++) at[w] = ctx.WorldOf(side, o.Vertex[w]);
-        for (int q = 0; q < points; q++)
+        var looked = new bool[points];
+        foreach (int q in WalkOrder(o, inCount, outCount, inEdge, outEdge, at))
         {
+            looked[q] = true;
             if (inCount[q] != 1 || outCount[q] != 1 || hasSource[q]) continue;
             int ein = inEdge[q], eout = outEdge[q];
             int p = o.From[ein], r = o.To[eout];
             if (p == q || r == q || p == r) continue;
             Vector3 wp = at[p], wq = at[q], wr = at[r];
-            // A point within the platform's tolerance of its predecessor or successor is that point (whichever
-            // neighbour was merged first, the other stays within reach); one on a straight run goes into its successor.
+            // A point within the platform's tolerance of its successor, or on a straight run, goes into its
+            // successor; one within the tolerance of its predecessor into that. The successor has been looked at already (the walk runs
+            // backwards); a predecessor that may still move is left to come into this point instead, so that no
+            // point carries a growing chain of merged points along.
             int t;
-            if (Vector3.DistanceSquared(wp, wq) < EqualitySquared) t = p;
-            else if (Vector3.DistanceSquared(wq, wr) < EqualitySquared) t = r;
-            else if (SameDirection(wq - wp, wr - wq)) t = r;
+            if (Vector3.DistanceSquared(wq, wr) < EqualitySquared || SameDirection(wq - wp, wr - wq)) t = r;
+            else if (Vector3.DistanceSquared(wp, wq) < EqualitySquared)
+            {
+                if (inCount[p] == 1 && outCount[p] == 1 && !hasSource[p] && parent[p] < 0 && !looked[p]) continue;
+                t = p;
+            }
             else continue;
             incident ??= new Incidence(side, o);
             if (!incident.CanMove(side, o, q, t, parent, at, ref ctx)) continue;
@@ -247,6 +254,49 @@ public sealed partial class VundMeshDataDissector
             }
         }
         return remap;
+    }
+
+    /// <summary>
+    /// The order in which the points are looked at: each loop walked backwards from a corner, so that a straight run
+    /// is merged from its end: every point of it goes straight into the run's end, whose triangles are then looked at
+    /// once, instead of carrying all the run's triangles along from point to point (a cost quadratic in its length).
+    /// </summary>
+    private static int[] WalkOrder(Outline o, int[] inCount, int[] outCount, int[] inEdge, int[] outEdge, Vector3[] at)
+    {
+        int points = o.Vertex.Count;
+        var order = new int[points];
+        var seen = new bool[points];
+        int n = 0;
+        bool Simple(int w) => inCount[w] == 1 && outCount[w] == 1;
+        int Before(int w) => o.From[inEdge[w]];
+        int After(int w) => o.To[outEdge[w]];
+        bool Corner(int w)
+        {
+            Vector3 p = at[Before(w)], q = at[w], r = at[After(w)];
+            return Vector3.DistanceSquared(p, q) >= EqualitySquared && Vector3.DistanceSquared(q, r) >= EqualitySquared
+                && !SameDirection(q - p, r - q);
+        }
+        for (int s0 = 0; s0 < points; s0++)
+        {
+            if (seen[s0]) continue;
+            if (!Simple(s0)) { seen[s0] = true; order[n++] = s0; continue; }
+            int s = s0;
+            while (true)
+            {
+                if (!Simple(s) || Corner(s)) break;
+                s = After(s);
+                if (s == s0 || seen[s]) break;
+            }
+            for (int w = s; !seen[w];)
+            {
+                seen[w] = true;
+                order[n++] = w;
+                if (!Simple(w)) break;
+                w = Before(w);
+            }
+        }
+        for (int w = 0; w < points; w++) if (!seen[w]) order[n++] = w;
+        return order;
     }
 
     /// <summary>The point that finally stands for point <paramref name="w"/>, shortening the path on the way.</summary>
