@@ -1,3 +1,4 @@
+using Cleave.Engine.Rendering.Procedural;
 using Cleave.Toolkit.Physics;
 using Xunit.Abstractions;
 
@@ -41,6 +42,59 @@ public class VundMeshDataDissectorSolidTests(ITestOutputHelper output)
     [MemberData(nameof(Cases))]
     public void EveryCutOfAHardClosedMeshIsClosedWithTheClippedVolume(string mesh, Family family) => CheckCuts(mesh, family);
 
+    private static readonly Dictionary<string, Func<VundMeshData>> Singles = new()
+    {
+        ["vase"] = () => SolidMeshes.Vase(12, 16, 1f),
+        ["stairs"] = () => SolidMeshes.Stairs(4, 2, Cell),
+        ["engine capsule"] = () => VundMeshData.FromMesh(ProceduralMeshes.Capsule(0.28f, 2f, 1)),
+        ["engine torus"] = () => VundMeshData.FromMesh(ProceduralMeshes.Torus(0.6f, 0.16649841f)),
+        ["engine sphere"] = () => VundMeshData.FromMesh(ProceduralMeshes.Sphere(0.23765689f, 19, 9)),
+        ["cubes meeting at a corner"] = () => SolidMeshes.Voxels(new bool[,,] { { { true, false }, { false, false } }, { { false, false }, { false, true } } }, Vector3.One),
+    };
+
+    /// <summary>
+    /// Single cuts that each once came out wrong, with what makes them hard: rows of crossing points closer than
+    /// the tolerance round a pole of copies (the vase's pole 2e-5 off the plane), seam copies a few bits apart with
+    /// the plane running nearly along the seam (the capsule), a plane just past a ring of seam vertices (the
+    /// torus), crossing points on both copies of a seam edge (the sphere), a straight run of merges that would
+    /// leave three corners in line (the stairs), and two parts meeting at a corner cut along their faces.
+    /// </summary>
+    public static TheoryData<string, float, float, float, float> HardPlanes() => new()
+    {
+        { "vase", 0.96635675f, -0.25609657f, -0.023857506f, -0.25611657f },
+        { "vase", -0.9219434f, 0.2632624f, -0.2841007f, 0.26328236f },
+        { "vase", -0.29062983f, -0.08773244f, 0.952805f, -0.08774972f },
+        { "engine capsule", 2.9583342e-38f, -9.2092916e-05f, 1f, -5.077517e-33f },
+        { "engine torus", 0f, 0f, 1f, 1.3600748e-05f },
+        { "engine sphere", -0.021680169f, 0.9606884f, 0.27678084f, -0.034671694f },
+        { "stairs", -0.74080586f, 0.66680586f, -0.081096135f, 0.32289797f },
+        { "cubes meeting at a corner", 1f, 0f, 0f, -1f },
+        { "cubes meeting at a corner", 0.57735026f, 0.57735026f, 0.57735026f, -1.7320508f },
+    };
+
+    [Theory]
+    [MemberData(nameof(HardPlanes))]
+    public void AHardCutIsClosedWithTheClippedVolume(string mesh, float nx, float ny, float nz, float d)
+    {
+        var plane = new Plane(new Vector3(nx, ny, nz), d);
+        var fault = CutChecker.Check(Singles[mesh](), plane, out bool sliced);
+        Assert.True(sliced, $"{mesh}: not cut");
+        Assert.Null(fault);
+    }
+
+    [Fact]
+    public void PartsMeetingAtACornerCutAlongTheirFacesComeApartWithNothingToCap()
+    {
+        var mesh = Singles["cubes meeting at a corner"]();
+        var d = new VundMeshDataDissector(mesh, new VundMeshSliceAddapter(mesh, Matrix4x4.Identity), new Plane(Vector3.UnitX, -1f), null);
+        Assert.Equal(SliceResult.Sliced, d.Slice());
+        Assert.Equal((0, 0), (d.CapTrianglesNeg, d.CapTrianglesPos));
+        Assert.Equal(1.0, MeshChecks.SignedVolume(d.MeshNeg!), 6);
+        Assert.Equal(1.0, MeshChecks.SignedVolume(d.MeshPos!), 6);
+        Assert.Null(MeshChecks.ClosedFault(d.MeshNeg!));
+        Assert.Null(MeshChecks.ClosedFault(d.MeshPos!));
+    }
+
     private void CheckCuts(string mesh, Family family)
     {
         // A seed of its own per case, the same in every process (HashCode is seeded per process).
@@ -67,7 +121,7 @@ public class VundMeshDataDissectorSolidTests(ITestOutputHelper output)
         Assert.True(faults.Count == 0, $"{faults.Count} of {cuts} cuts wrong, first: {string.Join("\n", faults.Take(3))}");
     }
 
-    internal static Plane MakePlane(VundMeshData m, Family family, System.Random rng)
+    private static Plane MakePlane(VundMeshData m, Family family, System.Random rng)
     {
         var v = m.Vertices;
         Vector3 RandomDirection()
