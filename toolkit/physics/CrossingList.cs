@@ -17,10 +17,13 @@ internal sealed class CrossingList
 
     /// <summary>The endpoints of crossed edges, by position: copies of a vertex are crossed as the first copy met.</summary>
     private readonly PointWelder ends;
+    /// <summary>Each endpoint's answer, kept (key: vertex + 1), as a vertex ends several crossed edges.</summary>
+    private EdgeCrossingMap known;
 
     public CrossingList(int capacity)
     {
         ends = new PointWelder(capacity);
+        known = new EdgeCrossingMap(capacity);
         Edge = new IndexVector[capacity];
         Place = new IndexVector[capacity];
         Ratio = new float[capacity];
@@ -36,13 +39,18 @@ internal sealed class CrossingList
     /// </summary>
     public int Canonical(int v, Vector3 p, float[] dist)
     {
+        if (known.TryGet(v + 1L, out int c)) return c;
         int first = ends.Find(p);
-        if (first >= 0) return Side(dist[first]) == Side(dist[v]) ? first : v;
-        ends.Add(p, v);
-        return v;
+        if (first < 0) { ends.Add(p, v); c = v; }
+        else c = Side(dist[first]) == Side(dist[v]) ? first : v;
+        known.Add(v + 1L, c);
+        return c;
 
         static int Side(float d) => d > 0f ? 1 : d == 0f ? 0 : -1;
     }
+
+    /// <summary>Gives the pooled look-up arrays back.</summary>
+    public void Release() => known.Dispose();
 
     public int Add(int from, int to, int placeFrom, int placeTo, float ratio, Vector3 world)
     {

@@ -122,6 +122,7 @@ public sealed partial class VundMeshDataDissector
             neg.Dispose();
             pos.Dispose();
             cache.Dispose();
+            crossings.Release();
         }
     }
 
