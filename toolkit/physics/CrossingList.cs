@@ -22,7 +22,7 @@ internal sealed class CrossingList
 
     public CrossingList(int capacity)
     {
-        ends = new PointWelder(capacity);
+        ends = new PointWelder(64);
         known = new EdgeCrossingMap(capacity);
         Edge = new IndexVector[capacity];
         Place = new IndexVector[capacity];

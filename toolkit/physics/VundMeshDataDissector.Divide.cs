@@ -90,11 +90,19 @@ public sealed partial class VundMeshDataDissector
     {
         long key = EdgeCrossingMap.Key(a, b);
         if (cache.TryGet(key, out int id)) return id;
-        // Copies of an edge at a seam (other vertex indices, positions alike or a few bits apart) are crossed as one
-        // edge: from the first copy met of each end, and from the end that comes first by position, so that they get
-        // bit-identical crossing points even where the plane runs nearly along them.
+        // Copies of an edge at a seam (other vertex indices, positions alike or a few bits apart) are crossed from the
+        // end that comes first by position, so that their crossing points agree to the bits the ends agree to, which
+        // the outline's tolerant weld joins. Where the plane runs nearly along the edge (it rises less than 1 in 20),
+        // a few bits at an end move the crossing point far along it: there the copies are crossed as one edge, from
+        // the first copy met of each end.
         var cr = ctx.Crossings;
-        int ca = cr.Canonical(a, ctx.World[a], ctx.Dist), cb = cr.Canonical(b, ctx.World[b], ctx.Dist);
+        int ca = a, cb = b;
+        float rise = ctx.Dist[a] - ctx.Dist[b];
+        if (rise * rise < 0.0025f * Vector3.DistanceSquared(ctx.World[a], ctx.World[b]))
+        {
+            ca = cr.Canonical(a, ctx.World[a], ctx.Dist);
+            cb = cr.Canonical(b, ctx.World[b], ctx.Dist);
+        }
         bool aFirst = Before(ctx.World[ca], ctx.World[cb]);
         return aFirst ? NewCrossing(a, b, ca, cb, key, ref ctx, ref cache) : NewCrossing(b, a, cb, ca, key, ref ctx, ref cache);
     }

@@ -17,6 +17,8 @@ public sealed partial class VundMeshDataDissector
         public readonly List<int> Vertex = [];
         /// <summary>How many side vertices share each point's position (more than one at a seam of the source).</summary>
         public readonly List<int> Members = [];
+        /// <summary>Whether a vertex of the source (not a crossing point) lies at each point.</summary>
+        public readonly List<bool> HasSource = [];
         public readonly List<int> From = [];
         public readonly List<int> To = [];
         /// <summary>With a tolerant weld: whether vertices were moved onto the position of their point.</summary>
@@ -155,8 +157,9 @@ public sealed partial class VundMeshDataDissector
             added = w < 0;
             if (added) { w = outline.Vertex.Count; near.Add(p, w); }
         }
-        if (added) { outline.Vertex.Add(v); outline.Members.Add(0); }
+        if (added) { outline.Vertex.Add(v); outline.Members.Add(0); outline.HasSource.Add(false); }
         outline.Members[w]++;
+        if (o >= 0) outline.HasSource[w] = true;
         return wid[v] = w;
     }
 
@@ -187,9 +190,7 @@ public sealed partial class VundMeshDataDissector
             outCount[o.From[e]]++; outEdge[o.From[e]] = e;
             inCount[o.To[e]]++; inEdge[o.To[e]] = e;
         }
-        var hasSource = new bool[points];
-        for (int v = 0; v < side.Count; v++)
-            if (o.PointOf[v] >= 0 && side.Origin[v] >= 0) hasSource[o.PointOf[v]] = true;
+        var hasSource = o.HasSource;
         bool[]? dead = null;
         Incidence? incident = null;
         var parent = new int[points];
@@ -237,20 +238,25 @@ public sealed partial class VundMeshDataDissector
             o.To.RemoveRange(w, m - w);
         }
         int[]? remap = null;
-        for (int v = 0; v < side.Count; v++)
+        // A merged point has no vertex of the source: its vertices are crossing points, used by divided triangles
+        // alone (each visit does the same, so vertices met again do no harm).
+        for (int s = 0; s < side.Divided.Length; s++)
         {
-            int w = o.PointOf[v];
-            if (w < 0 || parent[w] < 0) continue;
-            int root = Root(parent, w);
-            if (o.Members[w] == 1 && o.Members[root] == 1)
+            foreach (int v in side.Divided[s].AsSpan())
             {
-                if (remap is null) { remap = new int[side.Count]; Array.Fill(remap, -1); }
-                remap[v] = o.Vertex[root];
-            }
-            else
-            {
-                side.Move(v, o.Vertex[root]);
-                moved = true;
+                int w = o.PointOf[v];
+                if (w < 0 || parent[w] < 0) continue;
+                int root = Root(parent, w);
+                if (o.Members[w] == 1 && o.Members[root] == 1)
+                {
+                    if (remap is null) { remap = new int[side.Count]; Array.Fill(remap, -1); }
+                    remap[v] = o.Vertex[root];
+                }
+                else
+                {
+                    side.Move(v, o.Vertex[root]);
+                    moved = true;
+                }
             }
         }
         return remap;

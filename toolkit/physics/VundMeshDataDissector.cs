@@ -96,8 +96,7 @@ public sealed partial class VundMeshDataDissector
             adapter.GetWorldPositions(world.AsSpan(0, n));
             var nrm = plane.Normal;
             float d = plane.D;
-            for (int i = 0; i < n; i++) dist[i] = Vector3.Dot(nrm, world[i]) + d;
-            PlaceOnPlane(world, dist.AsSpan(0, n), near.AsSpan(0, n));
+            PlaceOnPlane(world, nrm, d, dist.AsSpan(0, n), near.AsSpan(0, n));
 
             var ctx = new CutContext(world, dist, near, nrm, neg, pos, crossings);
             for (int s = 0; s < submeshes.Length; s++)
@@ -131,15 +130,16 @@ public sealed partial class VundMeshDataDissector
     /// as negative), and every copy of a position (a seam of the source, copies a few bits apart) gets the distance
     /// of the first copy, so that all copies lie on the same side and the surface does not tear between them.
     /// </summary>
-    private static void PlaceOnPlane(Vector3[] world, Span<float> dist, Span<byte> near)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void PlaceOnPlane(Vector3[] world, Vector3 normal, float d, Span<float> dist, Span<byte> near)
     {
         PointWelder? copies = null;
         for (int i = 0; i < dist.Length; i++)
         {
-            float di = dist[i];
+            float di = Vector3.Dot(normal, world[i]) + d;
             // Exact zeros need no look-up: a copy of one lies within the tolerance, so within the weld distance too.
             // Copies of any other vertex may straddle the weld distance only when both lie within twice of it.
-            if (di != 0f && MathF.Abs(di) <= 2f * WeldDistance)
+            if (MathF.Abs(di) <= 2f * WeldDistance && di != 0f)
             {
                 copies ??= new PointWelder(64);
                 int first = copies.Find(world[i]);

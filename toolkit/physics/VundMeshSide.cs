@@ -72,7 +72,12 @@ internal sealed class VundMeshSide : IDisposable
         Place[v] = Place[onto];
     }
 
-    private int Append(int origin) => Append(origin, origin);
+    private int Append(int origin)
+    {
+        if (Count == Origin.Length || Place is not null) return Append(origin, origin);
+        Origin[Count] = origin;
+        return Count++;
+    }
 
     private int Append(int origin, int place)
     {
