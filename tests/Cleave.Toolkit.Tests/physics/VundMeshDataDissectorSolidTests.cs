@@ -82,6 +82,22 @@ public class VundMeshDataDissectorSolidTests(ITestOutputHelper output)
         Assert.Null(fault);
     }
 
+    private static readonly Lazy<VundMeshData> ManyCorners = new(() => TestMeshes.StarPrism(50_000, 1f, 1f, 1f));
+
+    /// <summary>
+    /// A prism whose faces have 100,000 corners: across its side the cap is a polygon of 200,000 rim points (the
+    /// walls' diagonals cross too); across its faces the rim runs straight past thousands of fan spokes.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 1f, 0f, -0.1f)]
+    [InlineData(1f, 0f, 0f, -0.3f)]
+    public void AFaceOfManyCornersCutsClosedWithTheClippedVolume(float nx, float ny, float nz, float d)
+    {
+        var fault = CutChecker.Check(ManyCorners.Value, new Plane(new Vector3(nx, ny, nz), d), out bool sliced);
+        Assert.True(sliced);
+        Assert.Null(fault);
+    }
+
     [Fact]
     public void PartsMeetingAtACornerCutAlongTheirFacesComeApartWithNothingToCap()
     {
