@@ -15,8 +15,8 @@ namespace Cleave.Toolkit.Physics;
 /// ear cutting and fanned back in; each hole is bridged into the outline around it, the nearest one found by a ray
 /// to the left from the hole's leftmost point (holes taken from left to right, so the outline around a hole already
 /// holds the holes left of it); then every outline is cut into ears.
-/// Costs: the bridges look only at the edges and nodes of the horizontal bands they cross, so a cap of h holes and n
-/// points costs about n + h × (points per band) instead of h × n; the ears are cut from a queue that takes a corner
+/// Costs: the bridges look only at the edges and nodes in the cells of a grid near them, so a cap of h holes and n
+/// points costs about n + h × (points per cell) instead of h × n; the ears are cut from a queue that takes a corner
 /// again only when a cut changed its ear, and the ear test looks only at the points in the cells of a grid that the
 /// ear's triangle covers, so a large cap costs about n times the cells an ear crosses. The buffers are kept per
 /// thread between cuts.
@@ -42,8 +42,8 @@ internal sealed class CapTriangulator
     private int[] loopParent = new int[16];
     private bool[] loopHasOuter = new bool[16];
     private int loopCount;
-    private int bands, entries, columns, rows;
-    private double bandY0, bandScale, gridX0, gridY0, columnScale, rowScale;
+    private int entries, columns, rows;
+    private double gridX0, gridY0, columnScale, rowScale, gridMargin;
     private int[] edgeHead = [], pointHead = [], idHead = [];
     private int[] entryNode = new int[64], entryNext = new int[64];
     private int[] cellHead = [];
@@ -325,8 +325,8 @@ internal sealed class CapTriangulator
     }
 
     /// <summary>
-    /// Indexes the edges by horizontal bands and the nodes by the cells of a grid, for the bridges: a ray to the
-    /// left looks only at the edges crossing its band, and the search for a node hiding the bridge's end only at
+    /// Indexes the edges and the nodes by the cells of a grid, for the bridges: a ray to the left looks only at the
+    /// edges in the cells of its row up to the nearest hit, and the search for a node hiding the bridge's end only at
     /// the nodes in the cells of the bridge's bounds. Nodes with one point id (a point the outlines pass twice) are
     /// chained together.
     /// </summary>
@@ -339,9 +339,6 @@ internal sealed class CapTriangulator
             x0 = Math.Min(x0, x[i]); x1 = Math.Max(x1, x[i]);
             y0 = Math.Min(y0, y[i]); y1 = Math.Max(y1, y[i]);
         }
-        bands = Math.Clamp(count / 2, 1, 1 << 16);
-        bandY0 = y0;
-        bandScale = y1 > y0 ? bands / (y1 - y0) : 0;
         // About two nodes per cell, the cells as square as the bounds allow.
         double w = x1 - x0, h = y1 - y0;
         int cells = Math.Clamp(count / 2, 1, 1 << 20);
@@ -350,17 +347,16 @@ internal sealed class CapTriangulator
         gridX0 = x0; gridY0 = y0;
         columnScale = w > 0 ? columns / w : 0;
         rowScale = h > 0 ? rows / h : 0;
-        if (edgeHead.Length < bands) edgeHead = new int[bands];
+        gridMargin = 1e-9 * (w + h) + 1e-30;
+        if (edgeHead.Length < columns * rows) edgeHead = new int[columns * rows];
         if (pointHead.Length < columns * rows) pointHead = new int[columns * rows];
-        Array.Fill(edgeHead, -1, 0, bands);
+        Array.Fill(edgeHead, -1, 0, columns * rows);
         Array.Fill(pointHead, -1, 0, columns * rows);
         if (idHead.Length < pointCount) idHead = new int[Math.Max(pointCount, idHead.Length * 2)];
         Array.Fill(idHead, -1, 0, pointCount);
         entries = 0;
         for (int i = 0; i < count; i++) IndexNode(i);
     }
-
-    private int Band(double py) => Math.Clamp((int)((py - bandY0) * bandScale), 0, bands - 1);
 
     private int Column(double px) => Math.Clamp((int)((px - gridX0) * columnScale), 0, columns - 1);
 
@@ -380,17 +376,29 @@ internal sealed class CapTriangulator
     private void IndexEdge(int p)
     {
         int q = next[p];
-        int lo = Band(Math.Min(y[p], y[q])), hi = Band(Math.Max(y[p], y[q]));
-        for (int b = lo; b <= hi; b++)
+        // Per row only the columns of the edge's part in that row (a long slanted edge covers a line of cells, not
+        // its bounds), widened by a hair, so that a crossing computed a rounding off the edge is in a cell it covers.
+        double px = x[p], py = y[p], qx = x[q], qy = y[q];
+        int r0 = Row(Math.Min(py, qy)), r1 = Row(Math.Max(py, qy));
+        for (int r = r0; r <= r1; r++)
         {
-            if (entries == entryNode.Length)
+            double lo = r == r0 ? double.NegativeInfinity : gridY0 + r / rowScale - gridMargin;
+            double hi = r == r1 ? double.PositiveInfinity : gridY0 + (r + 1) / rowScale + gridMargin;
+            double sx0 = double.PositiveInfinity, sx1 = double.NegativeInfinity;
+            Span(px, py, qx, qy, lo, hi, ref sx0, ref sx1);
+            if (sx0 > sx1) continue;
+            int c0 = Column(sx0 - gridMargin), c1 = Column(sx1 + gridMargin);
+            for (int b = r * columns + c0; b <= r * columns + c1; b++)
             {
-                Array.Resize(ref entryNode, entries * 2);
-                Array.Resize(ref entryNext, entries * 2);
+                if (entries == entryNode.Length)
+                {
+                    Array.Resize(ref entryNode, entries * 2);
+                    Array.Resize(ref entryNext, entries * 2);
+                }
+                entryNode[entries] = p;
+                entryNext[entries] = edgeHead[b];
+                edgeHead[b] = entries++;
             }
-            entryNode[entries] = p;
-            entryNext[entries] = edgeHead[b];
-            edgeHead[b] = entries++;
         }
     }
 
@@ -413,21 +421,27 @@ internal sealed class CapTriangulator
         // The nearest edge crossed by the ray from the hole to the left. Edges of the region's outlines that run
         // downwards have the region on their right, towards the hole. Holes to the right are not in a ring with an
         // outer outline yet, and neither are outlines of other regions' holes: their edges are passed over.
+        // The cells of the hole's row are read from its column leftwards until the nearest hit lies right of the
+        // cells still unread. Of hits at one distance the edge indexed last wins (entries are numbered in order).
         double qx = double.NegativeInfinity;
-        int edge = -1;
-        for (int e = edgeHead[Band(hy)]; e >= 0; e = entryNext[e])
+        int edge = -1, edgeEntry = -1;
+        int row = Row(hy);
+        for (int col = Column(hx); col >= 0; col--)
         {
-            int p = entryNode[e];
-            int q = next[p];
-            if (y[p] >= hy && y[q] <= hy && y[p] != y[q] && Joined(p))
+            for (int e = edgeHead[row * columns + col]; e >= 0; e = entryNext[e])
             {
-                double ix = x[p] + (hy - y[p]) * (x[q] - x[p]) / (y[q] - y[p]);
-                if (ix <= hx && ix > qx)
+                int p = entryNode[e];
+                int q = next[p];
+                if (y[p] >= hy && y[q] <= hy && y[p] != y[q] && Joined(p))
                 {
-                    qx = ix; edge = p;
-                    if (ix == hx) break;
+                    double ix = x[p] + (hy - y[p]) * (x[q] - x[p]) / (y[q] - y[p]);
+                    if (ix <= hx && (ix > qx || (ix == qx && e > edgeEntry)))
+                    {
+                        qx = ix; edge = p; edgeEntry = e;
+                    }
                 }
             }
+            if (edge >= 0 && qx > gridX0 + col / columnScale + gridMargin) break;
         }
         if (edge < 0) return;
 
@@ -482,7 +496,7 @@ internal sealed class CapTriangulator
         int joined = FindLoop(loopOf[m]), holeLoop = FindLoop(loopOf[hole]);
         loopParent[holeLoop] = joined;
         // The edge that left m now leaves m2, and the two edges of the bridge are new: the old entry of m's edge
-        // stays in its bands and is read through next[m] (the bridge), which is one of the ring's edges too.
+        // stays in its cells and is read through next[m] (the bridge), which is one of the ring's edges too.
         IndexNode(m2);
         IndexNode(h2);
         IndexEdge(m);
