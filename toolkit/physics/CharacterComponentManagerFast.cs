@@ -85,14 +85,21 @@ public class CharacterComponentManagerFast : StaticComponentManager
         foreach (var b in bodies)
             if (!remaining.Contains(b)) EngineObject.Destroy(b);
 
-        // 8. Centres of mass from the colliders each body keeps.
+        // 8. Centres of mass from the colliders each body keeps. All are measured before any is set: setting one
+        //    changes its body, and the next collider's bounds would bring the simulation up to date again first.
+        var centres = new (Rigidbody body, bool bare, Vector3 centre)[remaining.Count];
+        int n = 0;
         foreach (var b in remaining)
         {
-            if (!collidersOf.TryGetValue(b, out var list) || list.Count == 0) { b.mass = 0.001f; continue; }
+            if (!collidersOf.TryGetValue(b, out var list) || list.Count == 0) { centres[n++] = (b, true, Vector3.Zero); continue; }
             var sum = Vector3.Zero;
             foreach (var c in list) sum += c.bounds.center;
-            var centre = sum / list.Count;
-            b.centerOfMass = Vector3.Transform(centre - b.transform.position, Quaternion.Inverse(b.transform.rotation));
+            centres[n++] = (b, false, Vector3.Transform(sum / list.Count - b.transform.position, Quaternion.Inverse(b.transform.rotation)));
+        }
+        foreach (var (b, bare, centre) in centres)
+        {
+            if (bare) b.mass = 0.001f;
+            else b.centerOfMass = centre;
         }
     }
 
