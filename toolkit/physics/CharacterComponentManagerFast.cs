@@ -88,13 +88,13 @@ public class CharacterComponentManagerFast : StaticComponentManager
         // 8. Centres of mass from the colliders each body keeps. All are measured before any is set: setting one
         //    changes its body, and the next collider's bounds would bring the simulation up to date again first.
         var centres = new (Rigidbody body, bool bare, Vector3 centre)[remaining.Count];
-        int n = 0;
+        int measured = 0;
         foreach (var b in remaining)
         {
-            if (!collidersOf.TryGetValue(b, out var list) || list.Count == 0) { centres[n++] = (b, true, Vector3.Zero); continue; }
+            if (!collidersOf.TryGetValue(b, out var list) || list.Count == 0) { centres[measured++] = (b, true, Vector3.Zero); continue; }
             var sum = Vector3.Zero;
             foreach (var c in list) sum += c.bounds.center;
-            centres[n++] = (b, false, Vector3.Transform(sum / list.Count - b.transform.position, Quaternion.Inverse(b.transform.rotation)));
+            centres[measured++] = (b, false, Vector3.Transform(sum / list.Count - b.transform.position, Quaternion.Inverse(b.transform.rotation)));
         }
         foreach (var (b, bare, centre) in centres)
         {
