@@ -85,21 +85,14 @@ public class CharacterComponentManagerFast : StaticComponentManager
         foreach (var b in bodies)
             if (!remaining.Contains(b)) EngineObject.Destroy(b);
 
-        // 8. Centres of mass from the colliders each body keeps. All are measured before any is set: setting one
-        //    changes its body, and the next collider's bounds would bring the simulation up to date again first.
-        var centres = new (Rigidbody body, bool bare, Vector3 centre)[remaining.Count];
-        int measured = 0;
+        // 8. Centres of mass from the colliders each body keeps.
         foreach (var b in remaining)
         {
-            if (!collidersOf.TryGetValue(b, out var list) || list.Count == 0) { centres[measured++] = (b, true, Vector3.Zero); continue; }
+            if (!collidersOf.TryGetValue(b, out var list) || list.Count == 0) { b.mass = 0.001f; continue; }
             var sum = Vector3.Zero;
             foreach (var c in list) sum += c.bounds.center;
-            centres[measured++] = (b, false, Vector3.Transform(sum / list.Count - b.transform.position, Quaternion.Inverse(b.transform.rotation)));
-        }
-        foreach (var (b, bare, centre) in centres)
-        {
-            if (bare) b.mass = 0.001f;
-            else b.centerOfMass = centre;
+            var centre = sum / list.Count;
+            b.centerOfMass = Vector3.Transform(centre - b.transform.position, Quaternion.Inverse(b.transform.rotation));
         }
     }
 
