@@ -74,6 +74,7 @@ internal static class Cloner
             var copy = (Component)CopierOf(c.GetType()).Create();
             copy.Attach(go);
             go.components.Add(copy);
+            go.componentVersion++;
             map[c] = copy;
         }
         foreach (var child in src.transform.childList) CloneTree(child.gameObject, go.transform, map);
