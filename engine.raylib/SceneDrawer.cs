@@ -22,9 +22,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private const int ColorAttribute = 3;
 
     private readonly GpuResources gpu;
-    private readonly RL.Shader shader;
-    private readonly int locMvp, locModel, locNormal, locDiffuse;
-    private readonly int locEmission, locLightDir, locLightColor, locAmbient, locView, locShading, locUv, locFogColor, locFogRange;
+    private readonly LitProgram lit, broad;
+    private LitProgram? bound;
     private readonly RL.Texture2D soft;
     private readonly List<int> transparent = [];
     private readonly List<(float key, int index)> opaque = [];
@@ -41,13 +40,6 @@ internal sealed unsafe class SceneDrawer : IDisposable
     /// <summary>Native draw calls in the last frame.</summary>
     public int drawCalls;
 
-    // Per-draw uniforms as last sent (a program keeps its uniforms); most meshes in a row share them, and each
-    // upload is a driver call. Forgotten at the start of every scene draw.
-    private Vector4 sentEmission, sentUv;
-    private int sentShading;
-    private uint sentTexture;
-    private Vector4 sentDiffuse;
-    private bool sentValid;
 
     /// <summary>
     /// The immediate-mode batch (sky, shadows, lines, particles, UI), with several vertex buffers used in turn: each
@@ -63,21 +55,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
     public SceneDrawer(GpuResources gpu)
     {
         this.gpu = gpu;
-        shader = RL.Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        if (!RL.Raylib.IsShaderValid(shader)) throw new InvalidOperationException("The lit shader did not compile; see the log above.");
-        locMvp = RL.Raylib.GetShaderLocation(shader, "mvp");
-        locModel = RL.Raylib.GetShaderLocation(shader, "matModel");
-        locNormal = RL.Raylib.GetShaderLocation(shader, "matNormal");
-        locDiffuse = RL.Raylib.GetShaderLocation(shader, "colDiffuse");
-        locEmission = RL.Raylib.GetShaderLocation(shader, "emission");
-        locLightDir = RL.Raylib.GetShaderLocation(shader, "lightDirection");
-        locLightColor = RL.Raylib.GetShaderLocation(shader, "lightColor");
-        locAmbient = RL.Raylib.GetShaderLocation(shader, "ambient");
-        locView = RL.Raylib.GetShaderLocation(shader, "viewPosition");
-        locShading = RL.Raylib.GetShaderLocation(shader, "shading");
-        locUv = RL.Raylib.GetShaderLocation(shader, "uvTransform");
-        locFogColor = RL.Raylib.GetShaderLocation(shader, "fogColor");
-        locFogRange = RL.Raylib.GetShaderLocation(shader, "fogRange");
+        lit = new LitProgram(Shaders.LitVertex, Shaders.LitFragment, "lit");
+        broad = new LitProgram(Shaders.BroadVertex, Shaders.BroadFragment, "broad surface");
         var spot = Texture2D.RadialFalloff(64, new Color32(255, 255, 255, 255), 0.15f);
         fixed (Color32* p = spot.pixelSpan)
         {
@@ -93,7 +72,6 @@ internal sealed unsafe class SceneDrawer : IDisposable
     /// <summary>Clears and draws the list as seen by <paramref name="view"/> into the current target of the given size.</summary>
     public void Draw(DrawList list, in CameraView view, int width, int height, bool firstOnTarget)
     {
-        sentValid = false;
         // The sky's gradient is drawn after the opaque meshes, behind them, so only the pixels they leave are filled.
         bool skyAfter = Clear(view, firstOnTarget);
         var cam3 = new RL.Camera3D(view.position, view.position + Vector3.Transform(Vector3.UnitZ, view.rotation),
@@ -105,15 +83,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
         RL.Rlgl.SetCullFace(CullFront);
         RL.Rlgl.EnableBackfaceCulling();
 
-        var l = list.lighting;
-        SetVec3(locLightDir, l.direction);
-        SetVec3(locLightColor, new Vector3(l.color.r, l.color.g, l.color.b));
-        SetVec3(locAmbient, new Vector3(l.ambient.r, l.ambient.g, l.ambient.b));
-        SetVec3(locView, view.position);
-        // Fog off is fog of no strength (alpha 0), so the shader needs no branch for it.
-        var fogColor = new Vector4(l.fogColor.r, l.fogColor.g, l.fogColor.b, l.fog ? 1f : 0f);
-        RL.Raylib.SetShaderValue(shader, locFogColor, fogColor, RL.ShaderUniformDataType.Vec4);
-        RL.Raylib.SetShaderValue(shader, locFogRange, new Vector2(l.fogStart, l.fogEnd), RL.ShaderUniformDataType.Vec2);
+        lit.SetFrame(list.lighting, view.position);
+        broad.SetFrame(list.lighting, view.position);
 
         transparent.Clear();
         opaque.Clear();
@@ -216,28 +187,29 @@ internal sealed unsafe class SceneDrawer : IDisposable
         return flags == CameraClearFlags.Skybox;
     }
 
-    /// <summary>Binds the lit program for a run of <see cref="DrawMesh"/> calls (the batch drawn so far is flushed first).</summary>
+    /// <summary>Readies a run of <see cref="DrawMesh"/> calls (the batch drawn so far is flushed first).</summary>
     private void BeginMeshes()
     {
         RL.Rlgl.DrawRenderBatchActive();
-        RL.Rlgl.EnableShader(shader.Id);
+        bound = null;
         // Meshes without colours read the attribute's constant value: white.
         var white = Vector4.One;
         RL.Rlgl.SetVertexAttributeDefault(ColorAttribute, &white, (int)RL.ShaderAttributeDataType.Vec4, 4);
         RL.Rlgl.ActiveTextureSlot(0);
-        sentValid = false;
     }
 
-    private static void EndMeshes()
+    private void EndMeshes()
     {
+        bound = null;
         RL.Rlgl.DisableVertexArray();
         RL.Rlgl.DisableTexture();
         RL.Rlgl.DisableShader();
     }
 
     /// <summary>
-    /// Draws one submesh with the lit program bound by <see cref="BeginMeshes"/>: the texture and the per-draw
-    /// uniforms are sent only when they differ from the last draw's, the matrices every draw.
+    /// Draws one submesh between <see cref="BeginMeshes"/> and <see cref="EndMeshes"/> with the lit program, or the
+    /// broad surfaces' one for meshes lit per vertex; a program is bound only when it changes, the texture and the
+    /// material's uniforms are sent only when they differ from the last draw's, the matrices every draw.
     /// </summary>
     private void DrawMesh(in MeshDraw d, in Matrix4x4 viewProjection)
     {
@@ -251,23 +223,10 @@ internal sealed unsafe class SceneDrawer : IDisposable
         var uv = new Vector4(d.textureScale.X, d.textureScale.Y, d.textureOffset.X, d.textureOffset.Y);
         int shading = (int)d.shading;
         if (d.shading == ShadingStyle.Lit && d.bounds.extents.Length() >= BroadSurfaceRadius) shading = VertexLitShading;
-        if (!sentValid || texture != sentTexture) RL.Rlgl.EnableTexture(texture);
-        if (!sentValid || diffuse != sentDiffuse) RL.Rlgl.SetUniform(locDiffuse, &diffuse, (int)RL.ShaderUniformDataType.Vec4, 1);
-        if (!sentValid || emission != sentEmission) RL.Rlgl.SetUniform(locEmission, &emission, (int)RL.ShaderUniformDataType.Vec4, 1);
-        if (!sentValid || shading != sentShading) RL.Rlgl.SetUniform(locShading, &shading, (int)RL.ShaderUniformDataType.Int, 1);
-        if (!sentValid || uv != sentUv) RL.Rlgl.SetUniform(locUv, &uv, (int)RL.ShaderUniformDataType.Vec4, 1);
-        sentTexture = texture;
-        sentDiffuse = diffuse;
-        sentEmission = emission;
-        sentShading = shading;
-        sentUv = uv;
-        sentValid = true;
-        // The native library takes matrices for column vectors; the engine's are for row vectors, hence the transposes.
-        var world = d.world;
-        RL.Rlgl.SetUniformMatrix(locMvp, Matrix4x4.Transpose(world * viewProjection));
-        RL.Rlgl.SetUniformMatrix(locModel, Matrix4x4.Transpose(world));
-        // Normals go through the inverse transpose of the model matrix, which for column vectors is the inverse of the engine's.
-        RL.Rlgl.SetUniformMatrix(locNormal, Matrix4x4.Invert(world, out var inverse) ? inverse : Matrix4x4.Identity);
+        var program = shading == VertexLitShading ? broad : lit;
+        if (!ReferenceEquals(program, bound)) { program.Bind(); bound = program; }
+        program.SetMaterial(texture, diffuse, emission, shading, uv);
+        program.SetMatrices(d.world, viewProjection);
         if (d.doubleSided) RL.Rlgl.DisableBackfaceCulling();
         foreach (var chunk in g.submeshes[d.submesh])
         {
@@ -382,7 +341,6 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     private static void Vertex3(Vector3 p) => RL.Rlgl.Vertex3f(p.X, p.Y, p.Z);
 
-    private void SetVec3(int loc, Vector3 v) => RL.Raylib.SetShaderValue(shader, loc, v, RL.ShaderUniformDataType.Vec3);
 
     internal static RL.Color ToNative(Color c)
     {
@@ -393,7 +351,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
     public void Dispose()
     {
         RL.Raylib.UnloadTexture(soft);
-        RL.Raylib.UnloadShader(shader);
+        lit.Dispose();
+        broad.Dispose();
         RL.Rlgl.SetRenderBatchActive(null);
         RL.Rlgl.UnloadRenderBatch(*batch);
         NativeMemory.Free(batch);

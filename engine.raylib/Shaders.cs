@@ -84,4 +84,57 @@ internal static class Shaders
             finalColor = vec4(fogged(lit), base.a);
         }
         """;
+
+    /// <summary>
+    /// The program of the broad lit surfaces (<see cref="LitVertex"/>'s shading 3 on its own): light, vertex colour
+    /// and material colour are one tint made per vertex, so each pixel interpolates 9 values instead of 15 and
+    /// computes a texture read, the tint and the fog. The look is the same: those faces are flat and evenly lit.
+    /// </summary>
+    public const string BroadVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 uvTransform;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPosition;
+        out vec2 fragUV;
+        out vec4 fragTint;
+        out vec3 fragOffset;
+        void main()
+        {
+            fragUV = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            float diffuse = max(dot(n, -normalize(lightDirection)), 0.0);
+            vec3 light = ambient * (0.8 + 0.35 * n.y) + lightColor * diffuse;
+            fragTint = vec4(light, 1.0) * colDiffuse * vertexColor;
+            fragOffset = (matModel * vec4(vertexPosition, 1.0)).xyz - viewPosition;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string BroadFragment = """
+        #version 330
+        in vec2 fragUV;
+        in vec4 fragTint;
+        in vec3 fragOffset;
+        uniform sampler2D texture0;
+        uniform vec4 emission;
+        uniform vec4 fogColor;
+        uniform vec2 fogRange;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragUV) * fragTint;
+            float f = clamp((length(fragOffset) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+            finalColor = vec4(mix(base.rgb + emission.rgb, fogColor.rgb, f * fogColor.a), base.a);
+        }
+        """;
 }
