@@ -34,8 +34,6 @@ internal sealed unsafe class SceneDrawer : IDisposable
     /// </summary>
     private const float BroadSurfaceRadius = 12f;
 
-    /// <summary>Shading code of per-vertex light in the lit shader.</summary>
-    private const int VertexLitShading = 3;
 
     /// <summary>Native draw calls in the last frame.</summary>
     public int drawCalls;
@@ -222,8 +220,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         var emission = new Vector4(e.r, e.g, e.b, e.a);
         var uv = new Vector4(d.textureScale.X, d.textureScale.Y, d.textureOffset.X, d.textureOffset.Y);
         int shading = (int)d.shading;
-        if (d.shading == ShadingStyle.Lit && d.bounds.extents.Length() >= BroadSurfaceRadius) shading = VertexLitShading;
-        var program = shading == VertexLitShading ? broad : lit;
+        var program = d.shading == ShadingStyle.Lit && d.bounds.extents.Length() >= BroadSurfaceRadius ? broad : lit;
         if (!ReferenceEquals(program, bound)) { program.Bind(); bound = program; }
         program.SetMaterial(texture, diffuse, emission, shading, uv);
         program.SetMatrices(d.world, viewProjection);

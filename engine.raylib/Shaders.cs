@@ -2,9 +2,9 @@ namespace Cleave.Engine.Raylib;
 
 /// <summary>
 /// The GLSL of the lit material: one directional light, a sky-tinted ambient term, emission, texture offset and
-/// linear distance fog. Shading 3 lights per vertex, without the highlight: for broad flat surfaces, whose
-/// diffuse light is the same over the whole face, so that the many pixels they cover cost a texture read and the
-/// fog only.
+/// linear distance fog, lit per pixel. Broad flat surfaces, whose diffuse light is the same over the whole face,
+/// have a program of their own (<see cref="BroadVertex"/>), so that the many pixels they cover cost a texture read,
+/// a tint and the fog only.
 /// </summary>
 internal static class Shaders
 {
@@ -18,27 +18,16 @@ internal static class Shaders
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 uvTransform;
-        uniform int shading;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
         out vec2 fragUV;
         out vec3 fragNormal;
         out vec4 fragColor;
         out vec3 fragPosition;
-        out vec3 vertexLight;
         void main()
         {
             fragUV = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
             fragColor = vertexColor;
             fragPosition = (matModel * vec4(vertexPosition, 1.0)).xyz;
-            vertexLight = vec3(0.0);
-            if (shading == 3)
-            {
-                float diffuse = max(dot(fragNormal, -normalize(lightDirection)), 0.0);
-                vertexLight = ambient * (0.8 + 0.35 * fragNormal.y) + lightColor * diffuse;
-            }
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -49,7 +38,6 @@ internal static class Shaders
         in vec3 fragNormal;
         in vec4 fragColor;
         in vec3 fragPosition;
-        in vec3 vertexLight;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec4 emission;
@@ -70,7 +58,6 @@ internal static class Shaders
         {
             vec4 base = texture(texture0, fragUV) * colDiffuse * fragColor;
             if (shading == 1) { finalColor = vec4(fogged(base.rgb + emission.rgb), base.a); return; }
-            if (shading == 3) { finalColor = vec4(fogged(base.rgb * vertexLight + emission.rgb), base.a); return; }
             vec3 n = normalize(fragNormal);
             vec3 l = -normalize(lightDirection);
             float diffuse = max(dot(n, l), 0.0);
@@ -86,9 +73,10 @@ internal static class Shaders
         """;
 
     /// <summary>
-    /// The program of the broad lit surfaces (<see cref="LitVertex"/>'s shading 3 on its own): light, vertex colour
-    /// and material colour are one tint made per vertex, so each pixel interpolates 9 values instead of 15 and
-    /// computes a texture read, the tint and the fog. The look is the same: those faces are flat and evenly lit.
+    /// The program of the broad lit surfaces: the lit program's diffuse and ambient light without the highlight,
+    /// made per vertex and folded with the vertex and material colours into one tint, so each pixel interpolates 9
+    /// values (the lit program 12) and computes a texture read, the tint and the fog. The look is the same: those
+    /// faces are flat and evenly lit, and the highlight on them was faint.
     /// </summary>
     public const string BroadVertex = """
         #version 330
