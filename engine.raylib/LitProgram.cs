@@ -72,7 +72,7 @@ internal sealed unsafe class LitProgram : IDisposable
         if (!sentValid || diffuse != sentDiffuse) RL.Rlgl.SetUniform(locDiffuse, &diffuse, (int)RL.ShaderUniformDataType.Vec4, 1);
         if (!sentValid || emission != sentEmission) RL.Rlgl.SetUniform(locEmission, &emission, (int)RL.ShaderUniformDataType.Vec4, 1);
         if (locShading >= 0 && (!sentValid || shading != sentShading)) RL.Rlgl.SetUniform(locShading, &shading, (int)RL.ShaderUniformDataType.Int, 1);
-        if (!sentValid || uv != sentUv) RL.Rlgl.SetUniform(locUv, &uv, (int)RL.ShaderUniformDataType.Vec4, 1);
+        if (locUv >= 0 && (!sentValid || uv != sentUv)) RL.Rlgl.SetUniform(locUv, &uv, (int)RL.ShaderUniformDataType.Vec4, 1);
         sentTexture = texture;
         sentDiffuse = diffuse;
         sentEmission = emission;

@@ -22,7 +22,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private const int ColorAttribute = 3;
 
     private readonly GpuResources gpu;
-    private readonly LitProgram lit, broad;
+    private readonly LitProgram lit, broad, litUntextured, broadUntextured;
     private LitProgram? bound;
     private readonly RL.Texture2D soft;
     private readonly List<int> transparent = [];
@@ -55,6 +55,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
         this.gpu = gpu;
         lit = new LitProgram(Shaders.LitVertex, Shaders.LitFragment, "lit");
         broad = new LitProgram(Shaders.BroadVertex, Shaders.BroadFragment, "broad surface");
+        litUntextured = new LitProgram(Shaders.Untextured(Shaders.LitVertex), Shaders.Untextured(Shaders.LitFragment), "untextured lit");
+        broadUntextured = new LitProgram(Shaders.Untextured(Shaders.BroadVertex), Shaders.Untextured(Shaders.BroadFragment), "untextured broad surface");
         var spot = Texture2D.RadialFalloff(64, new Color32(255, 255, 255, 255), 0.15f);
         fixed (Color32* p = spot.pixelSpan)
         {
@@ -81,8 +83,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         RL.Rlgl.SetCullFace(CullFront);
         RL.Rlgl.EnableBackfaceCulling();
 
-        lit.SetFrame(list.lighting, view.position);
-        broad.SetFrame(list.lighting, view.position);
+        foreach (var program in (ReadOnlySpan<LitProgram>)[lit, broad, litUntextured, broadUntextured]) program.SetFrame(list.lighting, view.position);
 
         transparent.Clear();
         opaque.Clear();
@@ -213,14 +214,16 @@ internal sealed unsafe class SceneDrawer : IDisposable
     {
         var g = gpu.Mesh(d.mesh, dynamic: d.world.IsIdentity);
         if (d.submesh >= g.submeshes.Length) return;
-        uint texture = gpu.Texture(d.texture) is { } tex ? tex.Id : RL.Rlgl.GetTextureIdDefault();
+        var tex = gpu.Texture(d.texture);
+        uint texture = tex is { } t ? t.Id : RL.Rlgl.GetTextureIdDefault();
         var c = ToNative(d.color);
         var diffuse = new Vector4(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
         var e = d.shading == ShadingStyle.Unlit && d.emission == Color.black ? default : d.emission;
         var emission = new Vector4(e.r, e.g, e.b, e.a);
         var uv = new Vector4(d.textureScale.X, d.textureScale.Y, d.textureOffset.X, d.textureOffset.Y);
         int shading = (int)d.shading;
-        var program = d.shading == ShadingStyle.Lit && d.bounds.extents.Length() >= BroadSurfaceRadius ? broad : lit;
+        bool isBroad = d.shading == ShadingStyle.Lit && d.bounds.extents.Length() >= BroadSurfaceRadius;
+        var program = tex is null ? (isBroad ? broadUntextured : litUntextured) : isBroad ? broad : lit;
         if (!ReferenceEquals(program, bound)) { program.Bind(); bound = program; }
         program.SetMaterial(texture, diffuse, emission, shading, uv);
         program.SetMatrices(d.world, viewProjection);
@@ -350,6 +353,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
         RL.Raylib.UnloadTexture(soft);
         lit.Dispose();
         broad.Dispose();
+        litUntextured.Dispose();
+        broadUntextured.Dispose();
         RL.Rlgl.SetRenderBatchActive(null);
         RL.Rlgl.UnloadRenderBatch(*batch);
         NativeMemory.Free(batch);

@@ -4,10 +4,19 @@ namespace Cleave.Engine.Raylib;
 /// The GLSL of the lit material: one directional light, a sky-tinted ambient term, emission, texture offset and
 /// linear distance fog, lit per pixel. Broad flat surfaces, whose diffuse light is the same over the whole face,
 /// have a program of their own (<see cref="BroadVertex"/>), so that the many pixels they cover cost a texture read,
-/// a tint and the fog only.
+/// a tint and the fog only. Each program also comes without its texture read and coordinates
+/// (<see cref="Untextured"/>), for meshes whose material has no texture: most of them.
 /// </summary>
 internal static class Shaders
 {
+    /// <summary>The same program for a material without a texture: what it would sample is white.</summary>
+    public static string Untextured(string source)
+    {
+        const string version = "#version 330";
+        if (!source.StartsWith(version, StringComparison.Ordinal)) throw new ArgumentException("The shader does not start with its version line.", nameof(source));
+        return version + "\n#define UNTEXTURED" + source[version.Length..];
+    }
+
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -18,13 +27,17 @@ internal static class Shaders
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 uvTransform;
+        #ifndef UNTEXTURED
         out vec2 fragUV;
+        #endif
         out vec3 fragNormal;
         out vec4 fragColor;
         out vec3 fragPosition;
         void main()
         {
+            #ifndef UNTEXTURED
             fragUV = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            #endif
             fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
             fragColor = vertexColor;
             fragPosition = (matModel * vec4(vertexPosition, 1.0)).xyz;
@@ -34,7 +47,9 @@ internal static class Shaders
 
     public const string LitFragment = """
         #version 330
+        #ifndef UNTEXTURED
         in vec2 fragUV;
+        #endif
         in vec3 fragNormal;
         in vec4 fragColor;
         in vec3 fragPosition;
@@ -56,7 +71,11 @@ internal static class Shaders
         }
         void main()
         {
+            #ifdef UNTEXTURED
+            vec4 base = colDiffuse * fragColor;
+            #else
             vec4 base = texture(texture0, fragUV) * colDiffuse * fragColor;
+            #endif
             if (shading == 1) { finalColor = vec4(fogged(base.rgb + emission.rgb), base.a); return; }
             vec3 n = normalize(fragNormal);
             vec3 l = -normalize(lightDirection);
@@ -93,12 +112,16 @@ internal static class Shaders
         uniform vec3 lightColor;
         uniform vec3 ambient;
         uniform vec3 viewPosition;
+        #ifndef UNTEXTURED
         out vec2 fragUV;
+        #endif
         out vec4 fragTint;
         out vec3 fragOffset;
         void main()
         {
+            #ifndef UNTEXTURED
             fragUV = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            #endif
             vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
             float diffuse = max(dot(n, -normalize(lightDirection)), 0.0);
             vec3 light = ambient * (0.8 + 0.35 * n.y) + lightColor * diffuse;
@@ -110,7 +133,9 @@ internal static class Shaders
 
     public const string BroadFragment = """
         #version 330
+        #ifndef UNTEXTURED
         in vec2 fragUV;
+        #endif
         in vec4 fragTint;
         in vec3 fragOffset;
         uniform sampler2D texture0;
@@ -120,7 +145,11 @@ internal static class Shaders
         out vec4 finalColor;
         void main()
         {
+            #ifdef UNTEXTURED
+            vec4 base = fragTint;
+            #else
             vec4 base = texture(texture0, fragUV) * fragTint;
+            #endif
             float f = clamp((length(fragOffset) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
             finalColor = vec4(mix(base.rgb + emission.rgb, fogColor.rgb, f * fogColor.a), base.a);
         }
