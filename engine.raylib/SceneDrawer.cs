@@ -34,6 +34,13 @@ internal sealed unsafe class SceneDrawer : IDisposable
     /// </summary>
     private const float BroadSurfaceRadius = 12f;
 
+    /// <summary>
+    /// World radius, metres, from which a lit mesh whose faces are all flat (boxes, slabs, ramps, walls) is lit per
+    /// vertex as well: its light is the same over each face; only the faint highlight goes, which on big faces
+    /// was a wide smear. Smaller props (crates, blades) keep it.
+    /// </summary>
+    private const float FlatSurfaceRadius = 2f;
+
 
     /// <summary>Native draw calls in the last frame.</summary>
     public int drawCalls;
@@ -222,7 +229,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
         var emission = new Vector4(e.r, e.g, e.b, e.a);
         var uv = new Vector4(d.textureScale.X, d.textureScale.Y, d.textureOffset.X, d.textureOffset.Y);
         int shading = (int)d.shading;
-        bool isBroad = d.shading == ShadingStyle.Lit && d.bounds.extents.Length() >= BroadSurfaceRadius;
+        float radius = d.bounds.extents.Length();
+        bool isBroad = d.shading == ShadingStyle.Lit && (radius >= BroadSurfaceRadius || (radius >= FlatSurfaceRadius && g.flatFaces[d.submesh]));
         var program = tex is null ? (isBroad ? broadUntextured : litUntextured) : isBroad ? broad : lit;
         if (!ReferenceEquals(program, bound)) { program.Bind(); bound = program; }
         program.SetMaterial(texture, diffuse, emission, shading, uv);
