@@ -73,7 +73,8 @@ public sealed class RunSession
     private readonly List<(double ms, int frame, string split)> slowFrames = new();
     private double[] lastTotals = [];
     private ProfileSection[]? topSections;
-    private const int SlowFramesKept = 4;
+    /// <summary>The slowest frames listed: as many as a 1200-frame run has above its 99th percentile.</summary>
+    private const int SlowFramesKept = 12;
 
     /// <summary>Keeps the split of the slowest frames (the frame timer's, sections as measured in that frame).</summary>
     private void NoteSlowFrame(FrameProfiler profiler, long frameBytes)

@@ -17,6 +17,9 @@ internal sealed class LevelRun : IDisposable
     {
         dataDirectory = Path.Combine(Path.GetTempPath(), "cleave-bench-" + Guid.NewGuid().ToString("N"));
         Host = new HeadlessHost(new EngineOptions { Seed = 1, DataDirectory = dataDirectory, LogToConsole = false });
+        // The in-memory capture of log lines is a test aid that grows with a fresh engine's first thousands of lines;
+        // kept short, its growth is not counted as the frames' garbage.
+        Host.Engine.Log.CaptureLimit = 64;
         GameScenes.Register(Host.Engine);
         if (autoplay) AutoplayPilot.AttachTo(Host.Engine);
         Host.Engine.LoadSceneNow(level);

@@ -38,7 +38,7 @@ public sealed class AudioModule : EngineModule
     {
         Apply(v, source);
         voices.Add(v);
-        Tell(s => s.Play(v));
+        Tell(static (s, v) => s.Play(v), v);
     }
 
     internal void StopAll(AudioSource source)
@@ -57,13 +57,13 @@ public sealed class AudioModule : EngineModule
     internal void Refresh(AudioSource source)
     {
         foreach (var v in voices)
-            if (ReferenceEquals(v.source, source) && Apply(v, source)) Tell(s => s.Update(v));
+            if (ReferenceEquals(v.source, source) && Apply(v, source)) Tell(static (s, v) => s.Update(v), v);
     }
 
     private void RefreshAll()
     {
         foreach (var v in voices)
-            if (v.source is { } s && Apply(v, s)) Tell(sink => sink.Update(v));
+            if (v.source is { } s && Apply(v, s)) Tell(static (sink, v) => sink.Update(v), v);
     }
 
     /// <summary>Copies the source's settings into the voice; true when something changed.</summary>
@@ -83,7 +83,7 @@ public sealed class AudioModule : EngineModule
         v.stopped = true;
         voices.Remove(v);
         if (v.source is { } s && ReferenceEquals(s.mainVoice, v)) s.mainVoice = null;
-        Tell(sink => sink.Stop(v));
+        Tell(static (sink, v) => sink.Stop(v), v);
     }
 
     public override void OnAfterFrame()
@@ -93,7 +93,7 @@ public sealed class AudioModule : EngineModule
         {
             var v = voices[i];
             if (v.source is null || v.source.isDestroyed || !v.source.isActiveAndEnabled) { End(v); continue; }
-            if (Apply(v, v.source)) Tell(s => s.Update(v));
+            if (Apply(v, v.source)) Tell(static (s, v) => s.Update(v), v);
             if (pauseFlag) continue;
             float length = v.clip.length;
             v.time += dt * MathF.Abs(v.pitch);
@@ -114,10 +114,11 @@ public sealed class AudioModule : EngineModule
         for (int i = voices.Count - 1; i >= 0; i--) End(voices[i]);
     }
 
-    private void Tell(Action<IAudioSink> call)
+    /// <summary>Passes one voice to the sink; the call takes the voice as an argument so that no closure is made per frame.</summary>
+    private void Tell(Action<IAudioSink, AudioVoice> call, AudioVoice voice)
     {
         if (Sink is null) return;
-        try { call(Sink); }
+        try { call(Sink, voice); }
         catch (Exception e) { engine.Log.Exception(e, "audio sink"); }
     }
 }

@@ -94,4 +94,15 @@ public abstract class EngineObject
     /// <summary>All components of type T in the loaded scenes, in hierarchy order.</summary>
     public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class =>
         GameEngine.Current.FindAll<T>(includeInactive);
+
+    /// <summary>
+    /// All components of type T in the loaded scenes, in hierarchy order, into <paramref name="results"/> (cleared
+    /// first): the same search as <see cref="FindObjectsOfType{T}(bool)"/> without making an array.
+    /// </summary>
+    public static void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        GameEngine.Current.FindAll(includeInactive, results);
+    }
 }

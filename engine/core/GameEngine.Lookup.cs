@@ -51,17 +51,56 @@ public sealed partial class GameEngine
 
     internal T? FindFirst<T>(bool includeInactive) where T : class
     {
-        foreach (var c in EnumerateComponents(includeInactive))
-            if (c is T t && (includeInactive || c.isActiveAndEnabled)) return t;
-        return null;
+        var found = FirstIn<T>(activeScene.roots, includeInactive);
+        return found ?? FirstIn<T>(keepAlive.roots, includeInactive);
     }
 
     internal T[] FindAll<T>(bool includeInactive) where T : class
     {
         var result = new List<T>();
-        foreach (var c in EnumerateComponents(includeInactive))
-            if (c is T t && (includeInactive || c.isActiveAndEnabled)) result.Add(t);
+        FindAll(includeInactive, result);
         return result.ToArray();
+    }
+
+    /// <summary>
+    /// Appends every component of type T of the loaded scenes to <paramref name="result"/>, in hierarchy order,
+    /// walking the hierarchy directly: a search every few frames leaves no garbage behind.
+    /// </summary>
+    internal void FindAll<T>(bool includeInactive, List<T> result) where T : class
+    {
+        var roots = activeScene.roots;
+        for (int i = 0; i < roots.Count; i++) CollectAll(roots[i], includeInactive, result);
+        roots = keepAlive.roots;
+        for (int i = 0; i < roots.Count; i++) CollectAll(roots[i], includeInactive, result);
+    }
+
+    private static T? FirstIn<T>(List<GameObject> roots, bool includeInactive) where T : class
+    {
+        for (int i = 0; i < roots.Count; i++)
+            if (FirstBelow<T>(roots[i], includeInactive) is { } found) return found;
+        return null;
+    }
+
+    private static T? FirstBelow<T>(GameObject go, bool includeInactive) where T : class
+    {
+        if (go.isDestroyed || go.isTemplateRoot || !includeInactive && !go.activeInHierarchy) return null;
+        var components = go.components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T t && !components[i].isDestroyed && (includeInactive || components[i].isActiveAndEnabled)) return t;
+        var children = go.transform.childList;
+        for (int i = 0; i < children.Count; i++)
+            if (FirstBelow<T>(children[i].gameObject, includeInactive) is { } found) return found;
+        return null;
+    }
+
+    private static void CollectAll<T>(GameObject go, bool includeInactive, List<T> into) where T : class
+    {
+        if (go.isDestroyed || go.isTemplateRoot || !includeInactive && !go.activeInHierarchy) return;
+        var components = go.components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T t && !components[i].isDestroyed && (includeInactive || components[i].isActiveAndEnabled)) into.Add(t);
+        var children = go.transform.childList;
+        for (int i = 0; i < children.Count; i++) CollectAll(children[i].gameObject, includeInactive, into);
     }
 
     /// <summary>

@@ -167,7 +167,7 @@ public sealed class GameObject : EngineObject
     {
         if (!includeInactive && !activeInHierarchy && !isTemplate) return null;
         if (GetComponent<T>() is { } own) return own;
-        foreach (var child in transform.children)
+        foreach (var child in transform.childList)
         {
             var go = child.gameObject;
             if (!includeInactive && !go.activeSelfFlag) continue;
@@ -187,7 +187,7 @@ public sealed class GameObject : EngineObject
     {
         if (!includeInactive && !activeSelfFlag) return;
         GetComponents(result);
-        foreach (var child in transform.children) child.gameObject.GetComponentsInChildren(includeInactive, result);
+        foreach (var child in transform.childList) child.gameObject.GetComponentsInChildren(includeInactive, result);
     }
 
     /// <summary>The first component of type T on this object or above it.</summary>

@@ -16,7 +16,7 @@ public readonly record struct LogEntry(LogLevel Level, string Message);
 public sealed class Logger : IDisposable
 {
     private readonly object gate = new();
-    private readonly List<LogEntry> captured = new();
+    private readonly Queue<LogEntry> captured = new();
     private readonly string? filePath;
     private readonly long maxFileBytes;
     private readonly int keepFiles;
@@ -172,8 +172,9 @@ public sealed class Logger : IDisposable
     {
         if (entry.Level >= LogLevel.Error) ErrorCount++;
         else if (entry.Level == LogLevel.Warning) WarningCount++;
-        captured.Add(entry);
-        if (captured.Count > CaptureLimit) captured.RemoveRange(0, captured.Count - CaptureLimit);
+        // A queue: a full capture drops its oldest line in constant time, without moving the others.
+        captured.Enqueue(entry);
+        while (captured.Count > Math.Max(0, CaptureLimit)) captured.Dequeue();
         if (entry.Level >= ConsoleLevel && ConsoleLevel != LogLevel.None)
         {
             try { (entry.Level >= LogLevel.Warning ? Console.Error : Console.Out).WriteLine(Format(entry)); }

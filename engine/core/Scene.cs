@@ -19,6 +19,14 @@ public sealed class Scene
 
     public GameObject[] GetRootGameObjects() => roots.ToArray();
 
+    /// <summary>Fills <paramref name="rootGameObjects"/> (cleared first) with the root objects, in order, without making an array.</summary>
+    public void GetRootGameObjects(List<GameObject> rootGameObjects)
+    {
+        ArgumentNullException.ThrowIfNull(rootGameObjects);
+        rootGameObjects.Clear();
+        rootGameObjects.AddRange(roots);
+    }
+
     internal void AddRoot(GameObject go) { if (!roots.Contains(go)) roots.Add(go); }
     internal void RemoveRoot(GameObject go) => roots.Remove(go);
 

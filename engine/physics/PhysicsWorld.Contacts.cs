@@ -210,6 +210,6 @@ public sealed partial class PhysicsWorld
         if (go.activeInHierarchy) go.GetComponents(receivers);
         var rb = c.owner;
         if (rb is not null && !ReferenceEquals(rb.gameObject, go) && rb.gameObject.activeInHierarchy)
-            receivers.AddRange(rb.gameObject.GetComponents<MonoBehaviour>());
+            rb.gameObject.GetComponents(receivers);
     }
 }

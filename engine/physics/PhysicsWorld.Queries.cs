@@ -131,6 +131,21 @@ public sealed partial class PhysicsWorld
     /// <summary>Every collider that overlaps a sphere (world space), in no particular order.</summary>
     public Collider[] OverlapSphere(Vector3 position, float radius, int layerMask, QueryTriggerInteraction triggers)
     {
+        var found = new List<Collider>();
+        Overlap(position, radius, layerMask, triggers, found);
+        return found.ToArray();
+    }
+
+    /// <summary>Whether any collider overlaps the sphere; stops at the first one and makes no array.</summary>
+    public bool CheckSphere(Vector3 position, float radius, int layerMask, QueryTriggerInteraction triggers) =>
+        Overlap(position, radius, layerMask, triggers, null);
+
+    /// <summary>
+    /// The colliders overlapping the sphere, each once, into <paramref name="found"/>; with no list, only whether
+    /// there is one (the search stops at the first).
+    /// </summary>
+    private bool Overlap(Vector3 position, float radius, int layerMask, QueryTriggerInteraction triggers, List<Collider>? found)
+    {
         BeginQuery(layerMask, triggers);
         candidates.Clear();
         var r = MathF.Max(radius, 0f);
@@ -138,20 +153,19 @@ public sealed partial class PhysicsWorld
         var box = new JBoundingBox(c - new JVector(r, r, r), c + new JVector(r, r, r));
         world.DynamicTree.Query(candidates, box);
         var sphere = SupportPrimitives.CreateSphere(MathF.Max(r, 1e-5f));
-        var found = new List<Collider>();
+        bool any = false;
         foreach (var proxy in candidates)
         {
             if (!Accept(proxy) || proxy is not RigidBodyShape s) continue;
             var c1 = PhysicsPairFilter.ColliderOf(proxy)!;
-            if (found.Contains(c1)) continue;
+            if (found is not null && found.Contains(c1)) continue;
             var b = s.RigidBody;
-            if (NarrowPhase.Overlap(sphere, s, JQuaternion.Identity, b.Orientation, c, b.Position)) found.Add(c1);
+            if (!NarrowPhase.Overlap(sphere, s, JQuaternion.Identity, b.Orientation, c, b.Position)) continue;
+            any = true;
+            if (found is null) break;
+            found.Add(c1);
         }
         candidates.Clear();
-        return found.ToArray();
+        return any;
     }
-
-    /// <summary>Whether any collider overlaps the sphere.</summary>
-    public bool CheckSphere(Vector3 position, float radius, int layerMask, QueryTriggerInteraction triggers) =>
-        OverlapSphere(position, radius, layerMask, triggers).Length > 0;
 }

@@ -105,10 +105,14 @@ public sealed class EventSystem : EngineModule
         if (!held && state.down) Release(state, hit);
     }
 
-    private static GameObject? Top(UiModule ui, Vector2 position)
+    private readonly List<Graphic> topHits = new();
+
+    private GameObject? Top(UiModule ui, Vector2 position)
     {
-        var hits = ui.Raycast(position);
-        return hits.Count > 0 ? hits[0].gameObject : null;
+        ui.Raycast(position, topHits);
+        var top = topHits.Count > 0 ? topHits[0].gameObject : null;
+        topHits.Clear();
+        return top;
     }
 
     private void SetHover(PointerState state, GameObject? hit)
@@ -185,28 +189,51 @@ public sealed class EventSystem : EngineModule
     {
         for (var t = start.transform; t is not null; t = t.parent)
         {
-            var list = new List<T>();
-            t.gameObject.GetComponents(list);
-            foreach (var h in list)
-                if (h is not Behaviour b || b.isActiveAndEnabled) return t.gameObject;
+            var components = t.gameObject.components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                var c = components[i];
+                if (c is T && !c.isDestroyed && (c is not Behaviour b || b.isActiveAndEnabled)) return t.gameObject;
+            }
         }
         return null;
     }
 
     private void Send<T>(GameObject target, PointerEventData data, Action<T, PointerEventData> call) where T : class, IEventSystemHandler
     {
-        var list = new List<T>();
-        target.GetComponents(list);
-        foreach (var h in list)
+        // The handlers are listed first (a handler may add or remove components); the list is lent from a pool,
+        // because a handler may send again before this send is done.
+        var list = HandlerLists<T>.Rent();
+        try
         {
-            if (h is Behaviour b && !b.isActiveAndEnabled) continue;
-            data.Reset();
-            try { call(h, data); }
-            catch (Exception e)
+            target.GetComponents(list);
+            foreach (var h in list)
             {
-                if (h is Component c) engine.ReportException(c, typeof(T).Name, e);
-                else engine.Log.Exception(e, typeof(T).Name);
+                if (h is Behaviour b && !b.isActiveAndEnabled) continue;
+                data.Reset();
+                try { call(h, data); }
+                catch (Exception e)
+                {
+                    if (h is Component c) engine.ReportException(c, typeof(T).Name, e);
+                    else engine.Log.Exception(e, typeof(T).Name);
+                }
             }
+        }
+        finally { HandlerLists<T>.Return(list); }
+    }
+
+    /// <summary>Handler lists for <see cref="Send"/>, kept for reuse; per thread, as every engine sends on its own main thread.</summary>
+    private static class HandlerLists<T> where T : class
+    {
+        [ThreadStatic] private static Stack<List<T>>? free;
+
+        public static List<T> Rent() => free is { Count: > 0 } f ? f.Pop() : new List<T>();
+
+        public static void Return(List<T> list)
+        {
+            list.Clear();
+            free ??= new Stack<List<T>>();
+            if (free.Count < 8) free.Push(list);
         }
     }
 }

@@ -143,17 +143,39 @@ public sealed class UiModule : EngineModule
     public List<Graphic> Raycast(Vector2 screenPoint)
     {
         var hits = new List<Graphic>();
-        int height = engine.GetOrAddModule<InputModule>().screenHeight;
-        var windowPoint = new Vector2(screenPoint.X, height - screenPoint.Y);
-        Walk((g, box) =>
-        {
-            if (!g.raycastTarget) return;
-            if (box.Clip is { } clip && !clip.Contains(windowPoint)) return;
-            var rt = g.rectTransform;
-            if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(rt, screenPoint, null, out var local)) return;
-            if (rt.rect.Contains(local)) hits.Add(g);
-        });
-        hits.Reverse();
+        Raycast(screenPoint, hits);
         return hits;
+    }
+
+    /// <summary>
+    /// <see cref="Raycast(Vector2)"/> into <paramref name="results"/> (cleared first), top-most first, without the
+    /// garbage of a new list and visitor on every call (the event system asks every frame).
+    /// </summary>
+    public void Raycast(Vector2 screenPoint, List<Graphic> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        int height = engine.GetOrAddModule<InputModule>().screenHeight;
+        // The walk's visitor reads the point and the list from here; a nested ray cast keeps the outer one's.
+        var outer = (rayHits, rayScreenPoint, rayWindowPoint);
+        rayHits = results;
+        rayScreenPoint = screenPoint;
+        rayWindowPoint = new Vector2(screenPoint.X, height - screenPoint.Y);
+        try { Walk(rayVisit ??= RayVisit); }
+        finally { (rayHits, rayScreenPoint, rayWindowPoint) = outer; }
+        results.Reverse();
+    }
+
+    private List<Graphic>? rayHits;
+    private Vector2 rayScreenPoint, rayWindowPoint;
+    private Action<Graphic, UiBox>? rayVisit;
+
+    private void RayVisit(Graphic g, UiBox box)
+    {
+        if (!g.raycastTarget || rayHits is null) return;
+        if (box.Clip is { } clip && !clip.Contains(rayWindowPoint)) return;
+        var rt = g.rectTransform;
+        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(rt, rayScreenPoint, null, out var local)) return;
+        if (rt.rect.Contains(local)) rayHits.Add(g);
     }
 }

@@ -72,7 +72,7 @@ public sealed class Rock : MonoBehaviour
 
     public override void OnTriggerEnter(Collider other)
     {
-        DebugMaker.CustomDebug("Collision: " + other.name);
+        DebugMaker.CustomDebug("Collision: ", other.name);
         var root = other.transform.root;
         var push = other.transform.position - transform.position;
         if (root.name == PlayerRootName) HitPlayer(root, push);

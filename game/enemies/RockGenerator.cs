@@ -30,6 +30,8 @@ public sealed class RockGenerator : MonoBehaviour
 
     IEnumerator Release()
     {
+        // One wait for every pause: it only carries its length.
+        var wait = new WaitForSecondsRealtime(Interval);
         while (true)
         {
             // Switched off, the generator releases nothing (its routine outlives the switch).
@@ -43,7 +45,7 @@ public sealed class RockGenerator : MonoBehaviour
                 }
                 released++;
             }
-            yield return new WaitForSecondsRealtime(Interval);
+            yield return wait;
         }
     }
 }

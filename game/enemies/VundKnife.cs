@@ -119,8 +119,8 @@ public sealed class VundKnife : MonoBehaviour
         if (!receiver.IsLive()) return;
         if (!started) FindParts();
         var enemy = other.transform.root;
-        DebugMaker.CustomDebug("Dot1: " + enemy.name);
-        DebugMaker.CustomDebug("Dot2: " + transform.root.name);
+        DebugMaker.CustomDebug("Dot1: ", enemy.name);
+        DebugMaker.CustomDebug("Dot2: ", transform.root.name);
 
         if (enemy.GetComponent<EnemeyCoward>() is { } coward)
         {
@@ -142,7 +142,7 @@ public sealed class VundKnife : MonoBehaviour
             }
             var origin = detector.position - new Vector3(0f, 0f, 1f);
             if (!Physics.Raycast(origin, detector.forward, out var hit, RayLength, hitLayer)) return false;
-            DebugMaker.CustomDebug("Detect: " + hit.collider.name);
+            DebugMaker.CustomDebug("Detect: ", hit.collider.name);
             // Only a fighter can guard; an enemy that has lost its behaviour (cut before) is cut again.
             if (enemy.GetComponent<AIManager>() is not { } fighter) return false;
             fighter.Parry();

@@ -79,7 +79,7 @@ public sealed class CharacterMover : MonoBehaviour
                 playerPos.Y = to.Y - FlatGroundDrop;
             else if (Physics.Raycast(from + Vector3.UnitY * ProbeLift, -carrier.up, out var hit, ProbeDistance, groundLayer))
             {
-                DebugMaker.CustomDebug("Hit Name: " + hit.collider.name);
+                DebugMaker.CustomDebug("Hit Name: ", hit.collider.name);
                 playerPos.Y = hit.point.Y + yOffset;
             }
             carrier.position = playerPos;

@@ -68,7 +68,7 @@ public sealed class Test : MonoBehaviour
 
         if (Physics.Raycast(position + Vector3.UnitY * StartRayLift, down, AreaRayDistance, startMask)) return;
 
-        if (Physics.OverlapSphere(position, ArenaRadius, arenaMask).Length > 0)
+        if (Physics.CheckSphere(position, ArenaRadius, arenaMask))
         {
             DebugMaker.CustomDebug("Arena");
             if (GameManager.instance.IsLive()) GameManager.instance.GetAwayLines();

@@ -35,6 +35,28 @@ public static class SlicerWarmUp
         }, dissectors, preferLocal: false);
     }
 
+    /// <summary>
+    /// Warms the first cut of objects made like <paramref name="sliceable"/> (a template, or one of its copies): a
+    /// cut of its own meshes and colliders is captured now (main thread) and divided on a worker, with nothing in
+    /// the scene changed. Meshes with more attributes than the warm-up boxes (texture coordinates, several
+    /// submeshes, bones) and the collider stand-ins take code paths the boxes do not. The plane runs through the
+    /// middle of its renderers, tilted as a blade's is. Call it while the level loads, once per kind of object.
+    /// </summary>
+    public static void Start(VundSliceableBase sliceable)
+    {
+        ArgumentNullException.ThrowIfNull(sliceable);
+        var centre = Vector3.Zero;
+        int n = 0;
+        foreach (var renderer in sliceable.GetComponentsInChildren<Renderer>(true))
+        {
+            centre += renderer.bounds.center;
+            n++;
+        }
+        centre = n > 0 ? centre / n : sliceable.transform.position;
+        var normal = Vector3.Normalize(new Vector3(0.4f, 1f, 0.3f));
+        sliceable.WarmUpCut(new Plane(normal, -Vector3.Dot(normal, centre)));
+    }
+
     /// <summary>A closed unit box of 24 vertices, bound wholly to one bone when <paramref name="skinned"/>.</summary>
     private static Mesh Box(bool skinned)
     {

@@ -35,8 +35,8 @@ public class StaticComponentManager : IComponentManager
         {
             var c = colliders[i];
             materials[i] = c.sharedMaterial;
-            var data = StandInData(c);
-            var adapter = new VundMeshSliceAddapter(data, c.transform.localToWorldMatrix);
+            var (data, vertices) = StandInData(c);
+            var adapter = VundMeshSliceAddapter.Over(vertices, c.transform.localToWorldMatrix);
             colliderDissectors[i] = new VundMeshDataDissector(data, adapter, plane, null);
         }
     }
@@ -50,11 +50,14 @@ public class StaticComponentManager : IComponentManager
     /// Stand-ins of primitive shapes, by shape: every fighter of a kind has the same colliders, so a cut makes none
     /// of them again. Shared by concurrent cuts, which only read their source. Main thread.
     /// </summary>
-    private static readonly Dictionary<(Type type, Vector3 size, Vector3 center, int direction), VundMeshData> standIns = new();
+    private static readonly Dictionary<(Type type, Vector3 size, Vector3 center, int direction), (VundMeshData data, Vector3[] vertices)> standIns = new();
     private const int StandInsKept = 256;
 
-    /// <summary>The collider's stand-in as slicer data (main thread); a primitive's is shared and must not be changed.</summary>
-    private static VundMeshData StandInData(Collider collider)
+    /// <summary>
+    /// The collider's stand-in as slicer data and its vertices for the adapter (main thread); a primitive's are
+    /// shared and must not be changed.
+    /// </summary>
+    private static (VundMeshData data, Vector3[] vertices) StandInData(Collider collider)
     {
         (Type, Vector3, Vector3, int)? key = collider switch
         {
@@ -63,12 +66,18 @@ public class StaticComponentManager : IComponentManager
             CapsuleCollider capsule => (typeof(CapsuleCollider), new Vector3(capsule.radius, capsule.height, 0f), capsule.center, capsule.direction),
             _ => null,
         };
-        if (key is not { } k) return VundMeshData.FromMesh(StandInMesh(collider));
+        if (key is not { } k)
+        {
+            // A mesh collider's own mesh is read straight into the slicer's data, which is already a copy.
+            var own = collider is MeshCollider { sharedMesh: { } m } ? VundMeshData.FromMesh(m) : VundMeshData.FromMesh(StandInMesh(collider));
+            return (own, [.. own.Vertices]);
+        }
         if (standIns.TryGetValue(k, out var known)) return known;
         if (standIns.Count >= StandInsKept) standIns.Clear();
         var data = VundMeshData.FromMesh(StandInMesh(collider));
-        standIns[k] = data;
-        return data;
+        var entry = (data, data.Vertices.ToArray());
+        standIns[k] = entry;
+        return entry;
     }
 
     /// <summary>A mesh of the collider's shape in its object's local space.</summary>
@@ -92,8 +101,29 @@ public class StaticComponentManager : IComponentManager
         return mesh;
     }
 
+    private Task? colliderCuts;
+
+    /// <summary>
+    /// Starts cutting the collider stand-ins on a thread-pool worker of its own, beside the division of the meshes,
+    /// so that an asynchronous cut is ready sooner (main thread, once the request is accepted). The work is the same
+    /// as without it; <see cref="OnSlicedWorkerThread"/> waits for it. Without this call that method does it itself.
+    /// </summary>
+    public void BeginColliderCuts()
+    {
+        if (colliderCuts is not null || colliderDissectors.Length == 0) return;
+        colliderCuts = Task.Factory.StartNew(static m => ((StaticComponentManager)m!).CutColliders(), this,
+            CancellationToken.None, TaskCreationOptions.DenyChildAttach, TaskScheduler.Default);
+    }
+
     /// <summary>Worker (or main) thread: cuts the collider stand-ins and makes the hull meshes. Touches no scene object.</summary>
     public virtual void OnSlicedWorkerThread(SliceTryItem[] items)
+    {
+        // The failure of the collider worker comes out here as itself, not wrapped.
+        if (colliderCuts is { } started) started.GetAwaiter().GetResult();
+        else CutColliders();
+    }
+
+    private void CutColliders()
     {
         for (int i = 0; i < colliderDissectors.Length; i++)
         {

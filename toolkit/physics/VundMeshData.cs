@@ -58,4 +58,15 @@ public sealed partial class VundMeshData
             default: throw new ArgumentOutOfRangeException(nameof(channel), channel, "Texture-coordinate sets are 0 to 3.");
         }
     }
+
+    /// <summary>
+    /// The same data with other materials: every list and array is shared (both must then stay unchanged), only the
+    /// material list is the given one.
+    /// </summary>
+    internal VundMeshData WithMaterials(Material?[] materials)
+    {
+        var copy = (VundMeshData)MemberwiseClone();
+        copy.Materials = materials;
+        return copy;
+    }
 }

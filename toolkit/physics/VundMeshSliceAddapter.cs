@@ -23,6 +23,18 @@ public sealed class VundMeshSliceAddapter : IVundSliceAddapter
     public VundMeshSliceAddapter(VundMeshData mesh, Matrix4x4 localToWorld)
         : this(CollectionsMarshal.AsSpan(mesh.Vertices), localToWorld) { }
 
+    /// <summary>Takes the array as it is (no copy): a shared copy that nothing changes.</summary>
+    private VundMeshSliceAddapter(Vector3[] vertices, Matrix4x4 localToWorld, bool shared)
+    {
+        _ = shared;
+        this.vertices = vertices;
+        this.localToWorld = localToWorld;
+        center = Vector3.Transform(BoundsCenter(vertices), localToWorld);
+    }
+
+    /// <summary>An adapter over an array of vertices that is never changed afterwards (it is not copied).</summary>
+    internal static VundMeshSliceAddapter Over(Vector3[] vertices, Matrix4x4 localToWorld) => new(vertices, localToWorld, shared: true);
+
     public Vector3 GetWorldPos(int index) => Vector3.Transform(vertices[index], localToWorld);
 
     public Vector3 GetWorldPos(VundMeshData meshData, int index) => Vector3.Transform(meshData.Vertices[index], localToWorld);

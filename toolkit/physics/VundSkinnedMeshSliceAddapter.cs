@@ -27,16 +27,38 @@ public sealed class VundSkinnedMeshSliceAddapter : IVundSliceAddapter
         this.boneMatrices = boneMatrices.ToArray();
     }
 
+    /// <summary>Takes the arrays as they are (no copy): they are shared copies that nothing changes.</summary>
+    private VundSkinnedMeshSliceAddapter(Vector3[] vertices, BoneWeight[] weights, Matrix4x4[] boneMatrices)
+    {
+        this.vertices = vertices;
+        this.weights = weights;
+        this.boneMatrices = boneMatrices;
+    }
+
+    /// <summary>An adapter over arrays that are never changed afterwards (they are not copied).</summary>
+    internal static VundSkinnedMeshSliceAddapter Over(Vector3[] vertices, BoneWeight[] weights, Matrix4x4[] boneMatrices)
+    {
+        if (weights.Length != vertices.Length)
+            throw new ArgumentException($"A skinned mesh needs one bone weight per vertex: {vertices.Length} vertices, {weights.Length} weights.", nameof(weights));
+        return new VundSkinnedMeshSliceAddapter(vertices, weights, boneMatrices);
+    }
+
     /// <summary>Captures the matrices from bind poses and the bones' current local-to-world matrices.</summary>
     public static VundSkinnedMeshSliceAddapter Capture(VundMeshData mesh, ReadOnlySpan<Matrix4x4> boneLocalToWorld)
     {
         if (mesh.BoneWeights is null) throw new ArgumentException("The mesh has no bone weights.", nameof(mesh));
+        return new VundSkinnedMeshSliceAddapter(
+            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(mesh.Vertices),
+            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(mesh.BoneWeights), BoneMatrices(mesh, boneLocalToWorld));
+    }
+
+    /// <summary>Per bone: its bind pose (identity past the mesh's bind poses), then the bone's local-to-world matrix.</summary>
+    internal static Matrix4x4[] BoneMatrices(VundMeshData mesh, ReadOnlySpan<Matrix4x4> boneLocalToWorld)
+    {
         var m = new Matrix4x4[boneLocalToWorld.Length];
         for (int i = 0; i < m.Length; i++)
             m[i] = (i < mesh.Bindposes.Length ? mesh.Bindposes[i] : Matrix4x4.Identity) * boneLocalToWorld[i];
-        return new VundSkinnedMeshSliceAddapter(
-            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(mesh.Vertices),
-            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(mesh.BoneWeights), m);
+        return m;
     }
 
     public Vector3 GetWorldPos(int index) => Skin(vertices[index], weights[index]);

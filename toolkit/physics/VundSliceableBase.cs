@@ -58,17 +58,10 @@ public partial class VundSliceableBase : MonoBehaviour
 
         var data = PrepareData(plane);
         if (data is null || !data.componentManager.Success) return false;
-        var items = new List<SliceTryItem>();
-        foreach (var renderer in GetComponentsInChildren<Renderer>(true))
-        {
-            if (GetAdapterAndMesh(renderer) is not { } found) continue;
-            var configuration = renderer.GetComponent<VundSliceConfiguration>();
-            var dissector = new VundMeshDataDissector(found.mesh, found.adapter, data.plane, _defaultSliceMaterial, configuration);
-            items.Add(new SliceTryItem(dissector, renderer));
-        }
-        var sliceTry = new SliceTry([.. items], data, callBack) { requestFrame = Time.frameCount };
+        var sliceTry = new SliceTry(Capture(data, _defaultSliceMaterial), data, callBack) { requestFrame = Time.frameCount };
         if (_asynchronously)
         {
+            if (data.componentManager is StaticComponentManager manager) manager.BeginColliderCuts();
             _sliceTrys.Enqueue(sliceTry);
             ThreadPool.QueueUserWorkItem(static t => Work(t.owner, t.sliceTry, onMainThread: false), (owner: this, sliceTry), preferLocal: false);
         }
@@ -78,6 +71,61 @@ public partial class VundSliceableBase : MonoBehaviour
             Apply(sliceTry, onMainThread: true);
         }
         return true;
+    }
+
+    /// <summary>One item per renderer that yields an adapter and a mesh (main thread).</summary>
+    private SliceTryItem[] Capture(VundSliceTryData data, Material? capMaterial)
+    {
+        var items = new List<SliceTryItem>();
+        foreach (var renderer in GetComponentsInChildren<Renderer>(true))
+        {
+            if (GetAdapterAndMesh(renderer) is not { } found) continue;
+            var configuration = renderer.GetComponent<VundSliceConfiguration>();
+            var dissector = new VundMeshDataDissector(found.mesh, found.adapter, data.plane, capMaterial, configuration);
+            items.Add(new SliceTryItem(dissector, renderer));
+        }
+        return [.. items];
+    }
+
+    /// <summary>
+    /// Makes the code of this object's first cut ready without cutting anything: captures a cut along
+    /// <paramref name="plane"/> as a request would (main thread, now) and divides the meshes and colliders on a
+    /// thread-pool worker, throwing the result away. Nothing in the scene changes and no hook runs. Works on a
+    /// template too. A cold process otherwise compiles and loads this code in the frames of the first real cut;
+    /// the capture also leaves the object's mesh copies ready for the first request.
+    /// </summary>
+    public void WarmUpCut(Plane plane)
+    {
+        var data = PrepareData(plane);
+        if (data is null || !data.componentManager.Success) return;
+        var sliceTry = new SliceTry(Capture(data, _defaultSliceMaterial), data, null);
+        ThreadPool.QueueUserWorkItem(static t =>
+        {
+            // A fault here would be met again by the real cut, which reports it where it matters.
+            try
+            {
+                Divide(t);
+                // A piece is cut again across its cap, which a first cut's mesh does not have.
+                foreach (var item in t.items)
+                    if (item.SliceResult == SliceResult.Sliced) CutAgain(item.meshDissector);
+            }
+            catch (Exception) { }
+        }, sliceTry, preferLocal: false);
+    }
+
+    /// <summary>Cuts the negative piece of a warm-up cut again, upright through its middle (worker).</summary>
+    private static void CutAgain(VundMeshDataDissector first)
+    {
+        var piece = first.MeshNeg!;
+        IVundSliceAddapter adapter = new VundMeshSliceAddapter(piece, Matrix4x4.Identity);
+        var centre = adapter.GetObjectCenterInWorldSpace();
+        var normal = Vector3.Normalize(Vector3.Cross(first.Plane.Normal, Vector3.UnitZ) + 0.3f * Vector3.UnitX);
+        var again = new VundMeshDataDissector(piece, adapter, new Plane(normal, -Vector3.Dot(normal, centre)), null);
+        if (again.Slice() == SliceResult.Sliced)
+        {
+            adapter.BuildMesh(again.MeshNeg!);
+            adapter.BuildMesh(again.MeshPos!);
+        }
     }
 
     /// <summary>Whether a request is being divided or waits to be applied.</summary>
@@ -125,18 +173,15 @@ public partial class VundSliceableBase : MonoBehaviour
         {
             case SkinnedMeshRenderer skinned when skinned.sharedMesh is { } sm && sm.HasBoneWeights:
                 {
-                    var data = VundMeshData.FromMesh(sm, skinned.sharedMaterials);
                     var bones = skinned.bones;
-                    var matrices = new Matrix4x4[Math.Max(bones.Length, data.Bindposes.Length)];
+                    int count = Math.Max(bones.Length, sm.bindposeSpan.Length);
+                    Span<Matrix4x4> matrices = count <= 64 ? stackalloc Matrix4x4[count] : new Matrix4x4[count];
                     for (int i = 0; i < matrices.Length; i++)
                         matrices[i] = i < bones.Length && bones[i] is { } b && b ? b.localToWorldMatrix : skinned.transform.localToWorldMatrix;
-                    return (VundSkinnedMeshSliceAddapter.Capture(data, matrices), data);
+                    return SliceSourceCache.Skinned(sm, skinned, matrices);
                 }
-            case MeshRenderer when renderer.GetComponent<MeshFilter>()?.sharedMesh is { } mesh:
-                {
-                    var data = VundMeshData.FromMesh(mesh, renderer.sharedMaterials);
-                    return (new VundMeshSliceAddapter(data, renderer.transform.localToWorldMatrix), data);
-                }
+            case MeshRenderer when renderer.GetComponent<MeshFilter>() is { } filter && filter && filter.sharedMesh is { } mesh:
+                return SliceSourceCache.Plain(mesh, renderer, renderer.transform.localToWorldMatrix);
             default:
                 return null;
         }
@@ -161,27 +206,8 @@ public partial class VundSliceableBase : MonoBehaviour
     {
         try
         {
-            bool negative = false, positive = false;
-            foreach (var item in sliceTry.items)
-            {
-                item.SliceResult = item.meshDissector.Slice();
-                negative |= item.SliceResult is SliceResult.Neg or SliceResult.Sliced or SliceResult.Duplicate;
-                positive |= item.SliceResult is SliceResult.Pos or SliceResult.Sliced or SliceResult.Duplicate;
-            }
-            sliceTry.sliced = negative && positive;
-            if (sliceTry.sliced)
-            {
-                // The meshes are made here, off the main thread when asynchronous, which only assigns them.
-                foreach (var item in sliceTry.items)
-                {
-                    if (item.SliceResult != SliceResult.Sliced) continue;
-                    var d = item.meshDissector;
-                    item.BuiltMeshNeg = d.Addapter.BuildMesh(d.MeshNeg!);
-                    item.BuiltMeshPos = d.Addapter.BuildMesh(d.MeshPos!);
-                }
-                sliceTry.sliceData.componentManager.OnSlicedWorkerThread(sliceTry.items);
-            }
-            else if (onMainThread) owner.OnMissedCut();
+            Divide(sliceTry);
+            if (!sliceTry.sliced && onMainThread) owner.OnMissedCut();
             owner.OnSliceFinishedWorkerThread(sliceTry.sliced, sliceTry.sliceData.addData);
         }
         catch (Exception e)
@@ -192,5 +218,28 @@ public partial class VundSliceableBase : MonoBehaviour
         {
             sliceTry.Finished = true;
         }
+    }
+
+    /// <summary>Divides every item, and when the cut is made builds the pieces' meshes and runs the component manager's worker step.</summary>
+    private static void Divide(SliceTry sliceTry)
+    {
+        bool negative = false, positive = false;
+        foreach (var item in sliceTry.items)
+        {
+            item.SliceResult = item.meshDissector.Slice();
+            negative |= item.SliceResult is SliceResult.Neg or SliceResult.Sliced or SliceResult.Duplicate;
+            positive |= item.SliceResult is SliceResult.Pos or SliceResult.Sliced or SliceResult.Duplicate;
+        }
+        sliceTry.sliced = negative && positive;
+        if (!sliceTry.sliced) return;
+        // The meshes are made here, off the main thread when asynchronous, which only assigns them.
+        foreach (var item in sliceTry.items)
+        {
+            if (item.SliceResult != SliceResult.Sliced) continue;
+            var d = item.meshDissector;
+            item.BuiltMeshNeg = d.Addapter.BuildMesh(d.MeshNeg!);
+            item.BuiltMeshPos = d.Addapter.BuildMesh(d.MeshPos!);
+        }
+        sliceTry.sliceData.componentManager.OnSlicedWorkerThread(sliceTry.items);
     }
 }

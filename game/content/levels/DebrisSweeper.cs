@@ -23,6 +23,10 @@ public sealed class DebrisSweeper : MonoBehaviour
     private readonly List<Sinking> sinking = [];
     private readonly List<GameObject> due = [];
     private readonly Dictionary<GameObject, float> upright = new(ReferenceEqualityComparer.Instance);
+    // Scratch lists of a scan, kept so that looking at the scene twice a second leaves no garbage.
+    private readonly List<CharacterSlicerSampleFast> pieces = [];
+    private readonly List<Rigidbody> bodies = [];
+    private readonly List<Collider> colliders = [];
     private float nextScan;
 
     private readonly record struct Sinking(GameObject Root, Vector3 From, float Start);
@@ -40,15 +44,19 @@ public sealed class DebrisSweeper : MonoBehaviour
     private void Scan()
     {
         float now = Time.time;
-        foreach (var piece in FindObjectsOfType<CharacterSlicerSampleFast>())
+        FindObjectsOfType(pieces);
+        foreach (var piece in pieces)
             if (piece.IsDead) seen.TryAdd(piece.gameObject, now);
-        foreach (var body in FindObjectsOfType<Rigidbody>())
+        pieces.Clear();
+        FindObjectsOfType(bodies);
+        foreach (var body in bodies)
         {
             var go = body.gameObject;
             if (go.layer != droppedLayer || go.transform.parent is not null || body.isKinematic) continue;
             seen.TryAdd(go, now);
             TipIfBalancing(body, now);
         }
+        bodies.Clear();
 
         due.Clear();
         foreach (var (root, since) in seen)
@@ -83,13 +91,17 @@ public sealed class DebrisSweeper : MonoBehaviour
 
     private void StartSinking(GameObject root, float now)
     {
-        foreach (var body in root.GetComponentsInChildren<Rigidbody>())
+        root.GetComponentsInChildren(false, bodies);
+        foreach (var body in bodies)
         {
             body.velocity = Vector3.Zero;
             body.angularVelocity = Vector3.Zero;
             body.isKinematic = true;
         }
-        foreach (var collider in root.GetComponentsInChildren<Collider>()) collider.enabled = false;
+        bodies.Clear();
+        root.GetComponentsInChildren(false, colliders);
+        foreach (var collider in colliders) collider.enabled = false;
+        colliders.Clear();
         sinking.Add(new Sinking(root, root.transform.position, now));
     }
 

@@ -48,6 +48,8 @@ public sealed partial class LevelBuilder
         new GameObject("Enemy Item Dropper").AddComponent<EnemyItemDropper>().moneyPrefab = gem;
 
         var fighter = FighterTemplate.Create();
+        // The first cut of the level's fighters, coward and crates then finds its code and mesh copies ready.
+        if (fighter.GetComponent<Cleave.Toolkit.Physics.VundSliceableBase>() is { } sliceable) Cleave.Toolkit.Physics.SlicerWarmUp.Start(sliceable);
         foreach (var p in layout.PlacedFighters)
         {
             // Placed fighters stand ready and wait for the player to come near.
@@ -127,6 +129,7 @@ public sealed partial class LevelBuilder
         var up = Bound("Coward Bound Up", a.X, a.W);
 
         var template = CowardTemplate.Create();
+        if (template.GetComponent<Cleave.Toolkit.Physics.VundSliceableBase>() is { } sliceable) Cleave.Toolkit.Physics.SlicerWarmUp.Start(sliceable);
         var cowards = new List<EnemeyCoward>();
         foreach (var p in layout.Cowards)
         {
@@ -159,6 +162,7 @@ public sealed partial class LevelBuilder
         if (layout.Props.Length == 0) return;
         var crate = SlicablePropTemplate.Create(0.9f);
         crate.layer = LevelLayers.Prop;
+        if (crate.GetComponent<Cleave.Toolkit.Physics.VundSliceableBase>() is { } sliceable) Cleave.Toolkit.Physics.SlicerWarmUp.Start(sliceable);
         foreach (var p in layout.Props)
             EngineObject.Instantiate(crate, layout.InArena(p, 0.45f), Quaternion.Euler(0f, 25f, 0f));
         // Pieces that fall off the arena are removed below it.

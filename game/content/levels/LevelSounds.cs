@@ -28,6 +28,8 @@ public sealed partial class LevelSounds : MonoBehaviour
 
     public override void Start()
     {
+        // The clips are made on first use; making them now keeps that out of the frames that first play them.
+        _ = GameSounds.All;
         source = gameObject.AddComponent<AudioSource>();
         source.playOnAwake = false;
         manager = GameManager.instance;
