@@ -76,6 +76,7 @@ internal static class Cloner
             ctor?.Invoke(copy, null);
             copy.Attach(go);
             go.components.Add(copy);
+            go.componentVersion++;
             map[c] = copy;
         }
         foreach (var child in src.transform.childList) CloneTree(child.gameObject, go.transform, map);

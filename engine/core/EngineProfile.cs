@@ -16,6 +16,8 @@ public static class EngineProfile
     public static readonly ProfileSection PhysicsWrite = ProfileSection.Define("write", Physics);
     /// <summary>Collision and trigger callbacks.</summary>
     public static readonly ProfileSection PhysicsContacts = ProfileSection.Define("contacts", Physics);
+    /// <summary>Finding the overlaps of triggers.</summary>
+    public static readonly ProfileSection PhysicsTriggers = ProfileSection.Define("triggers", PhysicsContacts);
     /// <summary>FixedUpdate, Update, LateUpdate, routines, scheduled calls.</summary>
     public static readonly ProfileSection Scripts = ProfileSection.Define("scripts");
     public static readonly ProfileSection Animation = ProfileSection.Define("animation");

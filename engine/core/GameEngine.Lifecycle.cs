@@ -330,6 +330,7 @@ public sealed partial class GameEngine
             try { c.OnDestroy(); } catch (Exception e) { ReportException(c, nameof(Component.OnDestroy), e); }
         }
         c.gameObject.components.Remove(c);
+        c.gameObject.componentVersion++;
         c.isDestroyed = true;
         if (c is MonoBehaviour mb) { Routines.StopAll(mb); Scheduler.Cancel(mb, null); }
     }

@@ -8,6 +8,8 @@ namespace Cleave.Engine.Core;
 public sealed class GameObject : EngineObject
 {
     internal readonly List<Component> components = new(4);
+    /// <summary>Counts changes of <see cref="components"/>, so that what is derived from the list can be cached.</summary>
+    internal int componentVersion;
     internal Scene? sceneRef;
     internal bool activeSelfFlag = true;
     internal bool activeInHierarchyFlag;
@@ -125,6 +127,7 @@ public sealed class GameObject : EngineObject
         if (isDestroyed) throw new InvalidOperationException($"Cannot add {c.GetType().Name} to '{name}': the object was destroyed.");
         c.Attach(this);
         components.Add(c);
+        componentVersion++;
         GameEngine.Current.OnComponentAdded(c);
         return c;
     }

@@ -31,8 +31,10 @@ public abstract class Collider : Component
     /// <summary>World pose (and scale) the static body was last placed at.</summary>
     internal Vector3 staticPosition, staticScale;
     internal Quaternion staticRotation;
-    /// <summary>Whether this collider reports collision or trigger callbacks (cached from its receivers).</summary>
-    internal bool hasReceivers;
+    // The callbacks the behaviours that hear this collider's contacts override, with what they were worked out from.
+    private ContactHooks listened;
+    private GameObject? listenedBody;
+    private int listenedVersion = -1, listenedBodyVersion = -1;
 
     /// <summary>Switches the collider; a disabled one neither collides nor reports, and queries skip it.</summary>
     public bool enabled
@@ -154,6 +156,29 @@ public abstract class Collider : Component
         if (!registered || world is null) return false;
         world.SyncForQuery();
         return shapes.Count > 0;
+    }
+
+    /// <summary>
+    /// The contact callbacks overridden by the behaviours that hear this collider: those on its object and on its
+    /// body's object (destroyed ones count until they leave the object). Cached until either object's components change.
+    /// </summary>
+    internal ContactHooks ListenedHooks()
+    {
+        var go = gameObject;
+        var bodyObject = owner is null ? null : owner.gameObject;
+        if (ReferenceEquals(bodyObject, go)) bodyObject = null;
+        if (listenedVersion == go.componentVersion && ReferenceEquals(listenedBody, bodyObject)
+            && (bodyObject is null || listenedBodyVersion == bodyObject.componentVersion))
+            return listened;
+        var hooks = ContactHooks.None;
+        foreach (var c in go.components) if (c is MonoBehaviour mb) hooks |= ContactHookCache.Of(mb.GetType());
+        if (bodyObject is not null)
+            foreach (var c in bodyObject.components) if (c is MonoBehaviour mb) hooks |= ContactHookCache.Of(mb.GetType());
+        listened = hooks;
+        listenedBody = bodyObject;
+        listenedVersion = go.componentVersion;
+        listenedBodyVersion = bodyObject is null ? -1 : bodyObject.componentVersion;
+        return hooks;
     }
 
     internal Rigidbody? FindOwner()

@@ -5,14 +5,12 @@ namespace Cleave.Engine.Physics;
 
 /// <summary>
 /// The convex hull of a few points (see <see cref="HullPoints"/>), optionally grown by a skin: the hull swept by
-/// a sphere of that radius. Mass and inertia are sampled once, more coarsely than the library's point-cloud
-/// shape does (about a third of the cost, within about a percent), because pieces are made while the fight goes on.
+/// a sphere of that radius. Mass and inertia come with the <see cref="HullData"/> (sampled once, more coarsely than
+/// the library's point-cloud shape does: about a third of the cost, within about a percent), so making the shape
+/// itself costs next to nothing and the sampling can run on a worker before the shape is needed.
 /// </summary>
 internal sealed class HullShape : RigidBodyShape
 {
-    /// <summary>Tessellation detail for mass and inertia (the library's point-cloud shape uses 4).</summary>
-    private const int MassSubdivisions = 3;
-
     private readonly JVector[] points;
     private readonly float skin;
     private readonly JVector centroid;
@@ -22,33 +20,23 @@ internal sealed class HullShape : RigidBodyShape
 
     /// <param name="points">Hull points in the shape's frame (copied); they must span a volume.</param>
     /// <param name="skin">Growth all round, in metres (0: the bare hull).</param>
-    public HullShape(ReadOnlySpan<JVector> points, float skin)
+    public HullShape(ReadOnlySpan<JVector> points, float skin) : this(new HullData(points, skin)) { }
+
+    /// <summary>A shape over a hull made before (on any thread); the hull's points are shared, never changed.</summary>
+    public HullShape(HullData hull)
     {
-        this.points = points.ToArray();
-        this.skin = MathF.Max(0f, skin);
-        var sum = JVector.Zero;
-        foreach (var p in this.points) sum += p;
-        centroid = sum * (1f / this.points.Length);
-        ShapeHelper.CalculateMassInertia(this, out inertia, out centerOfMass, out mass, MassSubdivisions);
+        points = hull.Points;
+        skin = hull.Skin;
+        centroid = hull.Centroid;
+        inertia = hull.Inertia;
+        centerOfMass = hull.CenterOfMass;
+        mass = hull.Mass;
     }
 
-    public override void SupportMap(in JVector direction, out JVector result)
-    {
-        var pts = points;
-        int best = 0;
-        float bestDot = JVector.Dot(pts[0], direction);
-        for (int i = 1; i < pts.Length; i++)
-        {
-            float d = JVector.Dot(pts[i], direction);
-            if (d > bestDot) { bestDot = d; best = i; }
-        }
-        result = pts[best];
-        if (skin > 0f)
-        {
-            float len = direction.Length();
-            if (len > 1e-9f) result += direction * (skin / len);
-        }
-    }
+    /// <summary>The hull's points (shared with the hull it was made over; read only).</summary>
+    internal JVector[] Points => points;
+
+    public override void SupportMap(in JVector direction, out JVector result) => HullData.SupportMap(points, skin, direction, out result);
 
     public override void GetCenter(out JVector point) => point = centroid;
 

@@ -1,3 +1,4 @@
+using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
 
@@ -148,6 +149,14 @@ public abstract class Joint : Component
     internal bool Measure(float dt, int substeps)
     {
         if (!built) { currentForce = Vector3.Zero; currentTorque = Vector3.Zero; return false; }
+        // Between two bodies that are not dynamic (a living character's animated bones) the solver leaves the joint
+        // alone: it carries nothing, and whatever it last carried no longer acts.
+        if (constraints.Count > 0 && constraints[0].Body1.MotionType != MotionType.Dynamic && constraints[0].Body2.MotionType != MotionType.Dynamic)
+        {
+            currentForce = Vector3.Zero;
+            currentTorque = Vector3.Zero;
+            return breakForce <= 0f || breakTorque <= 0f;
+        }
         float h = dt / Math.Max(1, substeps);
         var force = Vector3.Zero;
         var torque = Vector3.Zero;

@@ -14,7 +14,7 @@ public sealed class MeshCollider : Collider
     private Mesh? mesh;
     private bool convexValue;
     private bool inflate;
-    private float skin = 0.01f;
+    private float skin = DefaultSkinWidth;
 
     // The last hull built, kept while mesh, scale and skin stay the same: a compound body rebuilds all its
     // shapes when one of its colliders changes, and the hull is by far the dearest to make.
@@ -44,19 +44,49 @@ public sealed class MeshCollider : Collider
         float grow = inflate ? skin : 0f;
         if (hullShape is not null && ReferenceEquals(hullMesh, mesh) && hullVersion == mesh.version && hullScale == scale && hullSkin == grow)
             return hullShape;
-        var source = mesh.vertexSpan;
-        var points = new JVector[source.Length];
-        for (int i = 0; i < points.Length; i++) points[i] = source[i] * scale;
-        var hull = HullPoints.Reduce(points);
-        RigidBodyShape? shape = null;
-        if (IsSolid(hull)) shape = new HullShape(hull, grow);
-        hullShape = shape;
+        // A hull prepared ahead (on the worker that made the mesh) leaves only the shape to make here.
+        var hull = HullData.Prepared(mesh, scale, grow) ?? HullData.FromMesh(mesh, scale, grow);
+        hullShape = hull is null ? null : new HullShape(hull);
         hullMesh = mesh;
         hullVersion = mesh.version;
         hullScale = scale;
         hullSkin = grow;
-        return shape;
+        return hullShape;
     }
+
+    /// <summary>Skin of an inflated hull unless set otherwise, metres.</summary>
+    public const float DefaultSkinWidth = 0.01f;
+
+    /// <summary>
+    /// Builds the convex hull of <paramref name="mesh"/> scaled by <paramref name="scale"/> (the collider object's
+    /// lossy scale), grown by <paramref name="skinWidth"/> (0 for a hull that is not inflated), with its mass and
+    /// inertia, on the calling thread: any thread. A convex mesh collider that later shows this mesh, unchanged, at that
+    /// scale and skin takes the hull as it is instead of building it when its body is next rebuilt (before a step or a
+    /// query). The mesh must not change while this runs.
+    /// </summary>
+    public static void PrepareHull(Mesh mesh, Vector3 scale, float skinWidth)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        HullData.Prepare(mesh, Vector3.Abs(scale), skinWidth);
+    }
+
+    /// <summary>
+    /// Like <see cref="PrepareHull"/>, on the thread pool: returns at once. A collider whose body is rebuilt before
+    /// the hull is ready builds it itself (the same hull), so nothing ever waits for the job. The mesh must not change
+    /// until the job is done. Any thread.
+    /// </summary>
+    public static void PrepareHullInBackground(Mesh mesh, Vector3 scale, float skinWidth)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        HullData.PrepareInBackground(mesh, Vector3.Abs(scale), skinWidth);
+    }
+
+    /// <summary>
+    /// Whether a hull prepared by <see cref="PrepareHull"/> or <see cref="PrepareHullInBackground"/> (made, or still
+    /// being made) fits <paramref name="mesh"/> as it is now, at that scale and skin. Any thread.
+    /// </summary>
+    public static bool HasPreparedHull(Mesh mesh, Vector3 scale, float skinWidth) =>
+        HullData.IsPrepared(mesh, Vector3.Abs(scale), skinWidth);
 
     internal override List<Vector3>? TriangleSoup(Vector3 scale)
     {

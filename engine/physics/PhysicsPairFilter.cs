@@ -37,6 +37,26 @@ internal sealed class PhysicsPairFilter : IBroadPhaseFilter, INarrowPhaseFilter
 
     internal void BeginStep(float substepLength) => substep = substepLength;
 
+    /// <summary>
+    /// Which overlapping pairs the broad phase keeps as candidates at all (asked once, when the two boxes start to
+    /// overlap): none of a trigger, none between two bodies that are not dynamic, none within one body. A crowd's
+    /// animated parts overlap each other all the time; dropped here they cost no step, where the per-step filter
+    /// would be asked about each of them every step. Every change of what this depends on (a body turning dynamic,
+    /// a collider turning trigger or solid) rebuilds the shapes concerned, which asks again.
+    /// </summary>
+    internal static bool KeepCandidate(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
+        var ba = sa.RigidBody;
+        var bb = sb.RigidBody;
+        if (ba is null || bb is null) return true;
+        if (ReferenceEquals(ba, bb)) return false;
+        if (ba.MotionType != MotionType.Dynamic && bb.MotionType != MotionType.Dynamic) return false;
+        var a = ColliderOf(proxyA);
+        var b = ColliderOf(proxyB);
+        return a is null || b is null || !a.isTrigger && !b.isTrigger;
+    }
+
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         var a = ColliderOf(proxyA);

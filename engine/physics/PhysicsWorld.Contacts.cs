@@ -1,6 +1,7 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Cleave.Engine.Physics;
 
@@ -89,35 +90,64 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    private readonly List<Collider> listeners = new();
+
     private void GatherTriggerOverlaps()
     {
         var tree = world.DynamicTree;
+        // The colliders some behaviour hears trigger callbacks for: an overlap that none on either side hears is not
+        // looked for, so a trigger only queries look at (an area test) is matched against these few instead of
+        // against the crowd walking through it.
+        listeners.Clear();
+        foreach (var c in colliders)
+            if (c.shapes.Count > 0 && (c.ListenedHooks() & TriggerHooks) != 0) listeners.Add(c);
         foreach (var t in colliders)
         {
             if (!t.isTrigger || t.shapes.Count == 0) continue;
+            // A trigger on a layer that meets none (a parry target for rays only) has no overlap to find.
+            uint meets = layerCollisionMasks[t.gameObject.layer];
+            if (meets == 0) continue;
+            bool heard = (t.ListenedHooks() & TriggerHooks) != 0;
+            if (!heard && listeners.Count == 0) continue;
             foreach (var ts in t.shapes)
             {
-                candidates.Clear();
                 var box = ts.WorldBoundingBox;
-                tree.Query(candidates, box);
-                foreach (var proxy in candidates)
+                if (heard)
                 {
-                    var o = PhysicsPairFilter.ColliderOf(proxy);
-                    if (o is null || ReferenceEquals(o, t) || !o.registered) continue;
-                    if (t.owner is null && o.owner is null) continue;
-                    if (t.owner is not null && ReferenceEquals(t.owner, o.owner)) continue;
-                    if (!LayersCollide(t.gameObject.layer, o.gameObject.layer)) continue;
-                    if (o.isTrigger && o.id < t.id) continue;
-                    if (pairIndex.TryGetValue(t.id < o.id ? (t.id, o.id) : (o.id, t.id), out var known) && known.seen) continue;
-                    var os = (RigidBodyShape)proxy;
-                    var bt = ts.RigidBody;
-                    var bo = os.RigidBody;
-                    if (!NarrowPhase.Overlap(ts, os, bt.Orientation, bo.Orientation, bt.Position, bo.Position)) continue;
-                    Touch(t, o, true, out _);
+                    candidates.Clear();
+                    tree.Query(candidates, box);
+                    foreach (var proxy in candidates)
+                        if (PhysicsPairFilter.ColliderOf(proxy) is { } o) TestTriggerPair(t, ts, box, meets, o, (RigidBodyShape)proxy);
+                    continue;
                 }
+                foreach (var o in listeners)
+                    foreach (var os in o.shapes) TestTriggerPair(t, ts, box, meets, o, os);
             }
         }
+        candidates.Clear();
     }
+
+    /// <summary>Records the overlap of trigger shape <paramref name="ts"/> (box <paramref name="box"/>) with shape <paramref name="os"/> of <paramref name="o"/> where the pair counts.</summary>
+    private void TestTriggerPair(Collider t, RigidBodyShape ts, in JBoundingBox box, uint meets, Collider o, RigidBodyShape os)
+    {
+        if (ReferenceEquals(o, t) || !o.registered) return;
+        if ((meets & (1u << o.gameObject.layer)) == 0) return;
+        if (t.owner is null && o.owner is null) return;
+        if (t.owner is not null && ReferenceEquals(t.owner, o.owner)) return;
+        if (o.isTrigger && o.id < t.id) return;
+        // The tree answers with its grown boxes; the shapes' own boxes rule most candidates out without the exact
+        // test (a trigger carried above the ground, say).
+        if (!Overlap(box, os.WorldBoundingBox)) return;
+        if (pairIndex.TryGetValue(t.id < o.id ? (t.id, o.id) : (o.id, t.id), out var known) && known.seen) return;
+        var bt = ts.RigidBody;
+        var bo = os.RigidBody;
+        if (!NarrowPhase.Overlap(ts, os, bt.Orientation, bo.Orientation, bt.Position, bo.Position)) return;
+        Touch(t, o, true, out _);
+    }
+
+    private const ContactHooks TriggerHooks = ContactHooks.TriggerEnter | ContactHooks.TriggerStay | ContactHooks.TriggerExit;
+    private static bool Overlap(in JBoundingBox a, in JBoundingBox b) =>
+        a.Min.X <= b.Max.X && b.Min.X <= a.Max.X && a.Min.Y <= b.Max.Y && b.Min.Y <= a.Max.Y && a.Min.Z <= b.Max.Z && b.Min.Z <= a.Max.Z;
 
     private readonly List<(ContactPair Pair, int Phase)> dispatch = new();
 
@@ -125,8 +155,9 @@ public sealed partial class PhysicsWorld
     {
         foreach (var p in pairs) p.seen = false;
         int known = pairs.Count;
+        var profiler = engine is null ? null : engine.Profiler;
         GatherSolidContacts();
-        GatherTriggerOverlaps();
+        using (FrameProfiler.Measure(profiler, EngineProfile.PhysicsTriggers)) GatherTriggerOverlaps();
         // Contacts come out of hash sets whose order changes from run to run; new pairs are put in collider
         // order, so that callbacks arrive in the same order in two identical runs.
         if (pairs.Count - known > 1) pairs.Sort(known, pairs.Count - known, PairOrder.Instance);

@@ -56,15 +56,11 @@ public sealed partial class PhysicsWorld
             if (p == c.staticPosition && r == c.staticRotation) continue;
             if (t.lossyScale != c.staticScale) { BuildStatic(c); continue; }
             var b = c.staticBody!;
+            // Placing a static body refits its shapes' boxes and moves them in the tree, each time it is placed.
+            if (p != c.staticPosition) b.Position = p;
+            if (r != c.staticRotation) b.Orientation = r;
             c.staticPosition = p;
             c.staticRotation = r;
-            b.Position = p;
-            b.Orientation = r;
-            foreach (var s in c.shapes)
-            {
-                s.UpdateWorldBoundingBox();
-                world.DynamicTree.Update(s);
-            }
         }
     }
 
@@ -154,14 +150,15 @@ public sealed partial class PhysicsWorld
         {
             var b = rb.body;
             if (b is null) continue;
-            if (rb.skipWrite) { rb.followsTransform = false; continue; }
+            if (rb.skipWrite) { rb.followsTransform = false; rb.shownValid = false; continue; }
             var r = Quaternion.Normalize(b.Orientation);
             var p = (Vector3)b.Position - Vector3.Transform(rb.com, r);
             rb.currentPosition = p;
             rb.currentRotation = r;
             var t = rb.transform;
             rb.followsTransform = rb.isKinematic && !rb.drivenByCall && (t.position != rb.writtenPosition || t.rotation != rb.writtenRotation);
-            if (!rb.followsTransform) t.SetPositionAndRotation(p, r);
+            if (!rb.followsTransform) Show(rb, t, p, r);
+            else rb.shownValid = false;
         }
         foreach (var rb in bodies)
         {

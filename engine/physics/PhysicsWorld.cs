@@ -43,6 +43,7 @@ public sealed partial class PhysicsWorld : EngineModule
         filter = new PhysicsPairFilter(this, world.NarrowPhaseFilter);
         world.BroadPhaseFilter = filter;
         world.NarrowPhaseFilter = filter;
+        world.DynamicTree.Filter = PhysicsPairFilter.KeepCandidate;
         rayPre = Accept;
         sweepPre = Accept;
         rayOutside = static r => r.Lambda > 0f;
@@ -128,9 +129,11 @@ public sealed partial class PhysicsWorld : EngineModule
         foreach (var rb in bodies)
         {
             if (!rb.interpolating) continue;
-            var p = Vector3.Lerp(rb.previousPosition, rb.currentPosition, alpha);
-            var r = Quaternion.Slerp(rb.previousRotation, rb.currentRotation, alpha);
-            rb.transform.SetPositionAndRotation(p, r);
+            // A body that did not move in its last step stands where it is (the blend of a pose with itself is
+            // not always that pose to the last bit, which would make a resting body write itself every frame).
+            var p = rb.previousPosition == rb.currentPosition ? rb.currentPosition : Vector3.Lerp(rb.previousPosition, rb.currentPosition, alpha);
+            var r = rb.previousRotation == rb.currentRotation ? rb.currentRotation : Quaternion.Slerp(rb.previousRotation, rb.currentRotation, alpha);
+            Show(rb, rb.transform, p, r);
         }
         // Bodies below an interpolated parent moved with it; that is not a move by code either.
         foreach (var rb in bodies)
@@ -191,6 +194,7 @@ public sealed partial class PhysicsWorld : EngineModule
         rb.pendingVelocity = rb.pendingAngularVelocity = Vector3.Zero;
         rb.currentPosition = rb.previousPosition = t.position;
         rb.currentRotation = rb.previousRotation = t.rotation;
+        rb.shownValid = false;
         RecordWritten(rb);
         bodies.Add(rb);
         structureDirty = true;
@@ -260,6 +264,22 @@ public sealed partial class PhysicsWorld : EngineModule
     internal void AddConstantForce(ConstantForce f) { if (!constantForces.Contains(f)) constantForces.Add(f); }
 
     internal void RemoveConstantForce(ConstantForce f) => constantForces.Remove(f);
+
+    /// <summary>
+    /// Writes a body's pose into its transform, parents first. A body at rest (asleep on a pile, say) would write the
+    /// very pose its transform still shows, which changes nothing but costs the transform and everything below it a
+    /// fresh world pose: that write is left out. The transform must still show what was written last (nothing moved
+    /// it or its parents since), and the pose must be the same to the bit.
+    /// </summary>
+    private static void Show(Rigidbody rb, Transform t, Vector3 p, Quaternion r)
+    {
+        if (rb.shownValid && p == rb.shownPosition && r == rb.shownRotation && t.position == rb.writtenPosition && t.rotation == rb.writtenRotation)
+            return;
+        t.SetPositionAndRotation(p, r);
+        rb.shownPosition = p;
+        rb.shownRotation = r;
+        rb.shownValid = true;
+    }
 
     /// <summary>Remembers the pose the transform now shows, so that only later moves by code count as teleports.</summary>
     internal void RecordWritten(Rigidbody rb)

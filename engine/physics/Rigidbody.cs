@@ -43,6 +43,13 @@ public sealed partial class Rigidbody : Component
     /// <summary>The nearest ancestor with a body of its own (its writes move this object too), or null.</summary>
     internal Rigidbody? parentBody;
     internal bool interpolating, movedByCode;
+    /// <summary>
+    /// The pose the world last wrote into the transform (after a step or for interpolation), while nothing else has
+    /// written it since: writing the same pose again into a transform that still shows it changes nothing.
+    /// </summary>
+    internal Vector3 shownPosition;
+    internal Quaternion shownRotation;
+    internal bool shownValid;
     internal Vector3 movePosition;
     internal Quaternion moveRotation = Quaternion.Identity;
     internal Vector3 velocityBeforeStep;
@@ -199,6 +206,7 @@ public sealed partial class Rigidbody : Component
             if (body is null) { transform.position = value; return; }
             body.Position = value + Vector3.Transform(com, (Quaternion)body.Orientation);
             transform.position = value;
+            shownValid = false;
             world?.RecordWritten(this);
         }
     }
@@ -215,6 +223,7 @@ public sealed partial class Rigidbody : Component
             body.Orientation = q;
             body.Position = origin + Vector3.Transform(com, q);
             transform.rotation = q;
+            shownValid = false;
             world?.RecordWritten(this);
         }
     }

@@ -18,6 +18,8 @@ public class StaticComponentManager : IComponentManager
     private readonly PhysicMaterial?[] materials;
     /// <summary>Per cut collider: the hull meshes of its two shares, made with the division.</summary>
     private readonly Mesh?[] hullsNeg, hullsPos;
+    /// <summary>Per collider: its object's scale when the request was accepted, which the hulls are prepared for.</summary>
+    private readonly Vector3[] scales;
 
     /// <summary>After the main-thread step: the colliders that stand for each piece's share (some destroyed at frame end).</summary>
     protected readonly List<Collider> collidersNeg = [];
@@ -31,10 +33,12 @@ public class StaticComponentManager : IComponentManager
         materials = new PhysicMaterial?[colliders.Length];
         hullsNeg = new Mesh?[colliders.Length];
         hullsPos = new Mesh?[colliders.Length];
+        scales = new Vector3[colliders.Length];
         for (int i = 0; i < colliders.Length; i++)
         {
             var c = colliders[i];
             materials[i] = c.sharedMaterial;
+            scales[i] = c.transform.lossyScale;
             var (data, vertices) = StandInData(c);
             var adapter = VundMeshSliceAddapter.Over(vertices, c.transform.localToWorldMatrix);
             colliderDissectors[i] = new VundMeshDataDissector(data, adapter, plane, null);
@@ -115,7 +119,7 @@ public class StaticComponentManager : IComponentManager
             CancellationToken.None, TaskCreationOptions.DenyChildAttach, TaskScheduler.Default);
     }
 
-    /// <summary>Worker (or main) thread: cuts the collider stand-ins and makes the hull meshes. Touches no scene object.</summary>
+    /// <summary>Worker (or main) thread: cuts the collider stand-ins and makes the hull meshes and hulls. Touches no scene object.</summary>
     public virtual void OnSlicedWorkerThread(SliceTryItem[] items)
     {
         // The failure of the collider worker comes out here as itself, not wrapped.
@@ -131,6 +135,10 @@ public class StaticComponentManager : IComponentManager
             if (d.Slice() != SliceResult.Sliced) continue;
             hullsNeg[i] = d.MeshNeg!.ToMesh("");
             hullsPos[i] = d.MeshPos!.ToMesh("");
+            // The hulls' shapes and masses too, beside the rest of the cut, so that the body that takes them on the
+            // main thread only places them; the cut's result does not wait for them.
+            MeshCollider.PrepareHullInBackground(hullsNeg[i]!, scales[i], MeshCollider.DefaultSkinWidth);
+            MeshCollider.PrepareHullInBackground(hullsPos[i]!, scales[i], MeshCollider.DefaultSkinWidth);
         }
     }
 

@@ -39,6 +39,35 @@ public class JointTests
         Assert.InRange(joint.currentForce.Length(), 0.9f * 6f * 9.81f, 1.1f * 6f * 9.81f);
     }
 
+    [Fact]
+    public void A_joint_on_a_body_turned_kinematic_carries_nothing_and_breaks_only_once_it_is_loaded_again()
+    {
+        using var host = new HeadlessHost();
+        FixedJoint? joint = null;
+        BreakListener? listener = null;
+        Rigidbody? weight = null;
+        host.Load(_ =>
+        {
+            weight = PhysicsFixtures.Ball("Weight", new Vector3(0, 5, 0), 0.3f, mass: 3f);
+            joint = weight.gameObject.AddComponent<FixedJoint>();
+            listener = weight.gameObject.AddComponent<BreakListener>();
+        });
+        host.RunSeconds(1f);
+        Assert.InRange(joint!.currentForce.Length(), 0.9f * 3f * 9.81f, 1.1f * 3f * 9.81f);
+        // Held by code, the weight hangs on nothing: the joint's last load is gone, and a weak joint holds.
+        weight!.isKinematic = true;
+        host.Step(1);
+        joint.breakForce = 1f;
+        host.RunSeconds(0.5f);
+        Assert.Equal(Vector3.Zero, joint.currentForce);
+        Assert.Null(listener!.force);
+        Assert.True(joint, "the joint broke while it carried nothing");
+        weight.isKinematic = false;
+        host.RunSeconds(0.5f);
+        Assert.NotNull(listener.force);
+        Assert.True(listener.force > 1f);
+    }
+
     [Theory]
     [InlineData(20f, true)]
     [InlineData(40f, false)]

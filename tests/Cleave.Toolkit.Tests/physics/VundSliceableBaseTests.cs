@@ -77,6 +77,8 @@ public class VundSliceableBaseTests
             Assert.True(hull.convex && hull.inflateMesh);
             Assert.True(hull.sharedMaterial is not null, $"{piece.name}'s hull has no material");
             Assert.Equal("Rough", hull.sharedMaterial!.name);
+            // The cut made the hull's shape and mass with the division, so the piece's first query only places it.
+            Assert.True(MeshCollider.HasPreparedHull(hull.sharedMesh!, piece.transform.lossyScale, hull.skinWidth), $"{piece.name}'s hull was not prepared");
             Assert.Null(MeshChecks.ClosedFault(VundMeshData.FromMesh(mesh)));
         }
         Assert.NotNull(result.meshItems[0].sliceEdgesNeg);
