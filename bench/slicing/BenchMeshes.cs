@@ -6,7 +6,10 @@ namespace Cleave.Bench.Slicing;
 /// <summary>Closed meshes for the slicing benchmarks.</summary>
 internal static class BenchMeshes
 {
-    /// <summary>A unit UV sphere with 2 × segments × (rings − 1) triangles, normals and uv (101 × 100 gives 20,000).</summary>
+    /// <summary>
+    /// A unit UV sphere with 2 × segments × (rings − 1) triangles, normals and uv (101 × 100 gives 20,000), wound
+    /// outwards like every closed mesh the game cuts (an inside-out one would be cut without caps).
+    /// </summary>
     public static VundMeshData Sphere(int rings, int segments)
     {
         var v = new List<Vector3> { Vector3.UnitY };
@@ -23,11 +26,11 @@ internal static class BenchMeshes
         int bottom = v.Count - 1;
         int Ring(int r, int s) => 1 + (r - 1) * segments + s % segments;
         var t = new List<int>();
-        for (int s = 0; s < segments; s++) t.AddRange([0, Ring(1, s), Ring(1, s + 1)]);
+        for (int s = 0; s < segments; s++) t.AddRange([0, Ring(1, s + 1), Ring(1, s)]);
         for (int r = 1; r < rings - 1; r++)
             for (int s = 0; s < segments; s++)
-                t.AddRange([Ring(r, s), Ring(r + 1, s), Ring(r + 1, s + 1), Ring(r, s), Ring(r + 1, s + 1), Ring(r, s + 1)]);
-        for (int s = 0; s < segments; s++) t.AddRange([bottom, Ring(rings - 1, s + 1), Ring(rings - 1, s)]);
+                t.AddRange([Ring(r, s), Ring(r + 1, s + 1), Ring(r + 1, s), Ring(r, s), Ring(r, s + 1), Ring(r + 1, s + 1)]);
+        for (int s = 0; s < segments; s++) t.AddRange([bottom, Ring(rings - 1, s), Ring(rings - 1, s + 1)]);
         var uv = v.Select(p => new Vector2(MathF.Atan2(p.Z, p.X), p.Y)).ToList();
         return new VundMeshData { Vertices = v, Normals = [.. v], UV = uv, SubMeshes = [[.. t]], Materials = [null] };
     }
@@ -58,15 +61,22 @@ internal static class BenchMeshes
     /// A square plate of n × n cells, 0.1 thick, with two long slots through it (rows 20–39 and 60–79 of columns
     /// 10–89 for n = 100, 28,800 triangles): cut across its thickness, a cap with two holes.
     /// </summary>
-    public static VundMeshData Plate(int n)
+    public static VundMeshData Plate(int n) => Cells(n, (x, z) =>
+        !(x >= n / 10 && x < n * 9 / 10 && ((z >= n / 5 && z < n * 2 / 5) || (z >= n * 3 / 5 && z < n * 4 / 5))));
+
+    /// <summary>
+    /// A grate: a square plate of (3k + 1)² cells, 0.1 thick, with k × k square holes of one cell each; cut across
+    /// its thickness, a cap with k² holes.
+    /// </summary>
+    public static VundMeshData Grate(int k) => Cells(3 * k + 1, (x, z) => x % 3 != 1 || z % 3 != 1);
+
+    /// <summary>A plate of n × n cells (1/n wide, 0.1 thick) of those cells that are solid, closed and wound outwards.</summary>
+    private static VundMeshData Cells(int n, Func<int, int, bool> solid)
     {
         var cells = new HashSet<(int, int)>();
         for (int x = 0; x < n; x++)
             for (int z = 0; z < n; z++)
-            {
-                bool slot = x >= n / 10 && x < n * 9 / 10 && ((z >= n / 5 && z < n * 2 / 5) || (z >= n * 3 / 5 && z < n * 4 / 5));
-                if (!slot) cells.Add((x, z));
-            }
+                if (solid(x, z)) cells.Add((x, z));
         var index = new Dictionary<(int, int, int), int>();
         var v = new List<Vector3>();
         var t = new List<int>();

@@ -71,9 +71,7 @@ internal static class Cloner
         foreach (var c in src.components)
         {
             if (c is Transform || c.isDestroyed) continue;
-            var copy = (Component)RuntimeHelpers.GetUninitializedObject(c.GetType());
-            var ctor = c.GetType().GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-            ctor?.Invoke(copy, null);
+            var copy = (Component)CopierOf(c.GetType()).Create();
             copy.Attach(go);
             go.components.Add(copy);
             go.componentVersion++;
@@ -83,17 +81,7 @@ internal static class Cloner
         return go;
     }
 
-    private static void CopyFields(object src, object dst, Dictionary<object, object> map)
-    {
-        foreach (var f in FieldsOf(src.GetType()))
-        {
-            var ft = f.FieldType;
-            if (typeof(Delegate).IsAssignableFrom(ft)) continue;
-            var value = f.GetValue(src);
-            if (!TryMap(value, ft, map, out var mapped)) continue;
-            f.SetValue(dst, mapped);
-        }
-    }
+    private static void CopyFields(object src, object dst, Dictionary<object, object> map) => CopierOf(src.GetType()).CopyComponent(src, dst, map);
 
     /// <summary>A fresh event of the same kind holding the source's bindings, retargeted into the clone.</summary>
     private static EngineEventBase CopyEvent(EngineEventBase ev, Dictionary<object, object> map)
@@ -104,82 +92,140 @@ internal static class Cloner
     }
 
     /// <summary>An instance made by the type's parameterless constructor when it has one, so fields the copy skips keep their defaults.</summary>
-    private static object NewLike(Type t)
-    {
-        var ctor = t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-        return ctor is not null ? ctor.Invoke(null) : RuntimeHelpers.GetUninitializedObject(t);
-    }
+    private static object NewLike(Type t) => CopierOf(t).Create();
 
     /// <summary>Maps a field value into the clone; false leaves the clone's own value.</summary>
-    private static bool TryMap(object? value, Type declared, Dictionary<object, object> map, out object? result)
+    internal static bool TryMap(object? value, Dictionary<object, object> map, out object? result)
     {
         result = value;
         if (value is null) return true;
-        var t = value.GetType();
-        if (t.IsPrimitive || t.IsEnum || value is string || value is decimal) return true;
         if (value is EngineObject eo)
         {
             result = map.TryGetValue(eo, out var m) ? m : eo;
             return true;
         }
-        if (value is Delegate) return false;
-        if (value is EngineEventBase ev)
+        var t = value.GetType();
+        var kind = KindOf(t);
+        switch (kind)
         {
-            if (map.TryGetValue(value, out var copied)) { result = copied; return true; }
-            result = CopyEvent(ev, map);
-            map[value] = result;
-            return true;
-        }
-        if (t.IsValueType)
-        {
-            if (!HasReferences(t)) return true;
-            var boxed = RuntimeHelpers.GetUninitializedObject(t);
-            CopyPlain(value, boxed, map);
-            result = boxed;
-            return true;
+            case ValueKind.Shared:
+                return true;
+            case ValueKind.Delegate:
+                return false;
+            case ValueKind.Event:
+                {
+                    if (map.TryGetValue(value, out var copied)) { result = copied; return true; }
+                    result = CopyEvent((EngineEventBase)value, map);
+                    map[value] = result;
+                    return true;
+                }
+            case ValueKind.Struct:
+                {
+                    var boxed = RuntimeHelpers.GetUninitializedObject(t);
+                    CopyPlain(value, boxed, map);
+                    result = boxed;
+                    return true;
+                }
         }
         if (map.TryGetValue(value, out var already)) { result = already; return true; }
-        if (value is Array array)
+        switch (kind)
         {
-            var et = t.GetElementType()!;
-            var copy = Array.CreateInstance(et, array.Length);
-            map[value] = copy;
-            for (int i = 0; i < array.Length; i++)
-            {
-                if (TryMap(array.GetValue(i), et, map, out var e)) copy.SetValue(e, i);
-            }
-            result = copy;
-            return true;
+            case ValueKind.SharedElementArray:
+                {
+                    var array = (Array)value;
+                    var copy = Array.CreateInstance(t.GetElementType()!, array.Length);
+                    map[value] = copy;
+                    Array.Copy(array, copy, array.Length);
+                    result = copy;
+                    return true;
+                }
+            case ValueKind.ReferenceArray:
+                {
+                    // Arrays of a reference type are object arrays (covariance); a mapped element has the source element's type.
+                    var array = (object?[])value;
+                    var copy = (object?[])Array.CreateInstance(t.GetElementType()!, array.Length);
+                    map[value] = copy;
+                    for (int i = 0; i < array.Length; i++)
+                        if (TryMap(array[i], map, out var e)) copy[i] = e;
+                    result = copy;
+                    return true;
+                }
+            case ValueKind.ValueArray:
+                {
+                    var array = (Array)value;
+                    var copy = Array.CreateInstance(t.GetElementType()!, array.Length);
+                    map[value] = copy;
+                    for (int i = 0; i < array.Length; i++)
+                        if (TryMap(array.GetValue(i), map, out var e)) copy.SetValue(e, i);
+                    result = copy;
+                    return true;
+                }
+            case ValueKind.List:
+                {
+                    var list = (IList)Activator.CreateInstance(t, ((ICollection)value).Count)!;
+                    map[value] = list;
+                    var et = t.GetGenericArguments()[0];
+                    foreach (var item in (IList)value)
+                        list.Add(TryMap(item, map, out var e) ? e : (et.IsValueType ? Activator.CreateInstance(et) : null));
+                    result = list;
+                    return true;
+                }
+            case ValueKind.Record:
+                {
+                    var copy = NewLike(t);
+                    map[value] = copy;
+                    CopyPlain(value, copy, map);
+                    result = copy;
+                    return true;
+                }
+            default:
+                return false;
         }
-        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
-        {
-            var list = (IList)Activator.CreateInstance(t, ((ICollection)value).Count)!;
-            map[value] = list;
-            var et = t.GetGenericArguments()[0];
-            foreach (var item in (IList)value)
-                list.Add(TryMap(item, et, map, out var e) ? e : (et.IsValueType ? Activator.CreateInstance(et) : null));
-            result = list;
-            return true;
-        }
-        if (IsPlainRecord(t))
-        {
-            var copy = NewLike(t);
-            map[value] = copy;
-            CopyPlain(value, copy, map);
-            result = copy;
-            return true;
-        }
-        return false;
     }
 
-    private static void CopyPlain(object src, object dst, Dictionary<object, object> map)
+    private static void CopyPlain(object src, object dst, Dictionary<object, object> map) => CopierOf(src.GetType()).CopyPlain(src, dst, map);
+
+    /// <summary>How a field value of a given run-time type is carried into the clone.</summary>
+    private enum ValueKind
     {
-        foreach (var f in FieldsOf(src.GetType()))
-        {
-            var value = f.GetValue(src);
-            if (TryMap(value, f.FieldType, map, out var mapped)) f.SetValue(dst, mapped);
-        }
+        /// <summary>Primitives, enums, strings, decimals and structs without references: the value itself.</summary>
+        Shared,
+        Delegate,
+        Event,
+        /// <summary>A struct holding references: a new box with its fields mapped.</summary>
+        Struct,
+        /// <summary>An array whose elements are shared values: copied whole.</summary>
+        SharedElementArray,
+        ReferenceArray,
+        ValueArray,
+        List,
+        Record,
+        /// <summary>Anything else (a runtime object): the clone keeps its own value.</summary>
+        Kept,
     }
+
+    private static readonly ConcurrentDictionary<Type, ValueKind> kindCache = new();
+
+    private static ValueKind KindOf(Type t) => kindCache.GetOrAdd(t, static t =>
+    {
+        if (IsShared(t)) return ValueKind.Shared;
+        if (typeof(Delegate).IsAssignableFrom(t)) return ValueKind.Delegate;
+        if (typeof(EngineEventBase).IsAssignableFrom(t)) return ValueKind.Event;
+        if (t.IsValueType) return ValueKind.Struct;
+        if (t.IsArray)
+        {
+            var et = t.GetElementType()!;
+            if (t.GetArrayRank() != 1 || t != et.MakeArrayType()) return ValueKind.ValueArray;
+            if (IsShared(et)) return ValueKind.SharedElementArray;
+            return et.IsValueType ? ValueKind.ValueArray : ValueKind.ReferenceArray;
+        }
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return ValueKind.List;
+        return IsPlainRecord(t) ? ValueKind.Record : ValueKind.Kept;
+    });
+
+    /// <summary>Values of this type are carried over as they are.</summary>
+    private static bool IsShared(Type t) =>
+        t.IsPrimitive || t.IsEnum || t == typeof(string) || t == typeof(decimal) || (t.IsValueType && !HasReferences(t));
 
     /// <summary>Classes the game declares to hold settings: [Serializable] ones and C# records outside System.</summary>
     private static bool IsPlainRecord(Type t)
@@ -193,6 +239,8 @@ internal static class Cloner
 
     private static bool HasReferences(Type t) => referenceCache.GetOrAdd(t, static type =>
         FieldsOf(type).Any(f => !f.FieldType.IsValueType || (!f.FieldType.IsPrimitive && !f.FieldType.IsEnum && f.FieldType != type && HasReferences(f.FieldType))));
+
+    private static FieldCopier CopierOf(Type t) => FieldCopier.For(t, FieldsOf, IsShared);
 
     /// <summary>Instance fields of the type and its bases down to (not including) Component, without [NonSerialized] ones.</summary>
     private static FieldInfo[] FieldsOf(Type type) => fieldCache.GetOrAdd(type, static t =>

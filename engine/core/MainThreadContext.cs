@@ -17,6 +17,14 @@ public sealed class MainThreadContext : SynchronizationContext
     /// <summary>Items waiting for the next pump.</summary>
     public int Pending => queue.Count;
 
+    /// <summary>
+    /// Items the pump has run since the engine started (main thread). With <see cref="Pending"/> it tells that a
+    /// worker's continuation has been posted and run, not merely that nothing is queued yet.
+    /// </summary>
+    public long Ran => ran;
+
+    private long ran;
+
     internal void BindToCurrentThread() => mainThreadId = Environment.CurrentManagedThreadId;
 
     public override void Post(SendOrPostCallback d, object? state) => queue.Enqueue((d, state));
@@ -50,6 +58,7 @@ public sealed class MainThreadContext : SynchronizationContext
         {
             try { item.Callback(item.State); }
             catch (Exception e) { log.Exception(e, "main-thread continuation"); }
+            finally { ran++; }
         }
     }
 }

@@ -109,7 +109,7 @@ public sealed class CharacterSlicerSampleFast : VundSliceableCharacterBase
     void Kill(GameObject neg, GameObject pos)
     {
         if (GameManager.instance.IsLive()) GameManager.instance.UpdateKilledEnemyCount();
-        if (SceneSearch.First<EnemyItemDropper>() is { } dropper) dropper.DropMoney(transform.position);
+        if (SceneSearch.FirstRemembered<EnemyItemDropper>() is { } dropper) dropper.DropMoney(transform.position);
         DebugMaker.CustomDebug("Converting To Ragdoll");
         // A body the animation no longer drives (a rock threw it before) falls from rest.
         var anim = GetComponent<Animator>();
@@ -149,8 +149,9 @@ public sealed class CharacterSlicerSampleFast : VundSliceableCharacterBase
     static int GuardLayers()
     {
         int mask = 0;
-        foreach (var knife in EngineObject.FindObjectsOfType<VundKnife>(includeInactive: true))
-            if (!knife.isCutter) mask |= knife.hitLayer.value;
+        var knives = SceneSearch.AllRemembered<VundKnife>();
+        for (int i = 0; i < knives.Count; i++)
+            if (!knives[i].isCutter) mask |= knives[i].hitLayer.value;
         return mask;
     }
 

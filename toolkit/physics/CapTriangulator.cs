@@ -11,12 +11,16 @@ namespace Cleave.Toolkit.Physics;
 /// </summary>
 /// <remarks>
 /// Steps: the edges are traced into loops, turning as far left as possible where several leave one point (so loops
-/// that touch come apart, and a hole touching its outline joins it there); each hole is bridged into the outline
-/// around it, the nearest one found by a ray to the left from the hole's leftmost point (holes taken from left to
-/// right, so the outline around a hole already holds the holes left of it); then every outline is cut into ears.
-/// The ear test looks only at points within the ear's bounds, found through a z-order index, so large caps cost
-/// about n log n. Orientations are computed in doubles over float coordinates, in which they are exact for
-/// coordinates of like magnitude (the products of 25-bit differences fit a double's 53-bit mantissa).
+/// that touch come apart, and a hole touching its outline joins it there); long straight runs are left out of the
+/// ear cutting and fanned back in; each hole is bridged into the outline around it, the nearest one found by a ray
+/// to the left from the hole's leftmost point (holes taken from left to right, so the outline around a hole already
+/// holds the holes left of it); then every outline is cut into ears.
+/// Costs: the bridges look only at the edges and nodes of the horizontal bands they cross, so a cap of h holes and n
+/// points costs about n + h × (points per band) instead of h × n; the ears are cut from a queue that takes a corner
+/// again only when a cut changed its ear, and the ear test looks only at the points within the ear's bounds through
+/// a z-order index, so a large cap costs about n log n. The buffers are kept per thread between cuts.
+/// Orientations are computed in doubles over float coordinates, in which they are exact for coordinates of like
+/// magnitude (the products of 25-bit differences fit a double's 53-bit mantissa).
 /// </remarks>
 internal sealed class CapTriangulator
 {
@@ -32,6 +36,15 @@ internal sealed class CapTriangulator
     private uint[] z = new uint[64];
     private int count;
     private Vector2D[] facing = [];
+    /// <summary>Per node: its outline (loops joined by bridges are merged), its band and point chains.</summary>
+    private int[] loopOf = new int[64], pointNext = new int[64], sameNext = new int[64];
+    private int[] loopParent = new int[16];
+    private bool[] loopHasOuter = new bool[16];
+    private int loopCount;
+    private int bands, entries, columns, rows;
+    private double bandY0, bandScale, gridX0, gridY0, columnScale, rowScale;
+    private int[] edgeHead = [], pointHead = [], idHead = [];
+    private int[] entryNode = new int[64], entryNext = new int[64];
     private double minX, minY, invSize;
 
     /// <summary>The triangles of one outer outline with its holes: corners as point ids.</summary>
@@ -48,14 +61,18 @@ internal sealed class CapTriangulator
         int m = from.Length;
         if (m < 3) return rings;
         count = 0;
-        this.facing = facing.ToArray();
+        loopCount = 0;
+        if (this.facing.Length < facing.Length) this.facing = new Vector2D[Math.Max(facing.Length, this.facing.Length * 2)];
+        facing.CopyTo(this.facing);
+        pointCount = points.Length;
         var loops = TraceLoops(points, from, to);
 
         var outers = new List<int>();
         var holes = new List<(int node, double area)>();
         hidden = null;
         // A point that outlines pass more than once (where they touch) shapes the region there: it is never left out.
-        var visits = new int[points.Length];
+        var visits = Sized(ref visitBuffer, points.Length);
+        Array.Clear(visits, 0, points.Length);
         foreach (var l in loops) foreach (int v in l) visits[v]++;
         foreach (var full in loops)
         {
@@ -67,10 +84,15 @@ internal sealed class CapTriangulator
                 area += a.X * b.Y - b.X * a.Y;
             }
             var loop = HideStraightRuns(full, points, visits);
+            int loopId = loopCount++;
+            EnsureLoops(loopCount);
+            loopParent[loopId] = loopId;
+            loopHasOuter[loopId] = area > 0;
             int first = -1, last = -1;
             for (int i = 0; i < loop.Count; i++)
             {
                 int node = Add(points[loop[i]], loop[i]);
+                loopOf[node] = loopId;
                 if (first < 0) first = node;
                 else { next[last] = node; prev[node] = last; }
                 last = node;
@@ -83,9 +105,13 @@ internal sealed class CapTriangulator
 
         // Holes from left to right: the ray from each finds the outline around it with the holes to its left in it.
         holes.Sort((p, q) => x[p.node] != x[q.node] ? x[p.node].CompareTo(x[q.node]) : y[p.node].CompareTo(y[q.node]));
-        var inOuter = new List<int>(outers);
-        foreach (var (hole, _) in holes) BridgeHole(hole, inOuter);
+        if (holes.Count > 0)
+        {
+            IndexForBridges(points.Length);
+            foreach (var (hole, _) in holes) BridgeHole(hole);
+        }
 
+        EnsureQueue(count);
         foreach (int start in outers)
         {
             var ring = EarCut(start);
@@ -110,7 +136,8 @@ internal sealed class CapTriangulator
     private List<int> HideStraightRuns(List<int> loop, ReadOnlySpan<Vector2D> points, int[] visits)
     {
         int n = loop.Count;
-        var kept = new bool[n];
+        var kept = Sized(ref keptBuffer, n);
+        Array.Clear(kept, 0, n);
         int corners = 0;
         for (int i = 0; i < n; i++)
         {
@@ -152,7 +179,7 @@ internal sealed class CapTriangulator
             if (kept[j]) continue;
             var run = new List<int>();
             while (!kept[j]) { run.Add(loop[j]); j = (j + 1) % n; }
-            (hidden ??= [])[((long)loop[i] << 32) | (uint)loop[j]] = [.. run];
+            (hidden ??= new Dictionary<long, int[]>(EdgeKeyComparer.Instance))[((long)loop[i] << 32) | (uint)loop[j]] = [.. run];
         }
         return result;
 
@@ -210,17 +237,20 @@ internal sealed class CapTriangulator
     /// Chains the edges into closed loops of point ids. At a point with several unused edges leaving it, the walk
     /// takes the one turning furthest left, which traces the boundary of one piece of region at a time.
     /// </summary>
-    private static List<List<int>> TraceLoops(ReadOnlySpan<Vector2D> points, ReadOnlySpan<int> from, ReadOnlySpan<int> to)
+    private List<List<int>> TraceLoops(ReadOnlySpan<Vector2D> points, ReadOnlySpan<int> from, ReadOnlySpan<int> to)
     {
         int m = from.Length;
         int n = points.Length;
-        var firstOut = new int[n + 1];
+        var firstOut = Sized(ref firstOutBuffer, n + 1);
+        Array.Clear(firstOut, 0, n + 1);
         foreach (int f in from) firstOut[f + 1]++;
         for (int i = 0; i < n; i++) firstOut[i + 1] += firstOut[i];
-        var fill = new int[n];
-        var outs = new int[m];
+        var fill = Sized(ref fillBuffer, n);
+        Array.Clear(fill, 0, n);
+        var outs = Sized(ref outsBuffer, m);
         for (int e = 0; e < m; e++) outs[firstOut[from[e]] + fill[from[e]]++] = e;
-        var used = new bool[m];
+        var used = Sized(ref usedBuffer, m);
+        Array.Clear(used, 0, m);
         var loops = new List<List<int>>();
         for (int e0 = 0; e0 < m; e0++)
         {
@@ -273,6 +303,14 @@ internal sealed class CapTriangulator
         Array.Resize(ref x, cap); Array.Resize(ref y, cap); Array.Resize(ref id, cap);
         Array.Resize(ref prev, cap); Array.Resize(ref next, cap);
         Array.Resize(ref prevZ, cap); Array.Resize(ref nextZ, cap); Array.Resize(ref z, cap);
+        Array.Resize(ref loopOf, cap); Array.Resize(ref pointNext, cap); Array.Resize(ref sameNext, cap);
+    }
+
+    private void EnsureLoops(int loops)
+    {
+        if (loopParent.Length >= loops) return;
+        Array.Resize(ref loopParent, loopParent.Length * 2);
+        Array.Resize(ref loopHasOuter, loopHasOuter.Length * 2);
     }
 
     private int Leftmost(int start)
@@ -284,33 +322,109 @@ internal sealed class CapTriangulator
     }
 
     /// <summary>
+    /// Indexes the edges by horizontal bands and the nodes by the cells of a grid, for the bridges: a ray to the
+    /// left looks only at the edges crossing its band, and the search for a node hiding the bridge's end only at
+    /// the nodes in the cells of the bridge's bounds. Nodes with one point id (a point the outlines pass twice) are
+    /// chained together.
+    /// </summary>
+    private void IndexForBridges(int pointCount)
+    {
+        double x0 = double.PositiveInfinity, x1 = double.NegativeInfinity;
+        double y0 = double.PositiveInfinity, y1 = double.NegativeInfinity;
+        for (int i = 0; i < count; i++)
+        {
+            x0 = Math.Min(x0, x[i]); x1 = Math.Max(x1, x[i]);
+            y0 = Math.Min(y0, y[i]); y1 = Math.Max(y1, y[i]);
+        }
+        bands = Math.Clamp(count / 2, 1, 1 << 16);
+        bandY0 = y0;
+        bandScale = y1 > y0 ? bands / (y1 - y0) : 0;
+        // About two nodes per cell, the cells as square as the bounds allow.
+        double w = x1 - x0, h = y1 - y0;
+        int cells = Math.Clamp(count / 2, 1, 1 << 20);
+        columns = w <= 0 ? 1 : h <= 0 ? cells : Math.Clamp((int)Math.Sqrt(cells * w / h), 1, cells);
+        rows = Math.Max(1, cells / columns);
+        gridX0 = x0; gridY0 = y0;
+        columnScale = w > 0 ? columns / w : 0;
+        rowScale = h > 0 ? rows / h : 0;
+        if (edgeHead.Length < bands) edgeHead = new int[bands];
+        if (pointHead.Length < columns * rows) pointHead = new int[columns * rows];
+        Array.Fill(edgeHead, -1, 0, bands);
+        Array.Fill(pointHead, -1, 0, columns * rows);
+        if (idHead.Length < pointCount) idHead = new int[Math.Max(pointCount, idHead.Length * 2)];
+        Array.Fill(idHead, -1, 0, pointCount);
+        entries = 0;
+        for (int i = 0; i < count; i++) IndexNode(i);
+    }
+
+    private int Band(double py) => Math.Clamp((int)((py - bandY0) * bandScale), 0, bands - 1);
+
+    private int Column(double px) => Math.Clamp((int)((px - gridX0) * columnScale), 0, columns - 1);
+
+    private int Row(double py) => Math.Clamp((int)((py - gridY0) * rowScale), 0, rows - 1);
+
+    /// <summary>Adds node p to its cell, the edge leaving it to every band it crosses, and p to its point's chain.</summary>
+    private void IndexNode(int p)
+    {
+        int cell = Row(y[p]) * columns + Column(x[p]);
+        pointNext[p] = pointHead[cell];
+        pointHead[cell] = p;
+        sameNext[p] = idHead[id[p]];
+        idHead[id[p]] = p;
+        IndexEdge(p);
+    }
+
+    private void IndexEdge(int p)
+    {
+        int q = next[p];
+        int lo = Band(Math.Min(y[p], y[q])), hi = Band(Math.Max(y[p], y[q]));
+        for (int b = lo; b <= hi; b++)
+        {
+            if (entries == entryNode.Length)
+            {
+                Array.Resize(ref entryNode, entries * 2);
+                Array.Resize(ref entryNext, entries * 2);
+            }
+            entryNode[entries] = p;
+            entryNext[entries] = edgeHead[b];
+            edgeHead[b] = entries++;
+        }
+    }
+
+    private int FindLoop(int l)
+    {
+        while (loopParent[l] != l) l = loopParent[l] = loopParent[loopParent[l]];
+        return l;
+    }
+
+    /// <summary>Whether node p lies on an outline that has an outer outline in its ring (one the bridges may reach).</summary>
+    private bool Joined(int p) => loopHasOuter[FindLoop(loopOf[p])];
+
+    /// <summary>
     /// Links the hole whose leftmost node is <paramref name="hole"/> into the outline around it through a bridge
     /// (two new nodes repeat its ends), so that outline and hole become one ring.
     /// </summary>
-    private void BridgeHole(int hole, List<int> outerStarts)
+    private void BridgeHole(int hole)
     {
         double hx = x[hole], hy = y[hole];
         // The nearest edge crossed by the ray from the hole to the left. Edges of the region's outlines that run
-        // downwards have the region on their right, towards the hole.
+        // downwards have the region on their right, towards the hole. Holes to the right are not in a ring with an
+        // outer outline yet, and neither are outlines of other regions' holes: their edges are passed over.
         double qx = double.NegativeInfinity;
         int edge = -1;
-        foreach (int s in outerStarts)
+        for (int e = edgeHead[Band(hy)]; e >= 0; e = entryNext[e])
         {
-            int p = s;
-            do
+            int p = entryNode[e];
+            int q = next[p];
+            if (y[p] >= hy && y[q] <= hy && y[p] != y[q] && Joined(p))
             {
-                int q = next[p];
-                if (y[p] >= hy && y[q] <= hy && y[p] != y[q])
+                double ix = x[p] + (hy - y[p]) * (x[q] - x[p]) / (y[q] - y[p]);
+                if (ix <= hx && ix > qx)
                 {
-                    double ix = x[p] + (hy - y[p]) * (x[q] - x[p]) / (y[q] - y[p]);
-                    if (ix <= hx && ix > qx)
-                    {
-                        qx = ix; edge = p;
-                        if (ix == hx) break;
-                    }
+                    qx = ix; edge = p;
+                    if (ix == hx) break;
                 }
-                p = q;
-            } while (p != s);
+            }
         }
         if (edge < 0) return;
 
@@ -324,42 +438,51 @@ internal sealed class CapTriangulator
         if (!(qx == x[m] && hy == y[m]))
         {
             double mx = x[m], my = y[m];
+            int ring = FindLoop(loopOf[m]);
             double tanMin = double.PositiveInfinity;
-            int stop = m, p = m;
-            do
-            {
-                if (hx >= x[p] && x[p] >= mx && hx != x[p]
-                    && PointInTriangle(hy < my ? hx : qx, hy, mx, my, hy < my ? qx : hx, hy, x[p], y[p]))
-                {
-                    double tan = Math.Abs(hy - y[p]) / (hx - x[p]);
-                    if (LocallyInside(p, hx, hy) && (tan < tanMin || (tan == tanMin && x[p] > x[m])))
+            int r0 = Row(Math.Min(hy, my)), r1 = Row(Math.Max(hy, my)), c0 = Column(mx), c1 = Column(hx);
+            int best = m;
+            if (hx != mx && LocallyInside(m, hx, hy)) tanMin = Math.Abs(hy - my) / (hx - mx);
+            for (int r = r0; r <= r1; r++)
+                for (int cell = r * columns + c0; cell <= r * columns + c1; cell++)
+                    for (int p = pointHead[cell]; p >= 0; p = pointNext[p])
                     {
-                        m = p; tanMin = tan;
+                        if (hx >= x[p] && x[p] >= mx && hx != x[p] && p != best
+                            && PointInTriangle(hy < my ? hx : qx, hy, mx, my, hy < my ? qx : hx, hy, x[p], y[p])
+                            && FindLoop(loopOf[p]) == ring)
+                        {
+                            double tan = Math.Abs(hy - y[p]) / (hx - x[p]);
+                            if (LocallyInside(p, hx, hy) && (tan < tanMin || (tan == tanMin && x[p] > x[best])))
+                            {
+                                best = p; tanMin = tan;
+                            }
+                        }
                     }
-                }
-                p = next[p];
-            } while (p != stop);
+            m = best;
         }
 
         // Of the nodes at m's position (a point visited twice), the bridge leaves from the one whose corner it enters.
         if (!LocallyInside(m, hx, hy))
-        {
-            int p = next[m];
-            while (p != m)
-            {
-                if (x[p] == x[m] && y[p] == y[m] && LocallyInside(p, hx, hy)) { m = p; break; }
-                p = next[p];
-            }
-        }
+            for (int p = idHead[id[m]]; p >= 0; p = sameNext[p])
+                if (p != m && x[p] == x[m] && y[p] == y[m] && FindLoop(loopOf[p]) == FindLoop(loopOf[m]) && LocallyInside(p, hx, hy)) { m = p; break; }
 
         // m → hole … hole' → m' → (m's old next).
         int m2 = Add(new Vector2D(x[m], y[m]), id[m]);
         int h2 = Add(new Vector2D(hx, hy), id[hole]);
+        loopOf[m2] = loopOf[m];
+        loopOf[h2] = loopOf[hole];
         int mNext = next[m], hPrev = prev[hole];
         next[m] = hole; prev[hole] = m;
         next[hPrev] = h2; prev[h2] = hPrev;
         next[h2] = m2; prev[m2] = h2;
         next[m2] = mNext; prev[mNext] = m2;
+        int joined = FindLoop(loopOf[m]), holeLoop = FindLoop(loopOf[hole]);
+        loopParent[holeLoop] = joined;
+        // The edge that left m now leaves m2, and the two edges of the bridge are new: the old entry of m's edge
+        // stays in its bands and is read through next[m] (the bridge), which is one of the ring's edges too.
+        IndexNode(m2);
+        IndexNode(h2);
+        IndexEdge(m);
     }
 
     /// <summary>Whether the direction from node a to (px, py) enters the region at a's corner.</summary>
@@ -383,44 +506,130 @@ internal sealed class CapTriangulator
         do { n++; p = next[p]; } while (p != start);
         var tris = new List<int>(Math.Max(0, (n - 2) * 3));
         var ids = new List<int>(n);
-        var seen = new HashSet<int>();
+        // Each point id once, though a point the outlines pass twice has two nodes.
+        var seen = Sized(ref seenBuffer, pointCount);
+        seenStamp++;
+        if (seenStamp == int.MaxValue) { Array.Clear(seen); seenStamp = 1; }
         p = start;
-        do { if (seen.Add(id[p])) ids.Add(id[p]); p = next[p]; } while (p != start);
+        do
+        {
+            if (seen[id[p]] != seenStamp) { seen[id[p]] = seenStamp; ids.Add(id[p]); }
+            p = next[p];
+        } while (p != start);
         if (n < 3) return new Ring([.. ids], []);
 
         bool hashed = n > 64;
         if (hashed) IndexCurve(start);
 
-        // Ears are cut walking round the ring. An ear whose new edge would fold back on a neighbour's edge leaves a
-        // spike there, which only a sliver could close later: such ears wait until a round finds no other.
+        // Ears are cut from a queue of corners to look at, which starts as the whole ring in order: cutting an ear
+        // queues the corners whose ear it changed (its two neighbours and theirs), so a corner that cannot be an ear
+        // is not looked at again until something near it changes, and a reflex point is not passed over and over.
+        // The corner after a cut ear waits for the next round, which spreads the ears round the ring instead of
+        // fanning them from one point. An ear whose new edge would fold back on a neighbour's edge leaves a spike
+        // there, which only a sliver could close later: such ears wait until a whole round finds no other.
         int remaining = n;
-        int ear = start, stop = start;
         int pass = 0;
         while (remaining > 2)
         {
-            int relaxed = Math.Max(0, pass - 1);
-            int a = prev[ear], c = next[ear];
-            if ((hashed ? IsEarHashed(ear, relaxed) : IsEar(ear, relaxed)) && (pass > 0 || !MakesSpike(a, c)))
+            bool cut = false;
+            head = tail = 0;
+            p = start;
+            do { Enqueue(p); p = next[p]; } while (p != start);
+            while (head != tail && remaining > 2)
             {
+                int ear = Dequeue();
+                if (removed[ear]) continue;
+                if (deferred[ear])
+                {
+                    deferred[ear] = false;
+                    Enqueue(ear);
+                    continue;
+                }
+                int relaxed = Math.Max(0, pass - 1);
+                int a = prev[ear], c = next[ear];
+                if (!(hashed ? IsEarHashed(ear, relaxed) : IsEar(ear, relaxed)) || (pass == 0 && MakesSpike(a, c))) continue;
                 tris.Add(id[a]); tris.Add(id[ear]); tris.Add(id[c]);
                 Remove(ear);
                 remaining--;
                 pass = 0;
-                // Going on past c, not at it, spreads the ears round the ring instead of fanning them from a.
-                ear = next[c];
-                stop = ear;
-                continue;
+                cut = true;
+                if (start == ear) start = c;
+                Enqueue(prev[a]); Enqueue(a); Enqueue(c); Enqueue(next[c]);
+                deferred[c] = true;
             }
-            ear = c;
-            if (ear != stop) continue;
-            // A whole round without an ear: drop spikes (a point whose neighbours coincide), then accept ears that
-            // leave spikes, then barely turning corners, then ones that only the exact projection sees turning (a
-            // sliver whose corners lie off the plane: closing the cap matters more than its facing), then give up.
-            if (DropSpike(ref ear, ref remaining)) { stop = ear; continue; }
+            // The queue ran dry: look at every corner once more (a cut point may have unblocked an ear away from
+            // it); after a whole round without an ear drop spikes (a point whose neighbours coincide), then accept
+            // ears that leave spikes, then barely turning corners, then ones that only the exact projection sees
+            // turning (a sliver whose corners lie off the plane: closing the cap matters more than its facing),
+            // then give up.
+            for (int i = head; i != tail; i = (i + 1) & queueMask) queued[queue[i]] = false;
+            ClearQueueMarks(start);
+            if (remaining <= 2 || cut) continue;
+            int ear0 = start;
+            if (DropSpike(ref ear0, ref remaining)) { start = ear0; continue; }
             if (pass == 3) break;
             pass++;
         }
         return new Ring([.. ids], [.. tris]);
+    }
+
+    /// <summary>Working buffers kept between cuts: a cut's caps are triangulated on the thread that makes it.</summary>
+    [ThreadStatic] private static CapTriangulator? forThisThread;
+
+    /// <summary>The calling thread's triangulator, whose buffers outlive each cut (one cut at a time per thread).</summary>
+    public static CapTriangulator ForThisThread => forThisThread ??= new CapTriangulator();
+
+    private int pointCount;
+    private int[] visitBuffer = [], firstOutBuffer = [], fillBuffer = [], outsBuffer = [], seenBuffer = [];
+    private bool[] keptBuffer = [], usedBuffer = [];
+    private int seenStamp;
+
+    /// <summary>A buffer of at least <paramref name="size"/> items, grown by doubling; its contents are left as they were.</summary>
+    private static T[] Sized<T>(ref T[] buffer, int size)
+    {
+        if (buffer.Length < size) buffer = new T[Math.Max(size, buffer.Length * 2)];
+        return buffer;
+    }
+
+    private int[] queue = new int[64];
+    private int queueMask = 63, head, tail;
+    private bool[] queued = new bool[64], deferred = new bool[64], removed = new bool[64];
+
+    private void EnsureQueue(int nodes)
+    {
+        if (queued.Length < nodes)
+        {
+            int cap = queued.Length;
+            while (cap < nodes) cap *= 2;
+            queued = new bool[cap]; deferred = new bool[cap]; removed = new bool[cap];
+        }
+        Array.Clear(queued, 0, nodes); Array.Clear(deferred, 0, nodes); Array.Clear(removed, 0, nodes);
+        // Every node is queued at most once at a time, plus one slot to tell full from empty.
+        int size = queue.Length;
+        while (size <= nodes) size *= 2;
+        if (size != queue.Length) { queue = new int[size]; queueMask = size - 1; }
+    }
+
+    private void Enqueue(int p)
+    {
+        if (queued[p] || removed[p]) return;
+        queued[p] = true;
+        queue[tail] = p;
+        tail = (tail + 1) & queueMask;
+    }
+
+    private int Dequeue()
+    {
+        int p = queue[head];
+        head = (head + 1) & queueMask;
+        queued[p] = false;
+        return p;
+    }
+
+    private void ClearQueueMarks(int start)
+    {
+        int p = start;
+        do { deferred[p] = false; p = next[p]; } while (p != start);
     }
 
     /// <summary>Whether cutting the ear between a and c makes a spike at a or at c.</summary>
@@ -457,6 +666,7 @@ internal sealed class CapTriangulator
 
     private void Remove(int p)
     {
+        removed[p] = true;
         next[prev[p]] = next[p];
         prev[next[p]] = prev[p];
         if (prevZ[p] >= 0) nextZ[prevZ[p]] = nextZ[p];

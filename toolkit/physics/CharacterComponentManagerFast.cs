@@ -18,11 +18,25 @@ public class CharacterComponentManagerFast : StaticComponentManager
     public override void OnSlicedMainThread(GameObject outObjectNeg, GameObject outObjectPos, Renderer?[] renderersNeg, Renderer?[] renderersPos)
     {
         base.OnSlicedMainThread(outObjectNeg, outObjectPos, renderersNeg, renderersPos);
-        RebuildPiece(outObjectNeg, collidersNeg);
-        RebuildPiece(outObjectPos, collidersPos);
+        var keptNeg = RebuildPiece(outObjectNeg, collidersNeg);
+        var keptPos = RebuildPiece(outObjectPos, collidersPos);
+        // Both pieces' centres are measured before any is set: setting one changes its body, and reading a collider's
+        // bounds after a change brings the whole simulation up to date first, once for every piece otherwise.
+        var centres = new List<(Rigidbody body, bool bare, Vector3 centre)>(keptNeg.Count + keptPos.Count);
+        MeasureCentres(keptNeg, centres);
+        MeasureCentres(keptPos, centres);
+        foreach (var (b, bare, centre) in centres)
+        {
+            if (bare) b.mass = 0.001f;
+            else b.centerOfMass = centre;
+        }
     }
 
-    private static void RebuildPiece(GameObject piece, List<Collider> pieceColliders)
+    /// <summary>
+    /// Steps 1 to 7 of a piece's rebuild; returns the bodies it keeps with the colliders each keeps, in the order
+    /// their centres of mass are to be set.
+    /// </summary>
+    private static List<(Rigidbody body, List<Collider>? colliders)> RebuildPiece(GameObject piece, List<Collider> pieceColliders)
     {
         // 1. Bodies, and which of them still have a collider of this piece (on their object, or below it without
         //    passing another body).
@@ -85,14 +99,21 @@ public class CharacterComponentManagerFast : StaticComponentManager
         foreach (var b in bodies)
             if (!remaining.Contains(b)) EngineObject.Destroy(b);
 
-        // 8. Centres of mass from the colliders each body keeps.
-        foreach (var b in remaining)
+        var kept = new List<(Rigidbody body, List<Collider>? colliders)>(remaining.Count);
+        foreach (var b in remaining) kept.Add((b, collidersOf.TryGetValue(b, out var list) ? list : null));
+        return kept;
+    }
+
+    /// <summary>8. Centres of mass from the colliders each body keeps; a body without any gets a token mass instead.</summary>
+    private static void MeasureCentres(List<(Rigidbody body, List<Collider>? colliders)> kept, List<(Rigidbody, bool, Vector3)> centres)
+    {
+        foreach (var (b, list) in kept)
         {
-            if (!collidersOf.TryGetValue(b, out var list) || list.Count == 0) { b.mass = 0.001f; continue; }
+            if (list is null || list.Count == 0) { centres.Add((b, true, Vector3.Zero)); continue; }
             var sum = Vector3.Zero;
             foreach (var c in list) sum += c.bounds.center;
             var centre = sum / list.Count;
-            b.centerOfMass = Vector3.Transform(centre - b.transform.position, Quaternion.Inverse(b.transform.rotation));
+            centres.Add((b, false, Vector3.Transform(centre - b.transform.position, Quaternion.Inverse(b.transform.rotation))));
         }
     }
 

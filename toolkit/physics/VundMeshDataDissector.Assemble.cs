@@ -124,7 +124,7 @@ public sealed partial class VundMeshDataDissector
             double dx = (double)w.X - o.X, dy = (double)w.Y - o.Y, dz = (double)w.Z - o.Z;
             facing[i] = new Vector2D(dx * ux + dy * uy + dz * uz, dx * vx + dy * vy + dz * vz);
         }
-        var rings = new CapTriangulator().Triangulate(flat, facing, CollectionsMarshal.AsSpan(outline.From), CollectionsMarshal.AsSpan(outline.To));
+        var rings = CapTriangulator.ForThisThread.Triangulate(flat, facing, CollectionsMarshal.AsSpan(outline.From), CollectionsMarshal.AsSpan(outline.To));
         if (rings.Count == 0) return result;
 
         var rot = Quaternion.Inverse(Quaternion.FromToRotation(n, Vector3.UnitZ));
@@ -168,7 +168,7 @@ public sealed partial class VundMeshDataDissector
                 bad = true;
                 if (edges is null)
                 {
-                    edges = new Dictionary<long, int>(tris.Length);
+                    edges = new Dictionary<long, int>(tris.Length, EdgeKeyComparer.Instance);
                     for (int k = 0; k < tris.Length; k += 3)
                         for (int e = 0; e < 3; e++) edges[EdgeKey(tris[k + e], tris[k + (e + 1) % 3])] = k;
                 }

@@ -48,6 +48,111 @@ public class InstantiateTests
         public override void Awake() => awakened++;
     }
 
+    public class HolderBase : MonoBehaviour
+    {
+        private Transform? hidden;
+        protected readonly List<float> readonlySteps = new();
+        public Transform? Hidden { get => hidden; set => hidden = value; }
+        public List<float> ReadonlySteps => readonlySteps;
+    }
+
+    [Serializable]
+    public sealed class Hooked
+    {
+        public Func<int> hook = () => 1;
+        public int count;
+    }
+
+    /// <summary>Fields of the kinds a copy treats each in its own way, on a derived component.</summary>
+    public sealed class Wide : HolderBase
+    {
+        public Pair? maybe;
+        public Pair? none;
+        public Pair[] pairs = [];
+        public float[] weights = [];
+        public Transform?[] bones = [];
+        public Component[] parts = [];
+        public object? boxed;
+        public List<Pair> pairList = new();
+        public Hooked hooked = new();
+        public string label = "";
+        public LayerMask mask;
+        public decimal price;
+        public readonly int[] fixedSlots = new int[2];
+    }
+
+    [Fact]
+    public void Every_kind_of_field_is_copied_remapped_or_kept_like_its_declared_kind()
+    {
+        using var host = new HeadlessHost();
+        GameObject template = null!, outside = null!;
+        Wide w = null!;
+        Transform child = null!;
+        host.Load(_ =>
+        {
+            outside = new GameObject("Outside");
+            template = GameObject.CreateTemplate("Wide");
+            child = new GameObject("Bone", template.transform).transform;
+            w = template.AddComponent<Wide>();
+            w.Hidden = child;
+            w.ReadonlySteps.AddRange([0.5f, 1.5f]);
+            w.maybe = new Pair { a = child, weight = 2f };
+            w.pairs = [new Pair { a = child, weight = 1f }, new Pair { a = outside.transform, weight = 3f }];
+            w.weights = [0.25f, 0.75f];
+            w.bones = [child, null, outside.transform];
+            w.parts = [child, outside.transform];
+            w.boxed = new Pair { a = child, weight = 4f };
+            w.pairList = [new Pair { a = child, weight = 5f }];
+            w.hooked = new Hooked { hook = () => 42, count = 3 };
+            w.label = "blade";
+            w.mask = new LayerMask { value = 0b1010 };
+            w.price = 1.25m;
+            w.fixedSlots[1] = 8;
+        });
+        var clone = EngineObject.Instantiate(template);
+        var c = clone.GetComponent<Wide>()!;
+        var bone = clone.transform.Find("Bone")!;
+
+        // Private fields of a base class and readonly fields are copied too, into the clone's own containers.
+        Assert.Same(bone, c.Hidden);
+        Assert.Equal([0.5f, 1.5f], c.ReadonlySteps);
+        Assert.NotSame(w.ReadonlySteps, c.ReadonlySteps);
+        Assert.Equal([0, 8], c.fixedSlots);
+        Assert.NotSame(w.fixedSlots, c.fixedSlots);
+        // Structs holding references, alone, nullable, boxed, in arrays and in lists, are remapped.
+        Assert.Same(bone, c.maybe!.Value.a);
+        Assert.Equal(2f, c.maybe.Value.weight);
+        Assert.Null(c.none);
+        Assert.Same(bone, c.pairs[0].a);
+        Assert.Same(outside.transform, c.pairs[1].a);
+        Assert.Equal(3f, c.pairs[1].weight);
+        Assert.Same(bone, ((Pair)c.boxed!).a);
+        Assert.Same(bone, Assert.Single(c.pairList).a);
+        // Arrays of references keep their element type and their outside entries.
+        Assert.IsType<Transform?[]>(c.bones);
+        Assert.Equal([bone, null, outside.transform], c.bones);
+        Assert.IsType<Component[]>(c.parts);
+        Assert.Equal([bone, outside.transform], c.parts);
+        Assert.NotSame(w.weights, c.weights);
+        Assert.Equal([0.25f, 0.75f], c.weights);
+        // A delegate inside an owned record is not copied: the clone's record keeps its constructor's.
+        Assert.NotSame(w.hooked, c.hooked);
+        Assert.Equal(3, c.hooked.count);
+        Assert.Equal(1, c.hooked.hook());
+        Assert.Equal("blade", c.label);
+        Assert.Equal(0b1010, c.mask.value);
+        Assert.Equal(1.25m, c.price);
+
+        c.weights[0] = 9f;
+        c.pairs[0].weight = 9f;
+        c.ReadonlySteps.Add(2f);
+        Assert.Equal(0.25f, w.weights[0]);
+        Assert.Equal(1f, w.pairs[0].weight);
+        Assert.Equal(2, w.ReadonlySteps.Count);
+        Assert.Same(child, w.Hidden);
+        Assert.Same(child, w.bones[0]);
+    }
+
     sealed class Fixture
     {
         public GameObject template = null!, outside = null!;

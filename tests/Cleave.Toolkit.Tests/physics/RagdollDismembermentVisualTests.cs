@@ -120,8 +120,11 @@ public class RagdollDismembermentVisualTests
 
         EngineObject.Destroy(f.Visual);
         host.Step();
+        // The held scan's continuation is the one item the main thread gets from here on: wait until it has run,
+        // since an empty queue alone may only mean that the worker has not posted it yet.
+        long ran = host.Engine.MainThread.Ran;
         gate.Set();
-        Assert.True(WorkerFrames.RunUntil(host, () => host.Engine.MainThread.Pending == 0 && Volatile.Read(ref scans) == 1));
+        Assert.True(WorkerFrames.RunUntil(host, () => host.Engine.MainThread.Ran > ran && host.Engine.MainThread.Pending == 0));
         host.Step(30);
 
         Assert.Equal(1, scans);
