@@ -16,7 +16,7 @@ internal readonly struct CutContext(Vector3[] world, float[] dist, byte[] near, 
     /// <summary>World position of a vertex of a side (source vertex or crossing point).</summary>
     public Vector3 WorldOf(VundMeshSide side, int v)
     {
-        int o = side.Origin[v];
+        int o = side.PlaceOf(v);
         return o >= 0 ? World[o] : Crossings.World[~o];
     }
 }

@@ -19,17 +19,22 @@ public sealed partial class VundMeshDataDissector
         bool dropped = false;
         for (int s = 0; s < sm; s++) dropped |= DropFlat(side.Divided[s], side, ref ctx);
         var outline = FindOutline(side, ref ctx);
-        if (outline?.Remap is { } remap)
+        // Copies moved onto one point leave the triangles between them without area.
+        if (outline is { Moved: true })
             for (int s = 0; s < sm; s++)
             {
-                dropped |= ApplyRemap(side.Whole[s], remap);
-                dropped |= ApplyRemap(side.Divided[s], remap);
+                dropped |= DropFlat(side.Whole[s], side, ref ctx);
+                dropped |= DropFlat(side.Divided[s], side, ref ctx);
             }
 
         if (outline is not null)
         {
-            if (MergeStraightRuns(outline, side, ref ctx) is { } runs)
-                for (int s = 0; s < sm; s++) dropped |= ApplyRemap(side.Divided[s], runs);
+            var runs = MergeStraightRuns(outline, side, ref ctx, out bool moved);
+            for (int s = 0; s < sm; s++)
+            {
+                if (runs is not null) dropped |= ApplyRemap(side.Divided[s], runs);
+                if (moved) dropped |= DropFlat(side.Divided[s], side, ref ctx);
+            }
             outline.Release();
         }
 
@@ -242,7 +247,11 @@ public sealed partial class VundMeshDataDissector
         for (int v = 0; v < count; v++) newIndex[v] = newIndex[v] != 0 ? kept++ : -1;
         if (kept == count) return;
         for (int v = 0; v < count; v++)
-            if (newIndex[v] >= 0) side.Origin[newIndex[v]] = side.Origin[v];
+            if (newIndex[v] >= 0)
+            {
+                side.Origin[newIndex[v]] = side.Origin[v];
+                if (side.Place is { } place) place[newIndex[v]] = place[v];
+            }
         side.Count = kept;
         for (int s = 0; s < sm; s++)
         {
@@ -265,7 +274,8 @@ public sealed partial class VundMeshDataDissector
         var cr = ctx.Crossings;
         var data = new VundMeshData { Bindposes = source.Bindposes };
 
-        data.Vertices = Fill(Span(source.Vertices), origin, cr, static (a, b, t) => a + (b - a) * t);
+        var place = side.Place is { } moved ? moved.AsSpan(0, count) : origin;
+        data.Vertices = Fill(Span(source.Vertices), place, cr, static (a, b, t) => a + (b - a) * t, place: true);
         if (source.Normals is { } n) data.Normals = Fill(Span(n), origin, cr, SlerpNormal);
         if (source.Colors is { } c) data.Colors = Fill(Span(c), origin, cr, static (a, b, t) => Color.LerpUnclamped(a, b, t));
         if (source.Colors32 is { } c32) data.Colors32 = Fill(Span(c32), origin, cr, static (a, b, t) => Color32.Lerp(a, b, t));
@@ -277,8 +287,11 @@ public sealed partial class VundMeshDataDissector
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static List<T> Fill<T>(ReadOnlySpan<T> src, ReadOnlySpan<int> origin, CrossingList cr, Func<T, T, float, T> mix)
+    private static List<T> Fill<T>(ReadOnlySpan<T> src, ReadOnlySpan<int> origin, CrossingList cr, Func<T, T, float, T> mix, bool place = false)
     {
+        // Positions run along the edge the crossing was computed on, so that the mesh holds the points the cut's
+        // decisions saw; the other attributes along the vertex's own edge (its side of a seam).
+        var edges = place ? cr.Place : cr.Edge;
         var list = new List<T>(origin.Length);
         CollectionsMarshal.SetCount(list, origin.Length);
         var dst = CollectionsMarshal.AsSpan(list);
@@ -288,7 +301,7 @@ public sealed partial class VundMeshDataDissector
             if (o >= 0) dst[i] = src[o];
             else
             {
-                var e = cr.Edge[~o];
+                var e = edges[~o];
                 dst[i] = mix(src[e.From], src[e.To], cr.Ratio[~o]);
             }
         }

@@ -90,41 +90,56 @@ public sealed partial class VundMeshDataDissector
     {
         long key = EdgeCrossingMap.Key(a, b);
         if (cache.TryGet(key, out int id)) return id;
-        // Run from the endpoint that comes first by position, so that copies of an edge at a seam (same positions,
-        // other vertex indices) get bit-identical crossing points.
-        bool aFirst = Before(ctx.World[a], ctx.World[b]);
-        return NewCrossing(aFirst ? a : b, aFirst ? b : a, key, ref ctx, ref cache);
+        // Copies of an edge at a seam (other vertex indices, positions alike or a few bits apart) are crossed from the
+        // end that comes first by position, so that their crossing points agree to the bits the ends agree to, which
+        // the outline's tolerant weld joins. Where the plane runs nearly along the edge (it rises less than 1 in 20),
+        // a few bits at an end move the crossing point far along it: there the copies are crossed as one edge, from
+        // the first copy met of each end.
+        var cr = ctx.Crossings;
+        int ca = a, cb = b;
+        float rise = ctx.Dist[a] - ctx.Dist[b];
+        if (rise * rise < 0.0025f * Vector3.DistanceSquared(ctx.World[a], ctx.World[b]))
+        {
+            ca = cr.Canonical(a, ctx.World[a], ctx.Dist);
+            cb = cr.Canonical(b, ctx.World[b], ctx.Dist);
+        }
+        bool aFirst = Before(ctx.World[ca], ctx.World[cb]);
+        return aFirst ? NewCrossing(a, b, ca, cb, key, ref ctx, ref cache) : NewCrossing(b, a, cb, ca, key, ref ctx, ref cache);
     }
 
     private static bool Before(Vector3 p, Vector3 q) =>
         p.X != q.X ? p.X < q.X : p.Y != q.Y ? p.Y < q.Y : p.Z < q.Z;
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static int NewCrossing(int from, int to, long key, ref CutContext ctx, ref EdgeCrossingMap cache)
+    private static int NewCrossing(int from, int to, int canonFrom, int canonTo, long key, ref CutContext ctx, ref EdgeCrossingMap cache)
     {
         var dist = ctx.Dist;
         var world = ctx.World;
-        float da = dist[from], db = dist[to];
-        Vector3 pa = world[from], pb = world[to];
+        float da = dist[canonFrom], db = dist[canonTo];
+        Vector3 pa = world[canonFrom], pb = world[canonTo];
         // Signs differ (or da is 0), so the ratio is the fraction of the way to b at which the plane lies.
         float denom = da - db;
         float ratio = denom != 0f ? Math.Clamp(da / denom, 0f, 1f) : 0f;
         var p = pa + (pb - pa) * ratio;
         var cr = ctx.Crossings;
-        int id = cr.Add(from, to, ratio, p);
+        int id = cr.Add(from, to, canonFrom, canonTo, ratio, p);
         cache.Add(key, id);
 
-        // A vertex on (or within a hair of) the plane is its own crossing point on its side, which keeps that side
-        // free of zero-length edges; the other side gets a new vertex there.
-        int weld = MathF.Abs(da) <= WeldDistance ? from : MathF.Abs(db) <= WeldDistance ? to : -1;
+        // A vertex on the plane (distance 0: within the weld distance) is its own crossing point on both sides, one
+        // vertex per side for all the edges that meet there, which keeps the sides free of zero-length edges.
+        int weld = da == 0f ? from : db == 0f ? to : -1;
         if (weld >= 0)
         {
             cr.World[id] = world[weld];
             cr.Ratio[id] = weld == from ? 0f : 1f;
+            cr.NegIndex[id] = ctx.Neg.Map(weld);
+            cr.PosIndex[id] = ctx.Pos.Map(weld);
         }
-        bool weldPositive = weld >= 0 && dist[weld] > 0f;
-        cr.NegIndex[id] = weld >= 0 && !weldPositive ? ctx.Neg.Map(weld) : ctx.Neg.AddCrossing(id);
-        cr.PosIndex[id] = weld >= 0 && weldPositive ? ctx.Pos.Map(weld) : ctx.Pos.AddCrossing(id);
+        else
+        {
+            cr.NegIndex[id] = ctx.Neg.AddCrossing(id);
+            cr.PosIndex[id] = ctx.Pos.AddCrossing(id);
+        }
         return id;
     }
 }

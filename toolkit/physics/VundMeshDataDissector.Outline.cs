@@ -17,10 +17,12 @@ public sealed partial class VundMeshDataDissector
         public readonly List<int> Vertex = [];
         /// <summary>How many side vertices share each point's position (more than one at a seam of the source).</summary>
         public readonly List<int> Members = [];
+        /// <summary>Whether a vertex of the source (not a crossing point) lies at each point.</summary>
+        public readonly List<bool> HasSource = [];
         public readonly List<int> From = [];
         public readonly List<int> To = [];
-        /// <summary>With a tolerant weld: the side vertex each merged vertex moves onto (−1 when it stays), else null.</summary>
-        public int[]? Remap;
+        /// <summary>With a tolerant weld: whether vertices were moved onto the position of their point.</summary>
+        public bool Moved;
         /// <summary>Whether every point has as many edges in as out: the rim closes (the source is closed there).</summary>
         public bool Balanced;
         /// <summary>Per side vertex, its point (−1 off the plane, −2 never looked at); pooled, see <see cref="Release"/>.</summary>
@@ -118,19 +120,16 @@ public sealed partial class VundMeshDataDissector
             outline.Balanced = balanced;
 
             if (tolerant)
-            {
-                int[]? remap = null;
                 for (int v = 0; v < count; v++)
                 {
                     int w = outline.PointOf[v];
                     if (w < 0) continue;
                     int rep = outline.Vertex[w];
                     if (rep == v || ctx.WorldOf(side, rep) == ctx.WorldOf(side, v)) continue;
-                    if (remap is null) { remap = new int[count]; Array.Fill(remap, -1); }
-                    remap[v] = rep;
+                    // The copy keeps its attributes (its side of a seam) and takes the point's position.
+                    side.Move(v, rep);
+                    outline.Moved = true;
                 }
-                outline.Remap = remap;
-            }
             return outline;
         }
         finally
@@ -158,23 +157,27 @@ public sealed partial class VundMeshDataDissector
             added = w < 0;
             if (added) { w = outline.Vertex.Count; near.Add(p, w); }
         }
-        if (added) { outline.Vertex.Add(v); outline.Members.Add(0); }
+        if (added) { outline.Vertex.Add(v); outline.Members.Add(0); outline.HasSource.Add(false); }
         outline.Members[w]++;
+        if (o >= 0) outline.HasSource[w] = true;
         return wid[v] = w;
     }
 
     /// <summary>
-    /// Merges every outline point within the platform's tolerance of its predecessor into it, and every one on a
-    /// straight run (the directions to and from it agree within the tolerance) into the next point: it adds nothing
-    /// to the outline, and the cap would need a sliver to keep it.
-    /// A point stays when it is a vertex of the source (its whole triangles would move), when several vertices
-    /// share it or its successor (a seam: the pieces keep their split attributes), or when the move would flatten
-    /// or turn over a triangle of the piece. Divided triangles that use both points are dropped, the others moved
-    /// along. Returns the merge target of every side vertex (−1 when kept), or null when nothing merged.
+    /// Merges every outline point within the platform's tolerance of its predecessor or successor into it, and every
+    /// one on a straight run (the directions to and from it agree within the tolerance) into the next point: it adds
+    /// nothing to the outline, and the cap would need a sliver to keep it. Afterwards no two neighbours on the
+    /// outline lie within the tolerance, so nothing reading the mesh by position sees an edge of no length.
+    /// A point stays when it is a vertex of the source (its whole triangles would move), where outlines meet, or
+    /// when the move would flatten or turn over a triangle of the piece. A merged point with one vertex moves onto
+    /// the vertex of the point it joins; one with several (a seam, or the copies around a pole) keeps its vertices,
+    /// each with its own attributes, at the joined point's position. Divided triangles that then have two corners
+    /// at one point are dropped. Returns the index merges of side vertices (−1 when kept), or null when none.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static int[]? MergeStraightRuns(Outline o, VundMeshSide side, ref CutContext ctx)
+    private static int[]? MergeStraightRuns(Outline o, VundMeshSide side, ref CutContext ctx, out bool moved)
     {
+        moved = false;
         // An open rim (an open source) cannot be capped closed; its points are left as they are.
         if (!o.Balanced) return null;
         int points = o.Vertex.Count, m = o.From.Count;
@@ -187,37 +190,43 @@ public sealed partial class VundMeshDataDissector
             outCount[o.From[e]]++; outEdge[o.From[e]] = e;
             inCount[o.To[e]]++; inEdge[o.To[e]] = e;
         }
+        var hasSource = o.HasSource;
         bool[]? dead = null;
-        int[]? remap = null;
         Incidence? incident = null;
-        for (int q = 0; q < points; q++)
+        var parent = new int[points];
+        Array.Fill(parent, -1);
+        var at = new Vector3[points];
+        for (int w = 0; w < points; w++) at[w] = ctx.WorldOf(side, o.Vertex[w]);
+        var looked = new bool[points];
+        foreach (int q in WalkOrder(o, inCount, outCount, inEdge, outEdge, at))
         {
-            if (inCount[q] != 1 || outCount[q] != 1 || o.Members[q] != 1) continue;
-            int vq = o.Vertex[q];
-            if (side.Origin[vq] >= 0) continue;
+            looked[q] = true;
+            if (inCount[q] != 1 || outCount[q] != 1 || hasSource[q]) continue;
             int ein = inEdge[q], eout = outEdge[q];
             int p = o.From[ein], r = o.To[eout];
             if (p == q || r == q || p == r) continue;
-            int vp = o.Vertex[p], vr = o.Vertex[r];
-            Vector3 wp = ctx.WorldOf(side, vp), wq = ctx.WorldOf(side, vq), wr = ctx.WorldOf(side, vr);
-            // A point within the platform's tolerance of its predecessor or successor is that point (whichever
-            // neighbour was merged first, the other stays within reach); one on a straight run goes into its successor.
-            int target, t;
-            if (Vector3.DistanceSquared(wp, wq) < EqualitySquared) { target = vp; t = p; }
-            else if (Vector3.DistanceSquared(wq, wr) < EqualitySquared) { target = vr; t = r; }
-            else if (SameDirection(wq - wp, wr - wq)) { target = vr; t = r; }
+            Vector3 wp = at[p], wq = at[q], wr = at[r];
+            // A point within the platform's tolerance of its successor, or on a straight run, goes into its
+            // successor; one within the tolerance of its predecessor into that. The successor has been looked at already (the walk runs
+            // backwards); a predecessor that may still move is left to come into this point instead, so that no
+            // point carries a growing chain of merged points along.
+            int t;
+            if (Vector3.DistanceSquared(wq, wr) < EqualitySquared || SameDirection(wq - wp, wr - wq)) t = r;
+            else if (Vector3.DistanceSquared(wp, wq) < EqualitySquared)
+            {
+                if (inCount[p] == 1 && outCount[p] == 1 && !hasSource[p] && parent[p] < 0 && !looked[p]) continue;
+                t = p;
+            }
             else continue;
-            if (o.Members[t] != 1) continue;
             incident ??= new Incidence(side, o);
-            if (!incident.CanMove(side, q, vq, target, ctx.WorldOf(side, target), remap, ref ctx)) continue;
-            if (remap is null) { remap = new int[side.Count]; Array.Fill(remap, -1); }
-            remap[vq] = target;
+            if (!incident.CanMove(side, o, q, t, parent, at, ref ctx)) continue;
+            parent[q] = t;
             incident.Join(t, q);
             o.To[ein] = r;
             inEdge[r] = ein;
             (dead ??= new bool[m])[eout] = true;
         }
-        if (dead is not null)
+        if (dead is null) return null;
         {
             int w = 0;
             for (int e = 0; e < m; e++)
@@ -228,7 +237,81 @@ public sealed partial class VundMeshDataDissector
             o.From.RemoveRange(w, m - w);
             o.To.RemoveRange(w, m - w);
         }
+        int[]? remap = null;
+        // A merged point has no vertex of the source: its vertices are crossing points, used by divided triangles
+        // alone (each visit does the same, so vertices met again do no harm).
+        for (int s = 0; s < side.Divided.Length; s++)
+        {
+            foreach (int v in side.Divided[s].AsSpan())
+            {
+                int w = o.PointOf[v];
+                if (w < 0 || parent[w] < 0) continue;
+                int root = Root(parent, w);
+                if (o.Members[w] == 1 && o.Members[root] == 1)
+                {
+                    if (remap is null) { remap = new int[side.Count]; Array.Fill(remap, -1); }
+                    remap[v] = o.Vertex[root];
+                }
+                else
+                {
+                    side.Move(v, o.Vertex[root]);
+                    moved = true;
+                }
+            }
+        }
         return remap;
+    }
+
+    /// <summary>
+    /// The order in which the points are looked at: each loop walked backwards from a corner, so that a straight run
+    /// is merged from its end: every point of it goes straight into the run's end, whose triangles are then looked at
+    /// once, instead of carrying all the run's triangles along from point to point (a cost quadratic in its length).
+    /// </summary>
+    private static int[] WalkOrder(Outline o, int[] inCount, int[] outCount, int[] inEdge, int[] outEdge, Vector3[] at)
+    {
+        int points = o.Vertex.Count;
+        var order = new int[points];
+        var seen = new bool[points];
+        int n = 0;
+        bool Simple(int w) => inCount[w] == 1 && outCount[w] == 1;
+        int Before(int w) => o.From[inEdge[w]];
+        int After(int w) => o.To[outEdge[w]];
+        bool Corner(int w)
+        {
+            Vector3 p = at[Before(w)], q = at[w], r = at[After(w)];
+            return Vector3.DistanceSquared(p, q) >= EqualitySquared && Vector3.DistanceSquared(q, r) >= EqualitySquared
+                && !SameDirection(q - p, r - q);
+        }
+        for (int s0 = 0; s0 < points; s0++)
+        {
+            if (seen[s0]) continue;
+            if (!Simple(s0)) { seen[s0] = true; order[n++] = s0; continue; }
+            int s = s0;
+            while (true)
+            {
+                if (!Simple(s) || Corner(s)) break;
+                s = After(s);
+                if (s == s0 || seen[s]) break;
+            }
+            for (int w = s; !seen[w];)
+            {
+                seen[w] = true;
+                order[n++] = w;
+                if (!Simple(w)) break;
+                w = Before(w);
+            }
+        }
+        for (int w = 0; w < points; w++) if (!seen[w]) order[n++] = w;
+        return order;
+    }
+
+    /// <summary>The point that finally stands for point <paramref name="w"/>, shortening the path on the way.</summary>
+    private static int Root(int[] parent, int w)
+    {
+        int root = w;
+        while (parent[root] >= 0) root = parent[root];
+        while (parent[w] >= 0) { int up = parent[w]; parent[w] = root; w = up; }
+        return root;
     }
 
     /// <summary>
@@ -280,28 +363,47 @@ public sealed partial class VundMeshDataDissector
         }
 
         /// <summary>
-        /// Whether moving vertex q (of point <paramref name="point"/>) onto r keeps every divided triangle that uses
-        /// q (and not r) turned the way it was and of non-zero area.
+        /// Whether moving point <paramref name="q"/> onto point <paramref name="r"/> keeps every divided triangle at
+        /// q (and not at r) turned the way it was and of non-zero area. Points are followed to the ones they were
+        /// merged into, at the positions in <paramref name="at"/>.
         /// </summary>
-        public bool CanMove(VundMeshSide side, int point, int q, int r, Vector3 wr, int[]? remap, ref CutContext ctx)
+        public bool CanMove(VundMeshSide side, Outline o, int q, int r, int[] parent, Vector3[] at, ref CutContext ctx)
         {
-            for (int u = point; u >= 0; u = chainNext[u])
+            var pointOf = o.PointOf;
+            for (int u = q; u >= 0; u = chainNext[u])
                 for (int k = start[u]; k < start[u + 1]; k++)
                 {
                     var tris = side.Divided[submesh[k]].AsSpan();
                     int t = offset[k];
                     int a = tris[t], b = tris[t + 1], c = tris[t + 2];
-                    if (remap is not null) { a = Resolve(remap, a); b = Resolve(remap, b); c = Resolve(remap, c); }
-                    if (a != q && b != q && c != q) continue;
-                    if (a == r || b == r || c == r) continue;
-                    Vector3 pa = ctx.WorldOf(side, a), pb = ctx.WorldOf(side, b), pc = ctx.WorldOf(side, c);
-                    var before = Vector3.Cross(pb - pa, pc - pa);
-                    if (a == q) pa = wr; else if (b == q) pb = wr; else pc = wr;
-                    var after = Vector3.Cross(pb - pa, pc - pa);
-                    if (Vector3.Dot(before, after) <= 0f || after.LengthSquared() <= 1e-24f) return false;
+                    int wa = pointOf[a] >= 0 ? Root(parent, pointOf[a]) : -1;
+                    int wb = pointOf[b] >= 0 ? Root(parent, pointOf[b]) : -1;
+                    int wc = pointOf[c] >= 0 ? Root(parent, pointOf[c]) : -1;
+                    if (wa != q && wb != q && wc != q) continue;
+                    // Gone with the merge, or already gone with an earlier one.
+                    if (wa == r || wb == r || wc == r) continue;
+                    if ((wa >= 0 && (wa == wb || wa == wc)) || (wb >= 0 && wb == wc)) continue;
+                    Vector3 pa = wa >= 0 ? at[wa] : ctx.WorldOf(side, a);
+                    Vector3 pb = wb >= 0 ? at[wb] : ctx.WorldOf(side, b);
+                    Vector3 pc = wc >= 0 ? at[wc] : ctx.WorldOf(side, c);
+                    var before = CrossD(pa, pb, pc);
+                    if (wa == q) pa = at[r]; else if (wb == q) pb = at[r]; else pc = at[r];
+                    var after = CrossD(pa, pb, pc);
+                    // In doubles over the float positions, as anything reading the mesh sees it: a float cross
+                    // product of corners in line is rounding noise, not area.
+                    double turn = before.x * after.x + before.y * after.y + before.z * after.z;
+                    if (turn <= 0 || after.x * after.x + after.y * after.y + after.z * after.z <= 1e-28) return false;
                 }
             return true;
         }
+    }
+
+    /// <summary>Twice the area vector of (a, b, c), in doubles over the float positions.</summary>
+    private static (double x, double y, double z) CrossD(Vector3 a, Vector3 b, Vector3 c)
+    {
+        double ux = (double)b.X - a.X, uy = (double)b.Y - a.Y, uz = (double)b.Z - a.Z;
+        double vx = (double)c.X - a.X, vy = (double)c.Y - a.Y, vz = (double)c.Z - a.Z;
+        return (uy * vz - uz * vy, uz * vx - ux * vz, ux * vy - uy * vx);
     }
 
     /// <summary>Whether two directions agree once normalised (the platform's tolerant vector equality).</summary>

@@ -17,8 +17,8 @@ public sealed partial class VundMeshDataDissector
     public const float SliverDistance = 0.001f;
 
     /// <summary>
-    /// A vertex this close to the plane (metres) lends its own position to the crossing points beside it, so that a
-    /// plane grazing a vertex leaves no needle-thin triangles around it.
+    /// A vertex this close to the plane (metres) lies on it: it counts as negative and is its own crossing point on
+    /// the edges beside it, so that a plane grazing a vertex leaves no needle-thin triangles around it.
     /// </summary>
     internal const float WeldDistance = 1e-5f;
 
@@ -96,12 +96,7 @@ public sealed partial class VundMeshDataDissector
             adapter.GetWorldPositions(world.AsSpan(0, n));
             var nrm = plane.Normal;
             float d = plane.D;
-            for (int i = 0; i < n; i++)
-            {
-                float di = Vector3.Dot(nrm, world[i]) + d;
-                dist[i] = di;
-                near[i] = MathF.Abs(di) <= WeldDistance ? (byte)1 : (byte)0;
-            }
+            PlaceOnPlane(world, nrm, d, dist.AsSpan(0, n), near.AsSpan(0, n));
 
             var ctx = new CutContext(world, dist, near, nrm, neg, pos, crossings);
             for (int s = 0; s < submeshes.Length; s++)
@@ -126,6 +121,37 @@ public sealed partial class VundMeshDataDissector
             neg.Dispose();
             pos.Dispose();
             cache.Dispose();
+            crossings.Release();
+        }
+    }
+
+    /// <summary>
+    /// The one rule for vertices at the plane: a vertex within the weld distance lies on it (distance 0, which counts
+    /// as negative), and every copy of a position (a seam of the source, copies a few bits apart) gets the distance
+    /// of the first copy, so that all copies lie on the same side and the surface does not tear between them.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void PlaceOnPlane(Vector3[] world, Vector3 normal, float d, Span<float> dist, Span<byte> near)
+    {
+        PointWelder? copies = null;
+        for (int i = 0; i < dist.Length; i++)
+        {
+            float di = Vector3.Dot(normal, world[i]) + d;
+            // Exact zeros need no look-up: a copy of one lies within the tolerance, so within the weld distance too.
+            // Copies of any other vertex may straddle the weld distance only when both lie within twice of it.
+            if (MathF.Abs(di) <= 2f * WeldDistance && di != 0f)
+            {
+                copies ??= new PointWelder(64);
+                int first = copies.Find(world[i]);
+                if (first >= 0) di = dist[first];
+                else
+                {
+                    copies.Add(world[i], i);
+                    if (MathF.Abs(di) <= WeldDistance) di = 0f;
+                }
+            }
+            dist[i] = di;
+            near[i] = di == 0f ? (byte)1 : (byte)0;
         }
     }
 

@@ -14,6 +14,11 @@ internal sealed class VundMeshSide : IDisposable
     public readonly bool Positive;
     private int[] map;
     public int[] Origin;
+    /// <summary>
+    /// Where each vertex takes its position from, when some were moved onto another point (merged at the plane
+    /// while keeping their own attributes, such as the two sides of a seam); null while none was.
+    /// </summary>
+    public int[]? Place;
     public int Count;
     public readonly PooledIntList[] Whole;
     public readonly PooledIntList[] Divided;
@@ -50,26 +55,56 @@ internal sealed class VundMeshSide : IDisposable
     /// <summary>A new vertex for crossing point <paramref name="crossing"/>.</summary>
     public int AddCrossing(int crossing) => Append(~crossing);
 
-    /// <summary>A new vertex copying the origin of side vertex <paramref name="of"/> (cap vertices).</summary>
-    public int AddCopy(int of) => Append(Origin[of]);
+    /// <summary>A new vertex copying side vertex <paramref name="of"/> (cap vertices).</summary>
+    public int AddCopy(int of) => Append(Origin[of], PlaceOf(of));
+
+    /// <summary>The origin of vertex <paramref name="v"/>'s position (its own origin unless it was moved).</summary>
+    public int PlaceOf(int v) => Place is null ? Origin[v] : Place[v];
+
+    /// <summary>Puts vertex <paramref name="v"/> at the position of vertex <paramref name="onto"/>, keeping its other attributes.</summary>
+    public void Move(int v, int onto)
+    {
+        if (Place is null)
+        {
+            Place = ArrayPool<int>.Shared.Rent(Origin.Length);
+            Origin.AsSpan(0, Count).CopyTo(Place);
+        }
+        Place[v] = Place[onto];
+    }
 
     private int Append(int origin)
     {
-        if (Count == Origin.Length)
-        {
-            var bigger = ArrayPool<int>.Shared.Rent(Origin.Length * 2);
-            Origin.AsSpan(0, Count).CopyTo(bigger);
-            ArrayPool<int>.Shared.Return(Origin);
-            Origin = bigger;
-        }
+        if (Count == Origin.Length || Place is not null) return Append(origin, origin);
         Origin[Count] = origin;
         return Count++;
+    }
+
+    private int Append(int origin, int place)
+    {
+        if (Count == Origin.Length)
+        {
+            Origin = Grow(Origin, Count);
+            if (Place is not null) Place = Grow(Place, Count);
+        }
+        Origin[Count] = origin;
+        if (Place is not null) Place[Count] = place;
+        return Count++;
+    }
+
+    private static int[] Grow(int[] array, int count)
+    {
+        var bigger = ArrayPool<int>.Shared.Rent(array.Length * 2);
+        array.AsSpan(0, count).CopyTo(bigger);
+        ArrayPool<int>.Shared.Return(array);
+        return bigger;
     }
 
     public void Dispose()
     {
         if (map.Length > 0) ArrayPool<int>.Shared.Return(map);
         if (Origin.Length > 0) ArrayPool<int>.Shared.Return(Origin);
+        if (Place is not null) ArrayPool<int>.Shared.Return(Place);
+        Place = null;
         map = [];
         Origin = [];
         foreach (var list in Whole) list.Dispose();

@@ -30,11 +30,16 @@ internal static class CutChecker
         }
         var neg = d.MeshNeg!;
         var pos = d.MeshPos!;
-        foreach (var (name, side, outward, reference) in new[] { ("negative", neg, plane.Normal, refNeg), ("positive", pos, -plane.Normal, refPos) })
+        foreach (var (name, side, outward, reference, capTriangles) in new[]
+        {
+            ("negative", neg, plane.Normal, refNeg, d.CapTrianglesNeg), ("positive", pos, -plane.Normal, refPos, d.CapTrianglesPos),
+        })
         {
             if (ClosedFault(side, plane) is { } open) return $"{At()}: {name} side not closed: {open}";
             if (MeshChecks.DegenerateFault(side) is { } flat) return $"{At()}: {name} side: {flat}";
-            if (!MeshChecks.CapsFace(side, outward)) return $"{At()}: a cap of the {name} side faces into it";
+            // The last submesh is the cap only when the side has one: a plane along faces of parts that touch only at
+            // corners leaves closed sides with nothing to cap, and their last submesh is the mesh's own.
+            if (capTriangles > 0 && !MeshChecks.CapsFace(side, outward)) return $"{At()}: a cap of the {name} side faces into it";
             double volume = MeshChecks.SignedVolume(side);
             if (Math.Abs(volume - reference) > tolerance) return $"{At()}: {name} volume {volume}, clipped reference {reference} (whole {whole})";
         }

@@ -62,16 +62,13 @@ public class VundMeshDataDissectorPropertyTests
     public void EachSideOfACutThroughAClosedToroidalOrSeamedMeshIsClosedAndTheVolumesAddUp() =>
         CheckCuts(HardMeshes, EvenDirection, EvenFraction, SeedHardMeshes, samples: 12000);
 
-    private const string SpecialPlanes = "Open fault: a few of these 3,000 cuts still come out open: planes within 1e-4 of the "
-        + "pole of the engine's capsule, where a crossing point's twin on the seam is left without its opposite edge.";
-
     // CsCheck's own generators also hit exact values (0, ±1, ±0.45), which put planes exactly through seams and rings
     // of vertices of the lathe meshes, along a box's edges and faces.
     [Fact]
     public void EachSideOfACutThroughAClosedMeshIsClosedForPlanesThroughSeamsAndRings() =>
         CheckCuts(Meshes, Direction, Fraction, SeedOwnSpecial);
 
-    [Fact(Skip = SpecialPlanes)]
+    [Fact]
     public void EachSideOfACutThroughAClosedToroidalOrSeamedMeshIsClosedForPlanesThroughSeamsAndRings() =>
         CheckCuts(HardMeshes, Direction, Fraction, SeedHardSpecial);
 

@@ -1,3 +1,4 @@
+using Cleave.Engine.Rendering.Procedural;
 using Cleave.Toolkit.Physics;
 using Xunit.Abstractions;
 
@@ -28,31 +29,12 @@ public class VundMeshDataDissectorSolidTests(ITestOutputHelper output)
         ["torus"] = () => TestMeshes.Torus(1f, 0.35f, 16, 8),
     };
 
-    /// <summary>
-    /// Cases in which one or a few of the cuts still come out wrong (9 of the 960 planes of these cases): planes
-    /// within about 1e-5 of the vase's pole, where crossing points fall just outside the tolerance of one another
-    /// (an edge used twice, or a triangle with two corners at one point), and a few voxel cuts whose flat cap
-    /// triangle lies along the outline, with no neighbour to flip with.
-    /// </summary>
-    private static readonly HashSet<(string, Family)> Open =
-    [
-        ("random voxels", Family.AxisThroughVertex), ("random voxels", Family.ThroughThreeVertices),
-        ("vase", Family.NearVertex), ("vase", Family.Random),
-    ];
-
-    private const string OpenFault = "Open fault: a few cuts of these cases (9 of 960) still come out open or with a flat cap "
-        + "triangle along the outline: planes within about 1e-5 of the vase's pole, and voxel cuts along a row of corners.";
-
-    public static TheoryData<string, Family> Cases() => Select(open: false);
-
-    public static TheoryData<string, Family> OpenCases() => Select(open: true);
-
-    private static TheoryData<string, Family> Select(bool open)
+    public static TheoryData<string, Family> Cases()
     {
         var data = new TheoryData<string, Family>();
         foreach (var name in Fixed.Keys.Append("random voxels"))
             foreach (var f in Enum.GetValues<Family>())
-                if (Open.Contains((name, f)) == open) data.Add(name, f);
+                data.Add(name, f);
         return data;
     }
 
@@ -60,9 +42,74 @@ public class VundMeshDataDissectorSolidTests(ITestOutputHelper output)
     [MemberData(nameof(Cases))]
     public void EveryCutOfAHardClosedMeshIsClosedWithTheClippedVolume(string mesh, Family family) => CheckCuts(mesh, family);
 
-    [Theory(Skip = OpenFault)]
-    [MemberData(nameof(OpenCases))]
-    public void EveryCutOfAHardClosedMeshIsClosedWithTheClippedVolumeInTheOpenCases(string mesh, Family family) => CheckCuts(mesh, family);
+    private static readonly Dictionary<string, Func<VundMeshData>> Singles = new()
+    {
+        ["vase"] = () => SolidMeshes.Vase(12, 16, 1f),
+        ["stairs"] = () => SolidMeshes.Stairs(4, 2, Cell),
+        ["engine capsule"] = () => VundMeshData.FromMesh(ProceduralMeshes.Capsule(0.28f, 2f, 1)),
+        ["engine torus"] = () => VundMeshData.FromMesh(ProceduralMeshes.Torus(0.6f, 0.16649841f)),
+        ["engine sphere"] = () => VundMeshData.FromMesh(ProceduralMeshes.Sphere(0.23765689f, 19, 9)),
+        ["cubes meeting at a corner"] = () => SolidMeshes.Voxels(new bool[,,] { { { true, false }, { false, false } }, { { false, false }, { false, true } } }, Vector3.One),
+    };
+
+    /// <summary>
+    /// Single cuts that each once came out wrong, with what makes them hard: rows of crossing points closer than
+    /// the tolerance round a pole of copies (the vase's pole 2e-5 off the plane), seam copies a few bits apart with
+    /// the plane running nearly along the seam (the capsule), a plane just past a ring of seam vertices (the
+    /// torus), crossing points on both copies of a seam edge (the sphere), a straight run of merges that would
+    /// leave three corners in line (the stairs), and two parts meeting at a corner cut along their faces.
+    /// </summary>
+    public static TheoryData<string, float, float, float, float> HardPlanes() => new()
+    {
+        { "vase", 0.96635675f, -0.25609657f, -0.023857506f, -0.25611657f },
+        { "vase", -0.9219434f, 0.2632624f, -0.2841007f, 0.26328236f },
+        { "vase", -0.29062983f, -0.08773244f, 0.952805f, -0.08774972f },
+        { "engine capsule", 2.9583342e-38f, -9.2092916e-05f, 1f, -5.077517e-33f },
+        { "engine torus", 0f, 0f, 1f, 1.3600748e-05f },
+        { "engine sphere", -0.021680169f, 0.9606884f, 0.27678084f, -0.034671694f },
+        { "stairs", -0.74080586f, 0.66680586f, -0.081096135f, 0.32289797f },
+        { "cubes meeting at a corner", 1f, 0f, 0f, -1f },
+        { "cubes meeting at a corner", 0.57735026f, 0.57735026f, 0.57735026f, -1.7320508f },
+    };
+
+    [Theory]
+    [MemberData(nameof(HardPlanes))]
+    public void AHardCutIsClosedWithTheClippedVolume(string mesh, float nx, float ny, float nz, float d)
+    {
+        var plane = new Plane(new Vector3(nx, ny, nz), d);
+        var fault = CutChecker.Check(Singles[mesh](), plane, out bool sliced);
+        Assert.True(sliced, $"{mesh}: not cut");
+        Assert.Null(fault);
+    }
+
+    private static readonly Lazy<VundMeshData> ManyCorners = new(() => TestMeshes.StarPrism(50_000, 1f, 1f, 1f));
+
+    /// <summary>
+    /// A prism whose faces have 100,000 corners: across its side the cap is a polygon of 200,000 rim points (the
+    /// walls' diagonals cross too); across its faces the rim runs straight past thousands of fan spokes.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 1f, 0f, -0.1f)]
+    [InlineData(1f, 0f, 0f, -0.3f)]
+    public void AFaceOfManyCornersCutsClosedWithTheClippedVolume(float nx, float ny, float nz, float d)
+    {
+        var fault = CutChecker.Check(ManyCorners.Value, new Plane(new Vector3(nx, ny, nz), d), out bool sliced);
+        Assert.True(sliced);
+        Assert.Null(fault);
+    }
+
+    [Fact]
+    public void PartsMeetingAtACornerCutAlongTheirFacesComeApartWithNothingToCap()
+    {
+        var mesh = Singles["cubes meeting at a corner"]();
+        var d = new VundMeshDataDissector(mesh, new VundMeshSliceAddapter(mesh, Matrix4x4.Identity), new Plane(Vector3.UnitX, -1f), null);
+        Assert.Equal(SliceResult.Sliced, d.Slice());
+        Assert.Equal((0, 0), (d.CapTrianglesNeg, d.CapTrianglesPos));
+        Assert.Equal(1.0, MeshChecks.SignedVolume(d.MeshNeg!), 6);
+        Assert.Equal(1.0, MeshChecks.SignedVolume(d.MeshPos!), 6);
+        Assert.Null(MeshChecks.ClosedFault(d.MeshNeg!));
+        Assert.Null(MeshChecks.ClosedFault(d.MeshPos!));
+    }
 
     private void CheckCuts(string mesh, Family family)
     {
