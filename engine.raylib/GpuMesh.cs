@@ -11,6 +11,8 @@ namespace Cleave.Engine.Raylib;
 internal sealed unsafe class GpuMesh : IDisposable
 {
     public readonly List<Chunk>[] submeshes;
+    /// <summary>Per submesh, whether its faces are flat (<see cref="Mesh.HasFlatFaces"/>) as last uploaded.</summary>
+    public readonly bool[] flatFaces;
     public int version, topologyVersion, attributeVersion, vertexCount;
     public int lastUsedFrame;
 
@@ -20,7 +22,11 @@ internal sealed unsafe class GpuMesh : IDisposable
         public int[] source = [];
     }
 
-    private GpuMesh(int submeshCount) => submeshes = new List<Chunk>[submeshCount];
+    private GpuMesh(int submeshCount)
+    {
+        submeshes = new List<Chunk>[submeshCount];
+        flatFaces = new bool[submeshCount];
+    }
 
     public static GpuMesh Create(Mesh mesh, bool dynamic)
     {
@@ -29,6 +35,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         {
             g.submeshes[s] = [];
             foreach (var chunk in MeshChunk.Split(mesh, s)) g.submeshes[s].Add(Upload(mesh, chunk.vertices, chunk.indices, dynamic));
+            g.flatFaces[s] = mesh.HasFlatFaces(s);
         }
         g.version = mesh.version;
         g.topologyVersion = mesh.topologyVersion;
@@ -102,6 +109,9 @@ internal sealed unsafe class GpuMesh : IDisposable
                 RL.Raylib.UpdateMeshBuffer(chunk.native, 1, (ReadOnlySpan<Vector2>)chunk.native.TexCoordsAs<Vector2>(), 0);
                 if (colors && hadColors) RL.Raylib.UpdateMeshBuffer(chunk.native, 3, (ReadOnlySpan<RL.Color>)chunk.native.ColorsAs<RL.Color>(), 0);
             }
+        // Skinning keeps each face as flat or as round as it was; other changes may not.
+        if (!movedOnly)
+            for (int s = 0; s < flatFaces.Length; s++) flatFaces[s] = mesh.HasFlatFaces(s);
         version = mesh.version;
         attributeVersion = mesh.attributeVersion;
     }

@@ -122,11 +122,13 @@ public sealed class RaylibHost
             RL.Raylib.EndDrawing();
             if (profiler is not null) profiler.Stop(EngineProfile.RasterWait, waitStart);
             double now = clock.Elapsed.TotalMilliseconds;
+            if (FramesRun == WarmUpFrames) Statistics.MarkRasterStart(RasterThreadClock.Milliseconds());
             if (FramesRun > WarmUpFrames) Statistics.Add(now - last, tickMs, t2 - t1);
             last = now;
             tickMs = nextTickMs;
             if (!more || !Running()) break;
         }
+        if (FramesRun > WarmUpFrames) Statistics.MarkRasterEnd(RasterThreadClock.Milliseconds());
         // Closed by the person or the game before a frame was named: the picture shows the last frame drawn again.
         // A screenshot that was tried and failed has been reported; trying again would only report it twice.
         if (ScreenshotPath is not null && !screenshotTried && ScreenshotFrame is null)

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Cleave.Engine.Rendering;
 using RL = Raylib_cs;
 
@@ -8,16 +9,21 @@ namespace Cleave.Engine.Raylib;
 /// that meets the native right-handed conventions: the camera's projection is given to the native library as a
 /// left-handed matrix (z forward, depth −1..1), and since the engine's front faces then appear clockwise on
 /// screen, the native "front" (counter-clockwise) faces are the ones culled.
+/// Cost on a software rasteriser is what shapes the order: meshes outside the view are left out; opaque meshes go
+/// front to back without blending, the lit program bound once for all of them and only the uniforms that change
+/// sent per mesh; the sky fills only the pixels no opaque mesh covered; then the frame so far is flushed, so the
+/// rasteriser works on it while the shadows, transparent meshes, lines, particles and the UI are issued.
 /// </summary>
 internal sealed unsafe class SceneDrawer : IDisposable
 {
     private const int CullFront = 0, CullBack = 1;
     private const int Triangles = 4, Quads = 7;
+    /// <summary>The native library's attribute location of vertex colours in every program it loads.</summary>
+    private const int ColorAttribute = 3;
 
     private readonly GpuResources gpu;
-    private readonly RL.Shader shader;
-    private RL.Material material;
-    private readonly int locEmission, locLightDir, locLightColor, locAmbient, locView, locShading, locUv, locFogColor, locFogRange;
+    private readonly LitProgram lit, broad, litUntextured, broadUntextured;
+    private LitProgram? bound;
     private readonly RL.Texture2D soft;
     private readonly List<int> transparent = [];
     private readonly List<(float key, int index)> opaque = [];
@@ -28,34 +34,36 @@ internal sealed unsafe class SceneDrawer : IDisposable
     /// </summary>
     private const float BroadSurfaceRadius = 12f;
 
-    /// <summary>Shading code of per-vertex light in the lit shader.</summary>
-    private const int VertexLitShading = 3;
+    /// <summary>
+    /// World radius, metres, from which a lit mesh whose faces are all flat (boxes, slabs, ramps, walls) is lit per
+    /// vertex as well: its light is the same over each face; only the faint highlight goes, which on big faces
+    /// was a wide smear. Smaller props (crates, blades) keep it.
+    /// </summary>
+    private const float FlatSurfaceRadius = 2f;
+
 
     /// <summary>Native draw calls in the last frame.</summary>
     public int drawCalls;
 
-    // Per-draw uniforms as last sent (a program keeps its uniforms); most meshes in a row share them, and each
-    // upload is a driver call. Forgotten at the start of every scene draw.
-    private Vector4 sentEmission, sentUv;
-    private int sentShading;
-    private bool sentValid;
+
+    /// <summary>
+    /// The immediate-mode batch (sky, shadows, lines, particles, UI), with several vertex buffers used in turn: each
+    /// flush of the batch refills a buffer, and refilling one that a draw earlier in the frame still reads would make
+    /// a software driver wait for the rasteriser. In native memory, since the native library keeps the pointer.
+    /// </summary>
+    private readonly RL.RenderBatch* batch;
+    private const int BatchBuffers = 8, BatchQuads = 8192;
+
+    /// <summary>Submesh draws of the last camera drawn that were left out because their mesh was outside the view.</summary>
+    public int culled;
 
     public SceneDrawer(GpuResources gpu)
     {
         this.gpu = gpu;
-        shader = RL.Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        if (!RL.Raylib.IsShaderValid(shader)) throw new InvalidOperationException("The lit shader did not compile; see the log above.");
-        material = RL.Raylib.LoadMaterialDefault();
-        material.Shader = shader;
-        locEmission = RL.Raylib.GetShaderLocation(shader, "emission");
-        locLightDir = RL.Raylib.GetShaderLocation(shader, "lightDirection");
-        locLightColor = RL.Raylib.GetShaderLocation(shader, "lightColor");
-        locAmbient = RL.Raylib.GetShaderLocation(shader, "ambient");
-        locView = RL.Raylib.GetShaderLocation(shader, "viewPosition");
-        locShading = RL.Raylib.GetShaderLocation(shader, "shading");
-        locUv = RL.Raylib.GetShaderLocation(shader, "uvTransform");
-        locFogColor = RL.Raylib.GetShaderLocation(shader, "fogColor");
-        locFogRange = RL.Raylib.GetShaderLocation(shader, "fogRange");
+        lit = new LitProgram(Shaders.LitVertex, Shaders.LitFragment, "lit");
+        broad = new LitProgram(Shaders.BroadVertex, Shaders.BroadFragment, "broad surface");
+        litUntextured = new LitProgram(Shaders.Untextured(Shaders.LitVertex), Shaders.Untextured(Shaders.LitFragment), "untextured lit");
+        broadUntextured = new LitProgram(Shaders.Untextured(Shaders.BroadVertex), Shaders.Untextured(Shaders.BroadFragment), "untextured broad surface");
         var spot = Texture2D.RadialFalloff(64, new Color32(255, 255, 255, 255), 0.15f);
         fixed (Color32* p = spot.pixelSpan)
         {
@@ -63,13 +71,16 @@ internal sealed unsafe class SceneDrawer : IDisposable
             soft = RL.Raylib.LoadTextureFromImage(img);
         }
         RL.Raylib.SetTextureFilter(soft, RL.TextureFilter.Bilinear);
+        batch = (RL.RenderBatch*)NativeMemory.Alloc((nuint)sizeof(RL.RenderBatch));
+        *batch = RL.Rlgl.LoadRenderBatch(BatchBuffers, BatchQuads);
+        RL.Rlgl.SetRenderBatchActive(batch);
     }
 
     /// <summary>Clears and draws the list as seen by <paramref name="view"/> into the current target of the given size.</summary>
     public void Draw(DrawList list, in CameraView view, int width, int height, bool firstOnTarget)
     {
-        sentValid = false;
-        Clear(view, width, height, firstOnTarget, list.lighting.sky);
+        // The sky's gradient is drawn after the opaque meshes, behind them, so only the pixels they leave are filled.
+        bool skyAfter = Clear(view, firstOnTarget);
         var cam3 = new RL.Camera3D(view.position, view.position + Vector3.Transform(Vector3.UnitZ, view.rotation),
             Vector3.Transform(Vector3.UnitY, view.rotation), view.fieldOfView, RL.CameraProjection.Perspective);
         RL.Raylib.BeginMode3D(cam3);
@@ -79,39 +90,43 @@ internal sealed unsafe class SceneDrawer : IDisposable
         RL.Rlgl.SetCullFace(CullFront);
         RL.Rlgl.EnableBackfaceCulling();
 
-        var l = list.lighting;
-        SetVec3(locLightDir, l.direction);
-        SetVec3(locLightColor, new Vector3(l.color.r, l.color.g, l.color.b));
-        SetVec3(locAmbient, new Vector3(l.ambient.r, l.ambient.g, l.ambient.b));
-        SetVec3(locView, view.position);
-        // Fog off is fog of no strength (alpha 0), so the shader needs no branch for it.
-        var fogColor = new Vector4(l.fogColor.r, l.fogColor.g, l.fogColor.b, l.fog ? 1f : 0f);
-        RL.Raylib.SetShaderValue(shader, locFogColor, fogColor, RL.ShaderUniformDataType.Vec4);
-        RL.Raylib.SetShaderValue(shader, locFogRange, new Vector2(l.fogStart, l.fogEnd), RL.ShaderUniformDataType.Vec2);
+        foreach (var program in (ReadOnlySpan<LitProgram>)[lit, broad, litUntextured, broadUntextured]) program.SetFrame(list.lighting, view.position);
 
         transparent.Clear();
         opaque.Clear();
+        culled = 0;
         var meshes = list.meshes;
         var eye = view.position;
+        var viewProjection = view.worldToCamera * Projection(view);
+        var frustum = ViewFrustum.FromMatrix(viewProjection);
         for (int i = 0; i < meshes.Count; i++)
         {
             var d = meshes[i];
             if ((view.cullingMask & (1 << d.layer)) == 0) continue;
+            if (!frustum.Intersects(d.bounds)) { culled++; continue; }
             if (d.transparent) { transparent.Add(i); continue; }
             // Front to back, by the far side of each mesh's bounds: near things first, so the depth test spares
             // the pixels they hide from everything behind; the broad floors and the sea, far sides far off, last.
-            var (centre, radius) = WorldSphere(d);
-            opaque.Add((Vector3.Distance(eye, centre) + radius, i));
+            opaque.Add((Vector3.Distance(eye, d.bounds.center) + d.bounds.extents.Length(), i));
         }
         opaque.Sort(static (a, b) => a.key != b.key ? a.key.CompareTo(b.key) : a.index.CompareTo(b.index));
-        foreach (var (_, i) in opaque) DrawMesh(meshes[i]);
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.DisableColorBlend();
+        BeginMeshes();
+        foreach (var (_, i) in opaque) DrawMesh(meshes[i], viewProjection);
+        EndMeshes();
+        if (skyAfter) DrawSky(list.lighting.sky, view.backgroundColor);
+        RL.Rlgl.EnableColorBlend();
+        GlFlush.Now();
         DrawShadows(list);
         if (transparent.Count > 0)
         {
             transparent.Sort((a, b) =>
                 Vector3.DistanceSquared(eye, meshes[b].world.Translation).CompareTo(Vector3.DistanceSquared(eye, meshes[a].world.Translation)));
             RL.Raylib.BeginBlendMode(RL.BlendMode.Alpha);
-            foreach (int i in transparent) DrawMesh(meshes[i]);
+            BeginMeshes();
+            foreach (int i in transparent) DrawMesh(meshes[i], viewProjection);
+            EndMeshes();
             RL.Raylib.EndBlendMode();
         }
         RL.Rlgl.DisableBackfaceCulling();
@@ -124,15 +139,36 @@ internal sealed unsafe class SceneDrawer : IDisposable
         RL.Raylib.EndMode3D();
     }
 
-    /// <summary>The sphere round a draw's mesh bounds in world space (centre, radius in metres).</summary>
-    private static (Vector3 centre, float radius) WorldSphere(in MeshDraw d)
+    /// <summary>
+    /// The sky's gradient (top colour to the camera's background at the bottom of the screen) as a quad at the far
+    /// end of the depth range: drawn after the opaque meshes, the depth test keeps it to the pixels they left.
+    /// </summary>
+    private static void DrawSky(Color top, Color bottom)
     {
-        var b = d.mesh.bounds;
-        var w = d.world;
-        var centre = Vector3.Transform(b.center, w);
-        float scale = MathF.Sqrt(MathF.Max(new Vector3(w.M11, w.M12, w.M13).LengthSquared(),
-            MathF.Max(new Vector3(w.M21, w.M22, w.M23).LengthSquared(), new Vector3(w.M31, w.M32, w.M33).LengthSquared())));
-        return (centre, b.extents.Length() * scale);
+        RL.Rlgl.DrawRenderBatchActive();
+        var projection = RL.Rlgl.GetMatrixProjection();
+        var modelView = RL.Rlgl.GetMatrixModelview();
+        RL.Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        RL.Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        RL.Rlgl.DisableBackfaceCulling();
+        RL.Rlgl.DisableDepthMask();
+        RL.Rlgl.SetTexture(RL.Rlgl.GetTextureIdDefault());
+        RL.Rlgl.Begin(Quads);
+        // Just short of the far end, in normalised device depth, so that the cleared depth (the far end) passes.
+        const float z = 0.999999f;
+        var t = ToNative(top);
+        var b = ToNative(bottom);
+        RL.Rlgl.Color4ub(t.R, t.G, t.B, 255); RL.Rlgl.Vertex3f(-1f, 1f, z);
+        RL.Rlgl.Color4ub(b.R, b.G, b.B, 255); RL.Rlgl.Vertex3f(-1f, -1f, z);
+        RL.Rlgl.Color4ub(b.R, b.G, b.B, 255); RL.Rlgl.Vertex3f(1f, -1f, z);
+        RL.Rlgl.Color4ub(t.R, t.G, t.B, 255); RL.Rlgl.Vertex3f(1f, 1f, z);
+        RL.Rlgl.End();
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.SetTexture(0);
+        RL.Rlgl.EnableDepthMask();
+        RL.Rlgl.EnableBackfaceCulling();
+        RL.Rlgl.SetMatrixProjection(projection);
+        RL.Rlgl.SetMatrixModelView(modelView);
     }
 
     /// <summary>Left-handed perspective for row vectors: w = camera z, depth −1 at the near plane, 1 at the far one.</summary>
@@ -148,43 +184,62 @@ internal sealed unsafe class SceneDrawer : IDisposable
             0, 0, -2f * fa * n / (fa - n), 0);
     }
 
-    private static void Clear(in CameraView view, int width, int height, bool first, Color sky)
+    /// <summary>Clears colour and depth as the camera asks; true when the sky is to be drawn after the opaque meshes.</summary>
+    private static bool Clear(in CameraView view, bool first)
     {
         var flags = view.clearFlags;
-        if (!first && flags is CameraClearFlags.Depth or CameraClearFlags.Nothing) return;
-        if (flags == CameraClearFlags.Skybox)
-        {
-            RL.Raylib.ClearBackground(ToNative(view.backgroundColor));
-            RL.Raylib.DrawRectangleGradientV(0, 0, width, height, ToNative(sky), ToNative(view.backgroundColor));
-            RL.Rlgl.DrawRenderBatchActive();
-        }
-        else RL.Raylib.ClearBackground(ToNative(view.backgroundColor));
+        if (!first && flags is CameraClearFlags.Depth or CameraClearFlags.Nothing) return false;
+        RL.Raylib.ClearBackground(ToNative(view.backgroundColor));
+        return flags == CameraClearFlags.Skybox;
     }
 
-    private void DrawMesh(in MeshDraw d)
+    /// <summary>Readies a run of <see cref="DrawMesh"/> calls (the batch drawn so far is flushed first).</summary>
+    private void BeginMeshes()
+    {
+        RL.Rlgl.DrawRenderBatchActive();
+        bound = null;
+        // Meshes without colours read the attribute's constant value: white.
+        var white = Vector4.One;
+        RL.Rlgl.SetVertexAttributeDefault(ColorAttribute, &white, (int)RL.ShaderAttributeDataType.Vec4, 4);
+        RL.Rlgl.ActiveTextureSlot(0);
+    }
+
+    private void EndMeshes()
+    {
+        bound = null;
+        RL.Rlgl.DisableVertexArray();
+        RL.Rlgl.DisableTexture();
+        RL.Rlgl.DisableShader();
+    }
+
+    /// <summary>
+    /// Draws one submesh between <see cref="BeginMeshes"/> and <see cref="EndMeshes"/> with the lit program, or the
+    /// broad surfaces' one for meshes lit per vertex; a program is bound only when it changes, the texture and the
+    /// material's uniforms are sent only when they differ from the last draw's, the matrices every draw.
+    /// </summary>
+    private void DrawMesh(in MeshDraw d, in Matrix4x4 viewProjection)
     {
         var g = gpu.Mesh(d.mesh, dynamic: d.world.IsIdentity);
         if (d.submesh >= g.submeshes.Length) return;
         var tex = gpu.Texture(d.texture);
-        material.Maps[(int)RL.MaterialMapIndex.Albedo].Texture = tex ?? new RL.Texture2D { Id = RL.Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
-        material.Maps[(int)RL.MaterialMapIndex.Albedo].Color = ToNative(d.color);
+        uint texture = tex is { } t ? t.Id : RL.Rlgl.GetTextureIdDefault();
+        var c = ToNative(d.color);
+        var diffuse = new Vector4(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
         var e = d.shading == ShadingStyle.Unlit && d.emission == Color.black ? default : d.emission;
         var emission = new Vector4(e.r, e.g, e.b, e.a);
         var uv = new Vector4(d.textureScale.X, d.textureScale.Y, d.textureOffset.X, d.textureOffset.Y);
         int shading = (int)d.shading;
-        if (d.shading == ShadingStyle.Lit && WorldSphere(d).radius >= BroadSurfaceRadius) shading = VertexLitShading;
-        if (!sentValid || emission != sentEmission) RL.Raylib.SetShaderValue(shader, locEmission, emission, RL.ShaderUniformDataType.Vec4);
-        if (!sentValid || shading != sentShading) RL.Raylib.SetShaderValue(shader, locShading, shading, RL.ShaderUniformDataType.Int);
-        if (!sentValid || uv != sentUv) RL.Raylib.SetShaderValue(shader, locUv, uv, RL.ShaderUniformDataType.Vec4);
-        sentEmission = emission;
-        sentShading = shading;
-        sentUv = uv;
-        sentValid = true;
+        float radius = d.bounds.extents.Length();
+        bool isBroad = d.shading == ShadingStyle.Lit && (radius >= BroadSurfaceRadius || (radius >= FlatSurfaceRadius && g.flatFaces[d.submesh]));
+        var program = tex is null ? (isBroad ? broadUntextured : litUntextured) : isBroad ? broad : lit;
+        if (!ReferenceEquals(program, bound)) { program.Bind(); bound = program; }
+        program.SetMaterial(texture, diffuse, emission, shading, uv);
+        program.SetMatrices(d.world, viewProjection);
         if (d.doubleSided) RL.Rlgl.DisableBackfaceCulling();
-        var world = Matrix4x4.Transpose(d.world);
         foreach (var chunk in g.submeshes[d.submesh])
         {
-            RL.Raylib.DrawMesh(chunk.native, material, world);
+            RL.Rlgl.EnableVertexArray(chunk.native.VaoId);
+            RL.Rlgl.DrawVertexArrayElements(0, chunk.native.TriangleCount * 3, null);
             drawCalls++;
         }
         if (d.doubleSided) RL.Rlgl.EnableBackfaceCulling();
@@ -294,7 +349,6 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     private static void Vertex3(Vector3 p) => RL.Rlgl.Vertex3f(p.X, p.Y, p.Z);
 
-    private void SetVec3(int loc, Vector3 v) => RL.Raylib.SetShaderValue(shader, loc, v, RL.ShaderUniformDataType.Vec3);
 
     internal static RL.Color ToNative(Color c)
     {
@@ -305,8 +359,12 @@ internal sealed unsafe class SceneDrawer : IDisposable
     public void Dispose()
     {
         RL.Raylib.UnloadTexture(soft);
-        RL.Raylib.UnloadShader(shader);
-        // The default material's maps were allocated by the native library; the shader is already freed above.
-        RL.Raylib.MemFree(material.Maps);
+        lit.Dispose();
+        broad.Dispose();
+        litUntextured.Dispose();
+        broadUntextured.Dispose();
+        RL.Rlgl.SetRenderBatchActive(null);
+        RL.Rlgl.UnloadRenderBatch(*batch);
+        NativeMemory.Free(batch);
     }
 }

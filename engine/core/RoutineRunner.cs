@@ -93,17 +93,19 @@ internal sealed class RoutineRunner(GameEngine engine)
             case RoutineWait.Routine: return co.waitingOn!.isDone;
             case RoutineWait.Task:
                 if (!co.task!.IsCompleted) return false;
-                if (co.task.IsFaulted)
-                {
-                    // The work the routine waited for failed: its result is missing, so the routine stops here.
-                    var error = co.task.Exception!.InnerExceptions.Count == 1 ? co.task.Exception.InnerException! : co.task.Exception;
-                    engine.ReportException(co.owner, $"routine {co.methodName ?? "task"}", error);
-                    Finish(co);
-                    return false;
-                }
-                return true;
+                return !StoppedByFailure(co, co.task);
             default: return true;
         }
+    }
+
+    /// <summary>When the finished task the routine waited for failed, reports it and stops the routine: its result is missing.</summary>
+    private bool StoppedByFailure(Coroutine co, Task task)
+    {
+        if (!task.IsFaulted) return false;
+        var error = task.Exception!.InnerExceptions.Count == 1 ? task.Exception.InnerException! : task.Exception;
+        engine.ReportException(co.owner, $"routine {co.methodName ?? "task"}", error);
+        Finish(co);
+        return true;
     }
 
     private void Step(Coroutine co)
@@ -164,7 +166,8 @@ internal sealed class RoutineRunner(GameEngine engine)
                     co.stack.Push(nested);
                     continue;
                 case Task t:
-                    if (t.IsCompleted) continue;
+                    // A task that finished before the routine looked at it may have failed all the same.
+                    if (t.IsCompleted) { if (StoppedByFailure(co, t)) return; continue; }
                     co.wait = RoutineWait.Task; co.task = t;
                     return;
                 default:

@@ -8,6 +8,11 @@ public struct MeshDraw
     public Material material;
     /// <summary>Local to world; identity for skinned meshes, which are posed in world space.</summary>
     public Matrix4x4 world;
+    /// <summary>
+    /// World-space box around the drawn mesh: the mesh's box through <see cref="world"/>, or for a skinned mesh the
+    /// box of its pose (whose own bounds are those of the rest pose).
+    /// </summary>
+    public Bounds bounds;
     /// <summary>Main colour after the renderer's property overrides.</summary>
     public Color color;
     /// <summary>Emission colour after the renderer's property overrides.</summary>

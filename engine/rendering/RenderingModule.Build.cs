@@ -112,7 +112,7 @@ public sealed partial class RenderingModule
         var mesh = r.meshFilter?.sharedMesh;
         if (mesh is null || mesh.vertexCount == 0) return;
         var world = r.transform.localToWorldMatrix;
-        AddSubmeshes(list, r, mesh, world);
+        AddSubmeshes(list, r, mesh, world, Renderer.TransformBounds(mesh.bounds, world));
         if (r.blobShadow && list.lighting.blobShadows) AddShadow(list, r.bounds, list.lighting.shadowStrength);
     }
 
@@ -123,7 +123,7 @@ public sealed partial class RenderingModule
         using (FrameProfiler.Measure(engine is null ? null : engine.Profiler, EngineProfile.Skinning)) posed = r.PoseForDrawing(list.frame);
         if (posed is null) return;
         list.skinnedRendererCount++;
-        AddSubmeshes(list, r, posed, Matrix4x4.Identity);
+        AddSubmeshes(list, r, posed, Matrix4x4.Identity, r.bounds);
         if (r.blobShadow && list.lighting.blobShadows) AddShadow(list, r.bounds, list.lighting.shadowStrength);
     }
 
@@ -135,7 +135,7 @@ public sealed partial class RenderingModule
             strength = strength,
         });
 
-    private static void AddSubmeshes(DrawList list, Renderer r, Mesh mesh, Matrix4x4 world)
+    private static void AddSubmeshes(DrawList list, Renderer r, Mesh mesh, Matrix4x4 world, Bounds bounds)
     {
         var block = r.propertyBlock;
         int n = Math.Min(mesh.subMeshCount, r.materialCount);
@@ -150,6 +150,7 @@ public sealed partial class RenderingModule
                 submesh = s,
                 material = m,
                 world = world,
+                bounds = bounds,
                 color = m.color,
                 emission = m.emissionColor,
                 texture = m.mainTexture,

@@ -9,7 +9,7 @@ public class SandboxTourSummaryTests
     static JsonObject Run(string seed)
     {
         var dir = Path.Combine(Path.GetTempPath(), "cleave-app-" + Guid.NewGuid().ToString("N"));
-        try { return RunSummaryTests.Run("--headless", "--scene", "sandbox", "--autoplay", "--frames", "4500", "--seed", seed, "--data-dir", dir); }
+        try { return RunSummaryTests.Run("--headless", "--scene", "sandbox", "--autoplay", "--frames", "6000", "--seed", seed, "--data-dir", dir); }
         finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
     }
 

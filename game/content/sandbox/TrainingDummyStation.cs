@@ -36,7 +36,20 @@ public sealed class TrainingDummyStation : ISandboxStation
     /// <summary>Without an avatar, where the tour's camera looks at the dummy from, and at, in the station's space.</summary>
     public static readonly Vector3 ViewFrom = new(1.6f, 1.9f, 3.3f), ViewAt = new(0f, 1.0f, 0f);
 
+    /// <summary>
+    /// Frames a tour step that takes a limb off lasts at least, counted from its first throw or fall. The limb's
+    /// split lands whenever its worker is done, and the step ends on this frame when it has landed by then, so the
+    /// later steps start on the same frame in every run of a seed, however busy the machine.
+    /// </summary>
+    private const int SplitFrames = 250;
+
     private TrainingDummyControls? controls;
+
+    /// <summary>
+    /// A headless tour's frames take a fraction of a millisecond; while a split is in flight each gives up a
+    /// millisecond of its thread, so that the worker lands it within <see cref="SplitFrames"/> even on a loaded machine.
+    /// </summary>
+    private static void LendTheWorkerTime() => Thread.Sleep(1);
 
     public void Build(SandboxContext context, Transform root)
     {
@@ -82,9 +95,13 @@ public sealed class TrainingDummyStation : ISandboxStation
                 // long the worker takes over the split, so the tour's later steps start on the same frame every run.
                 if (t % 70 == 30 && c.Hits == hitsBefore) hand.Hold(TrainingDummyControls.ThrowKey);
                 if (t % 70 == 31) hand.Release(TrainingDummyControls.ThrowKey);
-                if (c.Visual is { IsBusy: true }) busyFrames++;
+                if (c.Visual is { IsBusy: true })
+                {
+                    busyFrames++;
+                    LendTheWorkerTime();
+                }
                 framesDuring++;
-                return t >= 100 && c.Lost.Count > lostBefore && c.Visual is { IsBusy: false };
+                return t >= SplitFrames && c.Lost.Count > lostBefore && c.Visual is { IsBusy: false };
             },
             Check: () => c.Lost.Count > lostBefore && busyFrames > 0 && framesDuring > busyFrames && c.Visual is { } v &&
                          v.Fragments[1..].Count(f => f.SkinnedMeshes.Count > 0) == c.Lost.Count && ErrorsLogged() == 0,
@@ -131,7 +148,8 @@ public sealed class TrainingDummyStation : ISandboxStation
                 if (t % 100 == 61) hand.Release(TrainingDummyControls.CrushKey);
                 // Done once a joint has given way and its limb's split has landed: the worker's pace varies with the
                 // machine's load, so a fixed time could check before the torn limb is cut off.
-                return t >= 140 && c.Strained.Count > 0 && c.Visual is { IsBusy: false };
+                if (c.Visual is { IsBusy: true }) LendTheWorkerTime();
+                return t >= SplitFrames + 40 && c.Strained.Count > 0 && c.Visual is { IsBusy: false };
             },
             Check: () => c.Strained.Count > 0 && c.Strained.Any(c.Lost.Contains) && glideSpeed >= 0.3f &&
                          MathF.Abs(startSpeed - glideSpeed) < 0.25f && ErrorsLogged() == 0,

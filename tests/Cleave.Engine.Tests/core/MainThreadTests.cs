@@ -107,12 +107,39 @@ public class MainThreadTests
         }
     }
 
-    [Fact]
-    public void A_routine_whose_awaited_task_fails_logs_the_failure_with_its_object_and_stops()
+    public sealed class FailedAlready : MonoBehaviour
+    {
+        public bool after;
+        public IEnumerator Routine()
+        {
+            yield return Task.FromException(new InvalidOperationException("worker failed"));
+            after = true;
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    // The task may fail before the routine looks at it (a quick worker): the routine stops all the same.
+    [InlineData(true)]
+    public void A_routine_whose_awaited_task_fails_logs_the_failure_with_its_object_and_stops(bool failedBeforeTheYield)
     {
         using var host = new HeadlessHost();
         Failing f = null!;
-        host.Load(_ => f = new GameObject("Slicer").AddComponent<Failing>());
+        FailedAlready early = null!;
+        host.Load(_ =>
+        {
+            var go = new GameObject("Slicer");
+            f = go.AddComponent<Failing>();
+            early = go.AddComponent<FailedAlready>();
+        });
+        if (failedBeforeTheYield)
+        {
+            var done = early.StartCoroutine(early.Routine());
+            StepUntil(host, () => done.isDone);
+            Assert.False(early.after);
+            Assert.Contains(host.Engine.Log.Entries, e => e.Level == LogLevel.Exception && e.Message.Contains("worker failed") && e.Message.Contains("'Slicer'"));
+            return;
+        }
         var co = f.StartCoroutine(f.Routine());
         StepUntil(host, () => co.isDone);
         Assert.False(f.after);

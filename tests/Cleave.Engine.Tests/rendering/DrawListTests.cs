@@ -56,6 +56,45 @@ public class DrawListTests
     }
 
     [Fact]
+    public void Each_draw_carries_the_world_box_of_what_it_draws_posed_meshes_their_pose()
+    {
+        using var host = new HeadlessHost();
+        MeshRenderer crate = null!;
+        GameObject hero = null!;
+        host.Load(_ =>
+        {
+            crate = RendererFixture.Cube("Crate", new Material("Wood"));
+            crate.transform.SetPositionAndRotation(new Vector3(-6f, 1f, 4f), Quaternion.Euler(0f, 45f, 0f));
+            crate.transform.localScale = new Vector3(2f, 1f, 2f);
+            hero = HumanoidModel.Create("Hero");
+            hero.transform.position = new Vector3(20f, 0f, 30f);
+        });
+        host.Step();
+        var meshes = RenderingModule.Of(host.Engine).drawList.meshes;
+        var crateMesh = crate.GetComponent<MeshFilter>()!.sharedMesh;
+        var box = Assert.Single(meshes, d => d.mesh == crateMesh).bounds;
+        Assert.True(Vector3.Distance(new Vector3(-6f, 1f, 4f), box.center) < 1e-4f, $"{box.center}");
+        // A 2×1×2 box turned 45° about y spans 2√2 across x and z.
+        Assert.True(Vector3.Distance(new Vector3(2f * MathF.Sqrt(2f), 1f, 2f * MathF.Sqrt(2f)), box.size) < 1e-4f, $"{box.size}");
+
+        // The posed mesh is drawn with an identity matrix and keeps its rest-pose bounds round the origin; the
+        // draw's box is where the figure stands now, and follows it.
+        var posed = meshes.Where(d => d.world.IsIdentity).ToList();
+        Assert.NotEmpty(posed);
+        foreach (var d in posed)
+        {
+            Assert.InRange(d.bounds.center.X, 19f, 21f);
+            Assert.InRange(d.bounds.center.Z, 29f, 31f);
+            Assert.InRange(d.bounds.min.Y, -0.1f, 0.3f);
+            Assert.InRange(d.bounds.size.Y, 1.2f, 2.2f);
+        }
+        hero.transform.position = new Vector3(-20f, 0f, 30f);
+        host.Step();
+        foreach (var d in RenderingModule.Of(host.Engine).drawList.meshes.Where(d => d.world.IsIdentity))
+            Assert.InRange(d.bounds.center.X, -21f, -19f);
+    }
+
+    [Fact]
     public void Blob_shadows_lie_under_characters_while_the_light_casts_them()
     {
         using var host = new HeadlessHost();

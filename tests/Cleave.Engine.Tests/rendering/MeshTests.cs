@@ -1,4 +1,5 @@
 using Cleave.Engine.Rendering;
+using Cleave.Engine.Rendering.Procedural;
 
 namespace Cleave.Engine.Tests.Rendering;
 
@@ -136,5 +137,41 @@ public class MeshTests
         var m = Quad("Q");
         var e = Assert.Throws<ArgumentException>(() => m.uv = new Vector2[3]);
         Assert.Contains("3 entries", e.Message);
+    }
+
+    public static TheoryData<string, bool> FlatFaceCases => new()
+    {
+        { "box", true },
+        { "plane", true },
+        { "floor tile", true },
+        { "sphere", false },
+        { "capsule", false },
+        { "box with one corner bent", false },
+        { "no normals", false },
+        { "no triangles", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(FlatFaceCases))]
+    public void Flat_faces_are_those_whose_corners_share_one_normal(string shape, bool flat)
+    {
+        var mesh = shape switch
+        {
+            "box" => ProceduralMeshes.Box(new Vector3(2f, 1f, 3f)),
+            "plane" => ProceduralMeshes.Plane(4f, 4f, 3),
+            "floor tile" => ProceduralMeshes.FloorTile(),
+            "sphere" => ProceduralMeshes.Sphere(),
+            "capsule" => ProceduralMeshes.Capsule(),
+            _ => ProceduralMeshes.Box(Vector3.One),
+        };
+        if (shape == "box with one corner bent")
+        {
+            var normals = mesh.normals;
+            normals[0] = Vector3.Normalize(normals[0] + new Vector3(0.1f, 0.1f, 0f));
+            mesh.normals = normals;
+        }
+        if (shape == "no normals") mesh.normals = [];
+        if (shape == "no triangles") mesh.SetTriangles(Array.Empty<int>(), 0);
+        Assert.Equal(flat, mesh.HasFlatFaces(0));
     }
 }

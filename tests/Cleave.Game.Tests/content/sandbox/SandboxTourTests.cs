@@ -4,8 +4,8 @@ namespace Cleave.Game.Tests.Content.Sandbox;
 
 public class SandboxTourTests
 {
-    /// <summary>Frames the tour may take in a headless run (every station's steps; about 3600 now).</summary>
-    private const int MaxFrames = 6000;
+    /// <summary>Frames the tour may take in a headless run (every station's steps; about 4700 now).</summary>
+    private const int MaxFrames = 8000;
 
     private static readonly string[] Steps = ["walk", "jump", "pickup", "seat enter", "drive", "seat exit", "camera mode", "camera wall"];
 
