@@ -15,10 +15,11 @@ namespace Cleave.Toolkit.Physics;
 /// ear cutting and fanned back in; each hole is bridged into the outline around it, the nearest one found by a ray
 /// to the left from the hole's leftmost point (holes taken from left to right, so the outline around a hole already
 /// holds the holes left of it); then every outline is cut into ears.
-/// Costs: the bridges look only at the edges and nodes of the horizontal bands they cross, so a cap of h holes and n
-/// points costs about n + h × (points per band) instead of h × n; the ears are cut from a queue that takes a corner
-/// again only when a cut changed its ear, and the ear test looks only at the points within the ear's bounds through
-/// a z-order index, so a large cap costs about n log n. The buffers are kept per thread between cuts.
+/// Costs: the bridges look only at the edges and nodes in the cells of a grid near them, so a cap of h holes and n
+/// points costs about n + h × (points per cell) instead of h × n; the ears are cut from a queue that takes a corner
+/// again only when a cut changed its ear, and the ear test looks only at the points in the cells of a grid that the
+/// ear's triangle covers, so a large cap costs about n times the cells an ear crosses. The buffers are kept per
+/// thread between cuts.
 /// Orientations are computed in doubles over float coordinates, in which they are exact for coordinates of like
 /// magnitude (the products of 25-bit differences fit a double's 53-bit mantissa).
 /// </remarks>
@@ -32,8 +33,8 @@ internal sealed class CapTriangulator
 
     private double[] x = new double[64], y = new double[64];
     private int[] id = new int[64], prev = new int[64], next = new int[64];
-    private int[] prevZ = new int[64], nextZ = new int[64];
-    private uint[] z = new uint[64];
+    /// <summary>Per node: the neighbours in its cell of the ear test's grid, and the cell.</summary>
+    private int[] prevZ = new int[64], nextZ = new int[64], cellOf = new int[64];
     private int count;
     private Vector2D[] facing = [];
     /// <summary>Per node: its outline (loops joined by bridges are merged), its band and point chains.</summary>
@@ -41,11 +42,13 @@ internal sealed class CapTriangulator
     private int[] loopParent = new int[16];
     private bool[] loopHasOuter = new bool[16];
     private int loopCount;
-    private int bands, entries, columns, rows;
-    private double bandY0, bandScale, gridX0, gridY0, columnScale, rowScale;
+    private int entries, columns, rows;
+    private double gridX0, gridY0, columnScale, rowScale, gridMargin;
     private int[] edgeHead = [], pointHead = [], idHead = [];
     private int[] entryNode = new int[64], entryNext = new int[64];
-    private double minX, minY, invSize;
+    private int[] cellHead = [];
+    private int earColumns, earRows;
+    private double earX0, earY0, earColumnScale, earRowScale, earMargin;
 
     /// <summary>The triangles of one outer outline with its holes: corners as point ids.</summary>
     public readonly record struct Ring(int[] Ids, int[] Triangles);
@@ -293,7 +296,7 @@ internal sealed class CapTriangulator
     {
         if (count == x.Length) Grow();
         x[count] = p.X; y[count] = p.Y; id[count] = pointId;
-        prevZ[count] = nextZ[count] = -1;
+        prevZ[count] = nextZ[count] = cellOf[count] = -1;
         return count++;
     }
 
@@ -302,7 +305,7 @@ internal sealed class CapTriangulator
         int cap = x.Length * 2;
         Array.Resize(ref x, cap); Array.Resize(ref y, cap); Array.Resize(ref id, cap);
         Array.Resize(ref prev, cap); Array.Resize(ref next, cap);
-        Array.Resize(ref prevZ, cap); Array.Resize(ref nextZ, cap); Array.Resize(ref z, cap);
+        Array.Resize(ref prevZ, cap); Array.Resize(ref nextZ, cap); Array.Resize(ref cellOf, cap);
         Array.Resize(ref loopOf, cap); Array.Resize(ref pointNext, cap); Array.Resize(ref sameNext, cap);
     }
 
@@ -322,8 +325,8 @@ internal sealed class CapTriangulator
     }
 
     /// <summary>
-    /// Indexes the edges by horizontal bands and the nodes by the cells of a grid, for the bridges: a ray to the
-    /// left looks only at the edges crossing its band, and the search for a node hiding the bridge's end only at
+    /// Indexes the edges and the nodes by the cells of a grid, for the bridges: a ray to the left looks only at the
+    /// edges in the cells of its row up to the nearest hit, and the search for a node hiding the bridge's end only at
     /// the nodes in the cells of the bridge's bounds. Nodes with one point id (a point the outlines pass twice) are
     /// chained together.
     /// </summary>
@@ -336,9 +339,6 @@ internal sealed class CapTriangulator
             x0 = Math.Min(x0, x[i]); x1 = Math.Max(x1, x[i]);
             y0 = Math.Min(y0, y[i]); y1 = Math.Max(y1, y[i]);
         }
-        bands = Math.Clamp(count / 2, 1, 1 << 16);
-        bandY0 = y0;
-        bandScale = y1 > y0 ? bands / (y1 - y0) : 0;
         // About two nodes per cell, the cells as square as the bounds allow.
         double w = x1 - x0, h = y1 - y0;
         int cells = Math.Clamp(count / 2, 1, 1 << 20);
@@ -347,17 +347,16 @@ internal sealed class CapTriangulator
         gridX0 = x0; gridY0 = y0;
         columnScale = w > 0 ? columns / w : 0;
         rowScale = h > 0 ? rows / h : 0;
-        if (edgeHead.Length < bands) edgeHead = new int[bands];
+        gridMargin = 1e-9 * (w + h) + 1e-30;
+        if (edgeHead.Length < columns * rows) edgeHead = new int[columns * rows];
         if (pointHead.Length < columns * rows) pointHead = new int[columns * rows];
-        Array.Fill(edgeHead, -1, 0, bands);
+        Array.Fill(edgeHead, -1, 0, columns * rows);
         Array.Fill(pointHead, -1, 0, columns * rows);
         if (idHead.Length < pointCount) idHead = new int[Math.Max(pointCount, idHead.Length * 2)];
         Array.Fill(idHead, -1, 0, pointCount);
         entries = 0;
         for (int i = 0; i < count; i++) IndexNode(i);
     }
-
-    private int Band(double py) => Math.Clamp((int)((py - bandY0) * bandScale), 0, bands - 1);
 
     private int Column(double px) => Math.Clamp((int)((px - gridX0) * columnScale), 0, columns - 1);
 
@@ -377,17 +376,29 @@ internal sealed class CapTriangulator
     private void IndexEdge(int p)
     {
         int q = next[p];
-        int lo = Band(Math.Min(y[p], y[q])), hi = Band(Math.Max(y[p], y[q]));
-        for (int b = lo; b <= hi; b++)
+        // Per row only the columns of the edge's part in that row (a long slanted edge covers a line of cells, not
+        // its bounds), widened by a hair, so that a crossing computed a rounding off the edge is in a cell it covers.
+        double px = x[p], py = y[p], qx = x[q], qy = y[q];
+        int r0 = Row(Math.Min(py, qy)), r1 = Row(Math.Max(py, qy));
+        for (int r = r0; r <= r1; r++)
         {
-            if (entries == entryNode.Length)
+            double lo = r == r0 ? double.NegativeInfinity : gridY0 + r / rowScale - gridMargin;
+            double hi = r == r1 ? double.PositiveInfinity : gridY0 + (r + 1) / rowScale + gridMargin;
+            double sx0 = double.PositiveInfinity, sx1 = double.NegativeInfinity;
+            Span(px, py, qx, qy, lo, hi, ref sx0, ref sx1);
+            if (sx0 > sx1) continue;
+            int c0 = Column(sx0 - gridMargin), c1 = Column(sx1 + gridMargin);
+            for (int b = r * columns + c0; b <= r * columns + c1; b++)
             {
-                Array.Resize(ref entryNode, entries * 2);
-                Array.Resize(ref entryNext, entries * 2);
+                if (entries == entryNode.Length)
+                {
+                    Array.Resize(ref entryNode, entries * 2);
+                    Array.Resize(ref entryNext, entries * 2);
+                }
+                entryNode[entries] = p;
+                entryNext[entries] = edgeHead[b];
+                edgeHead[b] = entries++;
             }
-            entryNode[entries] = p;
-            entryNext[entries] = edgeHead[b];
-            edgeHead[b] = entries++;
         }
     }
 
@@ -410,21 +421,27 @@ internal sealed class CapTriangulator
         // The nearest edge crossed by the ray from the hole to the left. Edges of the region's outlines that run
         // downwards have the region on their right, towards the hole. Holes to the right are not in a ring with an
         // outer outline yet, and neither are outlines of other regions' holes: their edges are passed over.
+        // The cells of the hole's row are read from its column leftwards until the nearest hit lies right of the
+        // cells still unread. Of hits at one distance the edge indexed last wins (entries are numbered in order).
         double qx = double.NegativeInfinity;
-        int edge = -1;
-        for (int e = edgeHead[Band(hy)]; e >= 0; e = entryNext[e])
+        int edge = -1, edgeEntry = -1;
+        int row = Row(hy);
+        for (int col = Column(hx); col >= 0; col--)
         {
-            int p = entryNode[e];
-            int q = next[p];
-            if (y[p] >= hy && y[q] <= hy && y[p] != y[q] && Joined(p))
+            for (int e = edgeHead[row * columns + col]; e >= 0; e = entryNext[e])
             {
-                double ix = x[p] + (hy - y[p]) * (x[q] - x[p]) / (y[q] - y[p]);
-                if (ix <= hx && ix > qx)
+                int p = entryNode[e];
+                int q = next[p];
+                if (y[p] >= hy && y[q] <= hy && y[p] != y[q] && Joined(p))
                 {
-                    qx = ix; edge = p;
-                    if (ix == hx) break;
+                    double ix = x[p] + (hy - y[p]) * (x[q] - x[p]) / (y[q] - y[p]);
+                    if (ix <= hx && (ix > qx || (ix == qx && e > edgeEntry)))
+                    {
+                        qx = ix; edge = p; edgeEntry = e;
+                    }
                 }
             }
+            if (edge >= 0 && qx > gridX0 + col / columnScale + gridMargin) break;
         }
         if (edge < 0) return;
 
@@ -479,7 +496,7 @@ internal sealed class CapTriangulator
         int joined = FindLoop(loopOf[m]), holeLoop = FindLoop(loopOf[hole]);
         loopParent[holeLoop] = joined;
         // The edge that left m now leaves m2, and the two edges of the bridge are new: the old entry of m's edge
-        // stays in its bands and is read through next[m] (the bridge), which is one of the ring's edges too.
+        // stays in its cells and is read through next[m] (the bridge), which is one of the ring's edges too.
         IndexNode(m2);
         IndexNode(h2);
         IndexEdge(m);
@@ -496,7 +513,7 @@ internal sealed class CapTriangulator
 
     /// <summary>
     /// Cuts one ring into ears. Small rings test every node; large ones only the nodes in an ear's bounds, through
-    /// the z-order index. A flat corner is never an ear, so collinear points are kept as corners of real triangles.
+    /// the grid. A flat corner is never an ear, so collinear points are kept as corners of real triangles.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private Ring EarCut(int start)
@@ -519,7 +536,7 @@ internal sealed class CapTriangulator
         if (n < 3) return new Ring([.. ids], []);
 
         bool hashed = n > 64;
-        if (hashed) IndexCurve(start);
+        if (hashed) IndexGrid(start, n);
 
         // Ears are cut from a queue of corners to look at, which starts as the whole ring in order: cutting an ear
         // queues the corners whose ear it changed (its two neighbours and theirs), so a corner that cannot be an ear
@@ -670,6 +687,7 @@ internal sealed class CapTriangulator
         next[prev[p]] = next[p];
         prev[next[p]] = prev[p];
         if (prevZ[p] >= 0) nextZ[prevZ[p]] = nextZ[p];
+        else if (cellOf[p] >= 0) cellHead[cellOf[p]] = nextZ[p];
         if (nextZ[p] >= 0) prevZ[nextZ[p]] = prevZ[p];
     }
 
@@ -695,18 +713,52 @@ internal sealed class CapTriangulator
         return true;
     }
 
+    /// <summary>
+    /// The ear test over the grid: only the nodes in the cells the ear's triangle covers (row by row, its span in
+    /// each row widened by a hair) are tested, so an ear that reaches far across the cap along a bridge costs the
+    /// cells it crosses, not every node within its bounds.
+    /// </summary>
     private bool IsEarHashed(int ear, int relaxed)
     {
         int a = prev[ear], c = next[ear];
         if (!Convex(a, ear, c, relaxed)) return false;
-        double x0 = Math.Min(x[a], Math.Min(x[ear], x[c])), y0 = Math.Min(y[a], Math.Min(y[ear], y[c]));
-        double x1 = Math.Max(x[a], Math.Max(x[ear], x[c])), y1 = Math.Max(y[a], Math.Max(y[ear], y[c]));
-        uint lo = ZOrder(x0, y0), hi = ZOrder(x1, y1);
-        for (int p = prevZ[ear]; p >= 0 && z[p] >= lo; p = prevZ[p])
-            if (p != a && p != c && x[p] >= x0 && x[p] <= x1 && y[p] >= y0 && y[p] <= y1 && Blocks(p, a, ear, c)) return false;
-        for (int p = nextZ[ear]; p >= 0 && z[p] <= hi; p = nextZ[p])
-            if (p != a && p != c && x[p] >= x0 && x[p] <= x1 && y[p] >= y0 && y[p] <= y1 && Blocks(p, a, ear, c)) return false;
+        double ax = x[a], ay = y[a], bx = x[ear], by = y[ear], cx = x[c], cy = y[c];
+        double x0 = Math.Min(ax, Math.Min(bx, cx)), y0 = Math.Min(ay, Math.Min(by, cy));
+        double x1 = Math.Max(ax, Math.Max(bx, cx)), y1 = Math.Max(ay, Math.Max(by, cy));
+        int r0 = EarRow(y0), r1 = EarRow(y1);
+        for (int r = r0; r <= r1; r++)
+        {
+            // The triangle's x-span within the row: over its corners in the row and its edges clipped to the row.
+            double lo = r == r0 ? y0 : Math.Max(y0, earY0 + r / earRowScale - earMargin);
+            double hi = r == r1 ? y1 : Math.Min(y1, earY0 + (r + 1) / earRowScale + earMargin);
+            double sx0 = double.PositiveInfinity, sx1 = double.NegativeInfinity;
+            Span(ax, ay, bx, by, lo, hi, ref sx0, ref sx1);
+            Span(bx, by, cx, cy, lo, hi, ref sx0, ref sx1);
+            Span(cx, cy, ax, ay, lo, hi, ref sx0, ref sx1);
+            if (sx0 > sx1) continue;
+            int c0 = EarColumn(Math.Max(x0, sx0 - earMargin)), c1 = EarColumn(Math.Min(x1, sx1 + earMargin));
+            for (int cell = r * earColumns + c0, end = r * earColumns + c1; cell <= end; cell++)
+                for (int p = cellHead[cell]; p >= 0; p = nextZ[p])
+                    if (p != a && p != ear && p != c && x[p] >= x0 && x[p] <= x1 && y[p] >= y0 && y[p] <= y1 && Blocks(p, a, ear, c)) return false;
+        }
         return true;
+    }
+
+    /// <summary>Widens [sx0, sx1] by the x-span of the segment (px, py)-(qx, qy) between heights lo and hi.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Span(double px, double py, double qx, double qy, double lo, double hi, ref double sx0, ref double sx1)
+    {
+        if (py > qy) { (px, qx) = (qx, px); (py, qy) = (qy, py); }
+        if (qy < lo || py > hi) return;
+        double u = px, v = qx;
+        if (qy > py)
+        {
+            double slope = (qx - px) / (qy - py);
+            if (py < lo) u = px + (lo - py) * slope;
+            if (qy > hi) v = px + (hi - py) * slope;
+        }
+        sx0 = Math.Min(sx0, Math.Min(u, v));
+        sx1 = Math.Max(sx1, Math.Max(u, v));
     }
 
     /// <summary>
@@ -742,52 +794,47 @@ internal sealed class CapTriangulator
         (cx - px) * (ay - py) >= (ax - px) * (cy - py) && (ax - px) * (by - py) >= (bx - px) * (ay - py)
         && (bx - px) * (cy - py) >= (cx - px) * (by - py);
 
-    /// <summary>Sorts the ring's nodes along a z-order curve over their bounds, linking them through prevZ/nextZ.</summary>
-    private void IndexCurve(int start)
+    /// <summary>
+    /// Puts the ring's nodes into the cells of a grid over their bounds, about one node per cell, the cells as square
+    /// as the bounds allow; a cut ear's node leaves its cell.
+    /// </summary>
+    private void IndexGrid(int start, int n)
     {
         double x0 = double.PositiveInfinity, y0 = double.PositiveInfinity, x1 = double.NegativeInfinity, y1 = double.NegativeInfinity;
         int p = start;
-        int n = 0;
         do
         {
             x0 = Math.Min(x0, x[p]); y0 = Math.Min(y0, y[p]); x1 = Math.Max(x1, x[p]); y1 = Math.Max(y1, y[p]);
-            n++;
             p = next[p];
         } while (p != start);
-        minX = x0; minY = y0;
-        double size = Math.Max(x1 - x0, y1 - y0);
-        invSize = size > 0 ? 32767 / size : 0;
-        var order = new int[n];
-        var keys = new uint[n];
+        double w = x1 - x0, h = y1 - y0;
+        int cells = Math.Clamp(n, 1, 1 << 22);
+        earColumns = w <= 0 ? 1 : h <= 0 ? cells : Math.Clamp((int)Math.Sqrt(cells * w / h), 1, cells);
+        earRows = Math.Max(1, cells / earColumns);
+        earX0 = x0; earY0 = y0;
+        earColumnScale = w > 0 ? earColumns / w : 0;
+        earRowScale = h > 0 ? earRows / h : 0;
+        // The cells an ear covers are found in doubles: widened by a hair, they hold every node its exact test could see.
+        earMargin = 1e-9 * (w + h) + 1e-30;
+        int total = earColumns * earRows;
+        if (cellHead.Length < total) cellHead = new int[Math.Max(total, cellHead.Length * 2)];
+        Array.Fill(cellHead, -1, 0, total);
         p = start;
-        for (int i = 0; i < n; i++, p = next[p])
+        do
         {
-            z[p] = ZOrder(x[p], y[p]);
-            order[i] = p; keys[i] = z[p];
-        }
-        Array.Sort(keys, order);
-        for (int i = 0; i < n; i++)
-        {
-            prevZ[order[i]] = i > 0 ? order[i - 1] : -1;
-            nextZ[order[i]] = i + 1 < n ? order[i + 1] : -1;
-        }
+            int cell = EarRow(y[p]) * earColumns + EarColumn(x[p]);
+            cellOf[p] = cell;
+            prevZ[p] = -1;
+            nextZ[p] = cellHead[cell];
+            if (nextZ[p] >= 0) prevZ[nextZ[p]] = p;
+            cellHead[cell] = p;
+            p = next[p];
+        } while (p != start);
     }
 
-    private uint ZOrder(double px, double py)
-    {
-        uint ix = (uint)Math.Clamp((int)((px - minX) * invSize), 0, 32767);
-        uint iy = (uint)Math.Clamp((int)((py - minY) * invSize), 0, 32767);
-        return Spread(ix) | (Spread(iy) << 1);
-    }
+    private int EarColumn(double px) => Math.Clamp((int)((px - earX0) * earColumnScale), 0, earColumns - 1);
 
-    private static uint Spread(uint v)
-    {
-        v = (v | (v << 8)) & 0x00FF00FF;
-        v = (v | (v << 4)) & 0x0F0F0F0F;
-        v = (v | (v << 2)) & 0x33333333;
-        v = (v | (v << 1)) & 0x55555555;
-        return v;
-    }
+    private int EarRow(double py) => Math.Clamp((int)((py - earY0) * earRowScale), 0, earRows - 1);
 
     /// <summary>Signed area of a closed outline (positive counter-clockwise).</summary>
     internal static double SignedArea(ReadOnlySpan<Vector2D> pts)

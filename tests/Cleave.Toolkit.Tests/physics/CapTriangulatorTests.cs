@@ -135,6 +135,8 @@ public class CapTriangulatorTests
         { "circle of 20,000 float points", 1 },
         { "hole beside a long edge", 1 },
         { "hole whose ray's end is hidden by a notch", 1 },
+        { "star of long slanted edges round scattered holes", 1 },
+        { "turned grate in float points", 1 },
     };
 
     private static Outlines Shape(string name) => name switch
@@ -163,8 +165,49 @@ public class CapTriangulatorTests
         // The ray to the left from the hole meets the slanted edge, whose upper end the notch hides from the hole.
         "hole whose ray's end is hidden by a notch" => new Outlines().Loop([(4, 0), (10, 0), (10, 10), (5, 10), (3, 7.5), (2, 10), (0, 10)])
             .Rect(8, 6, 9, 7, hole: true),
+        // The rays from the holes run through several empty cells of the indexes before they meet a hole or a
+        // long slanted edge of the star, and the ears between the spikes reach across many cells.
+        "star of long slanted edges round scattered holes" => ScatteredHoles(new Outlines().Loop(Enumerable.Range(0, 96).Select(i =>
+            (Math.Cos(Math.PI * i / 48) * (i % 2 == 0 ? 60.0 : 21.0), Math.Sin(Math.PI * i / 48) * (i % 2 == 0 ? 60.0 : 21.0)))), 14, 1.3),
+        // No two corners share a row or column: every bridge and ear is slanted.
+        "turned grate in float points" => Turned(Grate(12), 0.37),
         _ => throw new ArgumentException(name),
     };
+
+    /// <summary>Adds small diamond holes at jittered points of a lattice within the given radius (a fixed seed).</summary>
+    private static Outlines ScatteredHoles(Outlines o, double radius, double spacing)
+    {
+        var random = new System.Random(15);
+        for (double cx = -radius; cx <= radius; cx += spacing)
+            for (double cy = -radius; cy <= radius; cy += spacing)
+            {
+                double hx = cx + (random.NextDouble() - 0.5) * spacing * 0.4, hy = cy + (random.NextDouble() - 0.5) * spacing * 0.4;
+                if (hx * hx + hy * hy > radius * radius) continue;
+                double r = spacing * (0.1 + 0.15 * random.NextDouble());
+                o.Loop([(hx + r, hy), (hx, hy - r), (hx - r, hy), (hx, hy + r)]);
+            }
+        return o;
+    }
+
+    /// <summary>The outlines turned by <paramref name="angle"/> radians, their points rounded to floats.</summary>
+    private static Outlines Turned(Outlines o, double angle)
+    {
+        var turned = new Outlines();
+        double c = Math.Cos(angle), s = Math.Sin(angle);
+        var p = o.Points.Select(q => ((double)(float)(q.X * c - q.Y * s), (double)(float)(q.X * s + q.Y * c))).ToList();
+        // Loops in the order given: an edge's start is the previous edge's end until a loop closes.
+        var loop = new List<(double, double)>();
+        for (int e = 0; e < o.From.Count; e++)
+        {
+            loop.Add(p[o.From[e]]);
+            if (o.To[e] == o.From[e - loop.Count + 1])
+            {
+                turned.Loop(loop);
+                loop = [];
+            }
+        }
+        return turned;
+    }
 
     private static IEnumerable<(double, double)> Comb(int teeth)
     {
