@@ -1,6 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Configs;
-using BenchmarkDotNet.Jobs;
 using Cleave.Engine.Rendering;
 using Cleave.Toolkit.Physics;
 
@@ -12,14 +10,9 @@ namespace Cleave.Bench.Slicing;
 /// two slots, cut across its thickness) and a plain disc on a large mesh (a 300,312-triangle sphere).
 /// </summary>
 [MemoryDiagnoser]
-[Config(typeof(OneCore))]
+[Config(typeof(OneCoreConfig))]
 public class CapShapeSlicingBenchmarks
 {
-    private sealed class OneCore : ManualConfig
-    {
-        public OneCore() { AddJob(Job.Default.WithAffinity(1)); }
-    }
-
     public enum Shape { Sphere20k, Torus10k, TwoHolePlate, Sphere300k }
 
     [Params(Shape.Sphere20k, Shape.Torus10k, Shape.TwoHolePlate, Shape.Sphere300k)]

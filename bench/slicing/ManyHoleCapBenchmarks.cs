@@ -1,6 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Configs;
-using BenchmarkDotNet.Jobs;
 using Cleave.Engine.Rendering;
 using Cleave.Toolkit.Physics;
 
@@ -11,14 +9,9 @@ namespace Cleave.Bench.Slicing;
 /// one outline holding every hole, so the time per hole shows how bridging and ear cutting grow with the holes.
 /// </summary>
 [MemoryDiagnoser]
-[Config(typeof(OneCore))]
+[Config(typeof(OneCoreConfig))]
 public class ManyHoleCapBenchmarks
 {
-    private sealed class OneCore : ManualConfig
-    {
-        public OneCore() { AddJob(Job.Default.WithAffinity(1)); }
-    }
-
     [Params(7, 22, 45)]
     public int HolesPerSide { get; set; }
 

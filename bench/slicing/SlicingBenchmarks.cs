@@ -1,6 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Configs;
-using BenchmarkDotNet.Jobs;
 using Cleave.Engine.Rendering;
 using Cleave.Toolkit.Physics;
 
@@ -12,14 +10,9 @@ namespace Cleave.Bench.Slicing;
 /// building the two engine meshes.
 /// </summary>
 [MemoryDiagnoser]
-[Config(typeof(OneCore))]
+[Config(typeof(OneCoreConfig))]
 public class SlicingBenchmarks
 {
-    private sealed class OneCore : ManualConfig
-    {
-        public OneCore() { AddJob(Job.Default.WithAffinity(1)); }
-    }
-
     private VundMeshData sphere = null!;
     private VundMeshSliceAddapter adapter = null!;
     private readonly Plane plane = new(Vector3.Normalize(new Vector3(0.3f, 1f, 0.2f)), -0.013f);
