@@ -17,13 +17,28 @@ public sealed class AppProcessTests : IDisposable
 
     private string Prefs => Path.Combine(dir, "prefs.json");
 
-    /// <summary>A long headless run from the loader; it is playing once the loader has written the level it opened.</summary>
+    /// <summary>
+    /// A long headless run from the loader, once it is playing: the loader has written the level it opened, and the
+    /// level's first frames have run (the puppet landing on the start area writes the game's first log line). The
+    /// level is loaded between the two, and a signal then ends the run before its first frame.
+    /// </summary>
     private AppProcess StartPlaying()
     {
         File.WriteAllText(Prefs, """{"GEM":12}""");
         var app = AppProcess.Start("--headless", "--frames", "100000000", "--data-dir", dir);
         app.WaitUntil(() => ReadPrefs()?["LEVEL"] is not null, "the loader's first write", Patience);
+        app.WaitUntil(() => LogLines() > 0, "the level's first log line", Patience);
         return app;
+    }
+
+    private int LogLines()
+    {
+        try
+        {
+            using var log = new FileStream(Path.Combine(dir, "cleave.log"), FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            return new StreamReader(log).ReadToEnd().Count(c => c == '\n');
+        }
+        catch (IOException) { return 0; }
     }
 
     private JsonObject? ReadPrefs()
