@@ -218,8 +218,8 @@ public sealed partial class VundMeshDataDissector
                 t = p;
             }
             else continue;
-            incident ??= new Incidence(side, o);
-            if (!incident.CanMove(side, o, q, t, parent, at, ref ctx)) continue;
+            incident ??= new Incidence(side, o, ref ctx);
+            if (!incident.CanMove(q, t, parent, at)) continue;
             parent[q] = t;
             incident.Join(t, q);
             o.To[ein] = r;
@@ -316,17 +316,19 @@ public sealed partial class VundMeshDataDissector
 
     /// <summary>
     /// Where the divided triangles at each outline point are (compressed rows over the points), and which points
-    /// have been merged into which: a point carries the triangles of every point merged into it.
+    /// have been merged into which: a point carries the triangles of every point merged into it. Each row entry
+    /// holds its triangle's corners as read once up front (their points, or −1 and the position for a corner off
+    /// the plane): the triangles and the vertex positions do not change while points are merged.
     /// </summary>
     private sealed class Incidence
     {
         private readonly int[] start;
-        private readonly int[] submesh;
-        private readonly int[] offset;
+        private readonly int[] corner;
+        private readonly Vector3[] offPlane;
         private readonly int[] chainNext;
         private readonly int[] chainTail;
 
-        public Incidence(VundMeshSide side, Outline o)
+        public Incidence(VundMeshSide side, Outline o, ref CutContext ctx)
         {
             int points = o.Vertex.Count;
             var pointOf = o.PointOf;
@@ -335,8 +337,9 @@ public sealed partial class VundMeshDataDissector
                 foreach (int v in side.Divided[s].AsSpan())
                     if (pointOf[v] >= 0) start[pointOf[v] + 1]++;
             for (int i = 0; i < points; i++) start[i + 1] += start[i];
-            submesh = new int[start[points]];
-            offset = new int[start[points]];
+            int entries = start[points];
+            corner = new int[entries * 3];
+            offPlane = new Vector3[entries * 3];
             var fill = new int[points];
             for (int s = 0; s < side.Divided.Length; s++)
             {
@@ -345,9 +348,15 @@ public sealed partial class VundMeshDataDissector
                 {
                     int w = pointOf[tris[t]];
                     if (w < 0) continue;
-                    int at = start[w] + fill[w]++;
-                    submesh[at] = s;
-                    offset[at] = t - t % 3;
+                    int at = 3 * (start[w] + fill[w]++);
+                    int first = t - t % 3;
+                    for (int j = 0; j < 3; j++)
+                    {
+                        int v = tris[first + j];
+                        int pw = pointOf[v];
+                        corner[at + j] = pw;
+                        if (pw < 0) offPlane[at + j] = ctx.WorldOf(side, v);
+                    }
                 }
             }
             chainNext = new int[points];
@@ -367,25 +376,22 @@ public sealed partial class VundMeshDataDissector
         /// q (and not at r) turned the way it was and of non-zero area. Points are followed to the ones they were
         /// merged into, at the positions in <paramref name="at"/>.
         /// </summary>
-        public bool CanMove(VundMeshSide side, Outline o, int q, int r, int[] parent, Vector3[] at, ref CutContext ctx)
+        public bool CanMove(int q, int r, int[] parent, Vector3[] at)
         {
-            var pointOf = o.PointOf;
             for (int u = q; u >= 0; u = chainNext[u])
-                for (int k = start[u]; k < start[u + 1]; k++)
+                for (int k = 3 * start[u], end = 3 * start[u + 1]; k < end; k += 3)
                 {
-                    var tris = side.Divided[submesh[k]].AsSpan();
-                    int t = offset[k];
-                    int a = tris[t], b = tris[t + 1], c = tris[t + 2];
-                    int wa = pointOf[a] >= 0 ? Root(parent, pointOf[a]) : -1;
-                    int wb = pointOf[b] >= 0 ? Root(parent, pointOf[b]) : -1;
-                    int wc = pointOf[c] >= 0 ? Root(parent, pointOf[c]) : -1;
+                    int ca = corner[k], cb = corner[k + 1], cc = corner[k + 2];
+                    int wa = ca >= 0 ? Root(parent, ca) : -1;
+                    int wb = cb >= 0 ? Root(parent, cb) : -1;
+                    int wc = cc >= 0 ? Root(parent, cc) : -1;
                     if (wa != q && wb != q && wc != q) continue;
                     // Gone with the merge, or already gone with an earlier one.
                     if (wa == r || wb == r || wc == r) continue;
                     if ((wa >= 0 && (wa == wb || wa == wc)) || (wb >= 0 && wb == wc)) continue;
-                    Vector3 pa = wa >= 0 ? at[wa] : ctx.WorldOf(side, a);
-                    Vector3 pb = wb >= 0 ? at[wb] : ctx.WorldOf(side, b);
-                    Vector3 pc = wc >= 0 ? at[wc] : ctx.WorldOf(side, c);
+                    Vector3 pa = wa >= 0 ? at[wa] : offPlane[k];
+                    Vector3 pb = wb >= 0 ? at[wb] : offPlane[k + 1];
+                    Vector3 pc = wc >= 0 ? at[wc] : offPlane[k + 2];
                     var before = CrossD(pa, pb, pc);
                     if (wa == q) pa = at[r]; else if (wb == q) pb = at[r]; else pc = at[r];
                     var after = CrossD(pa, pb, pc);
