@@ -81,7 +81,9 @@ public sealed partial class VundMeshDataDissector
         int count = side.Count;
         int[]? wid = ArrayPool<int>.Shared.Rent(Math.Max(1, count));
         var outline = new Outline();
-        int expected = 64 + side.Divided.Sum(static d => d.Count) / 3;
+        int divided = 0;
+        foreach (var list in side.Divided) divided += list.Count;
+        int expected = 64 + divided / 3;
         var exact = new PositionMap(tolerant ? 1 : expected);
         var near = tolerant ? new PointWelder(expected) : null;
         var net = new EdgeCountMap(expected);
@@ -172,7 +174,8 @@ public sealed partial class VundMeshDataDissector
     /// when the move would flatten or turn over a triangle of the piece. A merged point with one vertex moves onto
     /// the vertex of the point it joins; one with several (a seam, or the copies around a pole) keeps its vertices,
     /// each with its own attributes, at the joined point's position. Divided triangles that then have two corners
-    /// at one point are dropped. Returns the index merges of side vertices (−1 when kept), or null when none.
+    /// at one point are dropped. Returns the index merges of side vertices (−1 when kept; rented from the shared
+    /// array pool, the caller returns it), or null when none.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int[]? MergeStraightRuns(Outline o, VundMeshSide side, ref CutContext ctx, out bool moved)
@@ -249,7 +252,11 @@ public sealed partial class VundMeshDataDissector
                 int root = Root(parent, w);
                 if (o.Members[w] == 1 && o.Members[root] == 1)
                 {
-                    if (remap is null) { remap = new int[side.Count]; Array.Fill(remap, -1); }
+                    if (remap is null)
+                    {
+                        remap = ArrayPool<int>.Shared.Rent(side.Count);
+                        remap.AsSpan(0, side.Count).Fill(-1);
+                    }
                     remap[v] = o.Vertex[root];
                 }
                 else
