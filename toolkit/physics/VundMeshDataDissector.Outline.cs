@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Cleave.Toolkit.Physics;
 
@@ -184,16 +185,19 @@ public sealed partial class VundMeshDataDissector
         // An open rim (an open source) cannot be capped closed; its points are left as they are.
         if (!o.Balanced) return null;
         int points = o.Vertex.Count, m = o.From.Count;
+        // The edge lists keep their length until the dropped edges are cut off at the end.
+        var from = CollectionsMarshal.AsSpan(o.From);
+        var to = CollectionsMarshal.AsSpan(o.To);
         var inCount = new int[points];
         var outCount = new int[points];
         var inEdge = new int[points];
         var outEdge = new int[points];
         for (int e = 0; e < m; e++)
         {
-            outCount[o.From[e]]++; outEdge[o.From[e]] = e;
-            inCount[o.To[e]]++; inEdge[o.To[e]] = e;
+            outCount[from[e]]++; outEdge[from[e]] = e;
+            inCount[to[e]]++; inEdge[to[e]] = e;
         }
-        var hasSource = o.HasSource;
+        var hasSource = CollectionsMarshal.AsSpan(o.HasSource);
         bool[]? dead = null;
         Incidence? incident = null;
         var parent = new int[points];
@@ -206,7 +210,7 @@ public sealed partial class VundMeshDataDissector
             looked[q] = true;
             if (inCount[q] != 1 || outCount[q] != 1 || hasSource[q]) continue;
             int ein = inEdge[q], eout = outEdge[q];
-            int p = o.From[ein], r = o.To[eout];
+            int p = from[ein], r = to[eout];
             if (p == q || r == q || p == r) continue;
             Vector3 wp = at[p], wq = at[q], wr = at[r];
             // A point within the platform's tolerance of its successor, or on a straight run, goes into its
@@ -225,7 +229,7 @@ public sealed partial class VundMeshDataDissector
             if (!incident.CanMove(q, t, parent, at)) continue;
             parent[q] = t;
             incident.Join(t, q);
-            o.To[ein] = r;
+            to[ein] = r;
             inEdge[r] = ein;
             (dead ??= new bool[m])[eout] = true;
         }
@@ -235,7 +239,7 @@ public sealed partial class VundMeshDataDissector
             for (int e = 0; e < m; e++)
             {
                 if (dead[e]) continue;
-                o.From[w] = o.From[e]; o.To[w] = o.To[e]; w++;
+                from[w] = from[e]; to[w] = to[e]; w++;
             }
             o.From.RemoveRange(w, m - w);
             o.To.RemoveRange(w, m - w);
