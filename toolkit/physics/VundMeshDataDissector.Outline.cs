@@ -233,6 +233,7 @@ public sealed partial class VundMeshDataDissector
             inEdge[r] = ein;
             (dead ??= new bool[m])[eout] = true;
         }
+        incident?.Release();
         if (dead is null) return null;
         {
             int w = 0;
@@ -349,8 +350,9 @@ public sealed partial class VundMeshDataDissector
                     if (pointOf[v] >= 0) start[pointOf[v] + 1]++;
             for (int i = 0; i < points; i++) start[i + 1] += start[i];
             int entries = start[points];
-            corner = new int[entries * 3];
-            offPlane = new Vector3[entries * 3];
+            // Rented: on a long outline these rows would land on the large-object heap on every cut.
+            corner = ArrayPool<int>.Shared.Rent(Math.Max(1, entries * 3));
+            offPlane = ArrayPool<Vector3>.Shared.Rent(Math.Max(1, entries * 3));
             var fill = new int[points];
             for (int s = 0; s < side.Divided.Length; s++)
             {
@@ -373,6 +375,13 @@ public sealed partial class VundMeshDataDissector
             chainNext = new int[points];
             chainTail = new int[points];
             for (int i = 0; i < points; i++) { chainNext[i] = -1; chainTail[i] = i; }
+        }
+
+        /// <summary>Gives the rented rows back; the incidence is not used after.</summary>
+        public void Release()
+        {
+            ArrayPool<int>.Shared.Return(corner);
+            ArrayPool<Vector3>.Shared.Return(offPlane);
         }
 
         /// <summary>Point <paramref name="q"/> (and all merged into it) now belongs to point <paramref name="into"/>.</summary>
