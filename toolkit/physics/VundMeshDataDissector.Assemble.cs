@@ -35,6 +35,7 @@ public sealed partial class VundMeshDataDissector
                 if (runs is not null) dropped |= ApplyRemap(side.Divided[s], runs);
                 if (moved) dropped |= DropFlat(side.Divided[s], side, ref ctx);
             }
+            if (runs is not null) System.Buffers.ArrayPool<int>.Shared.Return(runs);
             outline.Release();
         }
 

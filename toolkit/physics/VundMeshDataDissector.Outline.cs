@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Cleave.Toolkit.Physics;
 
@@ -81,7 +82,9 @@ public sealed partial class VundMeshDataDissector
         int count = side.Count;
         int[]? wid = ArrayPool<int>.Shared.Rent(Math.Max(1, count));
         var outline = new Outline();
-        int expected = 64 + side.Divided.Sum(static d => d.Count) / 3;
+        int divided = 0;
+        foreach (var list in side.Divided) divided += list.Count;
+        int expected = 64 + divided / 3;
         var exact = new PositionMap(tolerant ? 1 : expected);
         var near = tolerant ? new PointWelder(expected) : null;
         var net = new EdgeCountMap(expected);
@@ -172,7 +175,8 @@ public sealed partial class VundMeshDataDissector
     /// when the move would flatten or turn over a triangle of the piece. A merged point with one vertex moves onto
     /// the vertex of the point it joins; one with several (a seam, or the copies around a pole) keeps its vertices,
     /// each with its own attributes, at the joined point's position. Divided triangles that then have two corners
-    /// at one point are dropped. Returns the index merges of side vertices (−1 when kept), or null when none.
+    /// at one point are dropped. Returns the index merges of side vertices (−1 when kept; rented from the shared
+    /// array pool, the caller returns it), or null when none.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int[]? MergeStraightRuns(Outline o, VundMeshSide side, ref CutContext ctx, out bool moved)
@@ -181,16 +185,19 @@ public sealed partial class VundMeshDataDissector
         // An open rim (an open source) cannot be capped closed; its points are left as they are.
         if (!o.Balanced) return null;
         int points = o.Vertex.Count, m = o.From.Count;
+        // The edge lists keep their length until the dropped edges are cut off at the end.
+        var from = CollectionsMarshal.AsSpan(o.From);
+        var to = CollectionsMarshal.AsSpan(o.To);
         var inCount = new int[points];
         var outCount = new int[points];
         var inEdge = new int[points];
         var outEdge = new int[points];
         for (int e = 0; e < m; e++)
         {
-            outCount[o.From[e]]++; outEdge[o.From[e]] = e;
-            inCount[o.To[e]]++; inEdge[o.To[e]] = e;
+            outCount[from[e]]++; outEdge[from[e]] = e;
+            inCount[to[e]]++; inEdge[to[e]] = e;
         }
-        var hasSource = o.HasSource;
+        var hasSource = CollectionsMarshal.AsSpan(o.HasSource);
         bool[]? dead = null;
         Incidence? incident = null;
         var parent = new int[points];
@@ -203,7 +210,7 @@ public sealed partial class VundMeshDataDissector
             looked[q] = true;
             if (inCount[q] != 1 || outCount[q] != 1 || hasSource[q]) continue;
             int ein = inEdge[q], eout = outEdge[q];
-            int p = o.From[ein], r = o.To[eout];
+            int p = from[ein], r = to[eout];
             if (p == q || r == q || p == r) continue;
             Vector3 wp = at[p], wq = at[q], wr = at[r];
             // A point within the platform's tolerance of its successor, or on a straight run, goes into its
@@ -218,21 +225,22 @@ public sealed partial class VundMeshDataDissector
                 t = p;
             }
             else continue;
-            incident ??= new Incidence(side, o);
-            if (!incident.CanMove(side, o, q, t, parent, at, ref ctx)) continue;
+            incident ??= new Incidence(side, o, ref ctx);
+            if (!incident.CanMove(q, t, parent, at)) continue;
             parent[q] = t;
             incident.Join(t, q);
-            o.To[ein] = r;
+            to[ein] = r;
             inEdge[r] = ein;
             (dead ??= new bool[m])[eout] = true;
         }
+        incident?.Release();
         if (dead is null) return null;
         {
             int w = 0;
             for (int e = 0; e < m; e++)
             {
                 if (dead[e]) continue;
-                o.From[w] = o.From[e]; o.To[w] = o.To[e]; w++;
+                from[w] = from[e]; to[w] = to[e]; w++;
             }
             o.From.RemoveRange(w, m - w);
             o.To.RemoveRange(w, m - w);
@@ -249,7 +257,11 @@ public sealed partial class VundMeshDataDissector
                 int root = Root(parent, w);
                 if (o.Members[w] == 1 && o.Members[root] == 1)
                 {
-                    if (remap is null) { remap = new int[side.Count]; Array.Fill(remap, -1); }
+                    if (remap is null)
+                    {
+                        remap = ArrayPool<int>.Shared.Rent(side.Count);
+                        remap.AsSpan(0, side.Count).Fill(-1);
+                    }
                     remap[v] = o.Vertex[root];
                 }
                 else
@@ -316,17 +328,19 @@ public sealed partial class VundMeshDataDissector
 
     /// <summary>
     /// Where the divided triangles at each outline point are (compressed rows over the points), and which points
-    /// have been merged into which: a point carries the triangles of every point merged into it.
+    /// have been merged into which: a point carries the triangles of every point merged into it. Each row entry
+    /// holds its triangle's corners as read once up front (their points, or −1 and the position for a corner off
+    /// the plane): the triangles and the vertex positions do not change while points are merged.
     /// </summary>
     private sealed class Incidence
     {
         private readonly int[] start;
-        private readonly int[] submesh;
-        private readonly int[] offset;
+        private readonly int[] corner;
+        private readonly Vector3[] offPlane;
         private readonly int[] chainNext;
         private readonly int[] chainTail;
 
-        public Incidence(VundMeshSide side, Outline o)
+        public Incidence(VundMeshSide side, Outline o, ref CutContext ctx)
         {
             int points = o.Vertex.Count;
             var pointOf = o.PointOf;
@@ -335,8 +349,10 @@ public sealed partial class VundMeshDataDissector
                 foreach (int v in side.Divided[s].AsSpan())
                     if (pointOf[v] >= 0) start[pointOf[v] + 1]++;
             for (int i = 0; i < points; i++) start[i + 1] += start[i];
-            submesh = new int[start[points]];
-            offset = new int[start[points]];
+            int entries = start[points];
+            // Rented: on a long outline these rows would land on the large-object heap on every cut.
+            corner = ArrayPool<int>.Shared.Rent(Math.Max(1, entries * 3));
+            offPlane = ArrayPool<Vector3>.Shared.Rent(Math.Max(1, entries * 3));
             var fill = new int[points];
             for (int s = 0; s < side.Divided.Length; s++)
             {
@@ -345,14 +361,27 @@ public sealed partial class VundMeshDataDissector
                 {
                     int w = pointOf[tris[t]];
                     if (w < 0) continue;
-                    int at = start[w] + fill[w]++;
-                    submesh[at] = s;
-                    offset[at] = t - t % 3;
+                    int at = 3 * (start[w] + fill[w]++);
+                    int first = t - t % 3;
+                    for (int j = 0; j < 3; j++)
+                    {
+                        int v = tris[first + j];
+                        int pw = pointOf[v];
+                        corner[at + j] = pw;
+                        if (pw < 0) offPlane[at + j] = ctx.WorldOf(side, v);
+                    }
                 }
             }
             chainNext = new int[points];
             chainTail = new int[points];
             for (int i = 0; i < points; i++) { chainNext[i] = -1; chainTail[i] = i; }
+        }
+
+        /// <summary>Gives the rented rows back; the incidence is not used after.</summary>
+        public void Release()
+        {
+            ArrayPool<int>.Shared.Return(corner);
+            ArrayPool<Vector3>.Shared.Return(offPlane);
         }
 
         /// <summary>Point <paramref name="q"/> (and all merged into it) now belongs to point <paramref name="into"/>.</summary>
@@ -367,25 +396,22 @@ public sealed partial class VundMeshDataDissector
         /// q (and not at r) turned the way it was and of non-zero area. Points are followed to the ones they were
         /// merged into, at the positions in <paramref name="at"/>.
         /// </summary>
-        public bool CanMove(VundMeshSide side, Outline o, int q, int r, int[] parent, Vector3[] at, ref CutContext ctx)
+        public bool CanMove(int q, int r, int[] parent, Vector3[] at)
         {
-            var pointOf = o.PointOf;
             for (int u = q; u >= 0; u = chainNext[u])
-                for (int k = start[u]; k < start[u + 1]; k++)
+                for (int k = 3 * start[u], end = 3 * start[u + 1]; k < end; k += 3)
                 {
-                    var tris = side.Divided[submesh[k]].AsSpan();
-                    int t = offset[k];
-                    int a = tris[t], b = tris[t + 1], c = tris[t + 2];
-                    int wa = pointOf[a] >= 0 ? Root(parent, pointOf[a]) : -1;
-                    int wb = pointOf[b] >= 0 ? Root(parent, pointOf[b]) : -1;
-                    int wc = pointOf[c] >= 0 ? Root(parent, pointOf[c]) : -1;
+                    int ca = corner[k], cb = corner[k + 1], cc = corner[k + 2];
+                    int wa = ca >= 0 ? Root(parent, ca) : -1;
+                    int wb = cb >= 0 ? Root(parent, cb) : -1;
+                    int wc = cc >= 0 ? Root(parent, cc) : -1;
                     if (wa != q && wb != q && wc != q) continue;
                     // Gone with the merge, or already gone with an earlier one.
                     if (wa == r || wb == r || wc == r) continue;
                     if ((wa >= 0 && (wa == wb || wa == wc)) || (wb >= 0 && wb == wc)) continue;
-                    Vector3 pa = wa >= 0 ? at[wa] : ctx.WorldOf(side, a);
-                    Vector3 pb = wb >= 0 ? at[wb] : ctx.WorldOf(side, b);
-                    Vector3 pc = wc >= 0 ? at[wc] : ctx.WorldOf(side, c);
+                    Vector3 pa = wa >= 0 ? at[wa] : offPlane[k];
+                    Vector3 pb = wb >= 0 ? at[wb] : offPlane[k + 1];
+                    Vector3 pc = wc >= 0 ? at[wc] : offPlane[k + 2];
                     var before = CrossD(pa, pb, pc);
                     if (wa == q) pa = at[r]; else if (wb == q) pb = at[r]; else pc = at[r];
                     var after = CrossD(pa, pb, pc);
