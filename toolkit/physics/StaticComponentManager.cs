@@ -58,8 +58,8 @@ public class StaticComponentManager : IComponentManager
     private const int StandInsKept = 256;
 
     /// <summary>
-    /// The collider's stand-in as slicer data and its vertices for the adapter (main thread); a primitive's are
-    /// shared and must not be changed.
+    /// The collider's stand-in as slicer data and its vertices for the adapter (an engine's main thread); a
+    /// primitive's are shared, by every engine in the process, and must not be changed.
     /// </summary>
     private static (VundMeshData data, Vector3[] vertices) StandInData(Collider collider)
     {
@@ -76,11 +76,20 @@ public class StaticComponentManager : IComponentManager
             var own = collider is MeshCollider { sharedMesh: { } m } ? VundMeshData.FromMesh(m) : VundMeshData.FromMesh(StandInMesh(collider));
             return (own, [.. own.Vertices]);
         }
-        if (standIns.TryGetValue(k, out var known)) return known;
-        if (standIns.Count >= StandInsKept) standIns.Clear();
+        // The table is shared by every engine in the process (each with a main thread of its own), so it is locked.
+        lock (standIns)
+        {
+            if (standIns.TryGetValue(k, out var known)) return known;
+        }
         var data = VundMeshData.FromMesh(StandInMesh(collider));
         var entry = (data, data.Vertices.ToArray());
-        standIns[k] = entry;
+        lock (standIns)
+        {
+            // Another engine may have made the same stand-in meanwhile: the first one kept is the one shared.
+            if (standIns.TryGetValue(k, out var made)) return made;
+            if (standIns.Count >= StandInsKept) standIns.Clear();
+            standIns[k] = entry;
+        }
         return entry;
     }
 
