@@ -27,18 +27,14 @@ public sealed class AppProcessTests : IDisposable
         File.WriteAllText(Prefs, """{"GEM":12}""");
         var app = AppProcess.Start("--headless", "--frames", "100000000", "--data-dir", dir);
         app.WaitUntil(() => ReadPrefs()?["LEVEL"] is not null, "the loader's first write", Patience);
-        app.WaitUntil(() => LogLines() > 0, "the level's first log line", Patience);
+        app.WaitUntil(HasLogged, "the level's first log line", Patience);
         return app;
     }
 
-    private int LogLines()
+    private bool HasLogged()
     {
-        try
-        {
-            using var log = new FileStream(Path.Combine(dir, "cleave.log"), FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-            return new StreamReader(log).ReadToEnd().Count(c => c == '\n');
-        }
-        catch (IOException) { return 0; }
+        var log = new FileInfo(Path.Combine(dir, "cleave.log"));
+        return log.Exists && log.Length > 0;
     }
 
     private JsonObject? ReadPrefs()
