@@ -44,8 +44,30 @@ public sealed partial class VundMeshDataDissector
         if (total == 0) return null;
 
         var polygons = outline is null ? [] : BuildCaps(outline, side, ref ctx);
-        // Every vertex was taken on first use by a triangle; only dropped triangles leave some unused.
-        if (dropped) Compact(side, polygons);
+        // Every vertex was taken on first use by a triangle; only dropped triangles leave some unused. The
+        // triangle lists are renumbered as they are copied out.
+        int[]? renumber = dropped ? Compact(side, polygons) : null;
+        try
+        {
+            return Assemble(side, ref ctx, polygons, renumber, out caps, out capTriangleCount);
+        }
+        finally
+        {
+            if (renumber is not null) System.Buffers.ArrayPool<int>.Shared.Return(renumber);
+        }
+    }
+
+    /// <summary>
+    /// Builds a finished side's mesh data: its vertices with their attributes, one cap vertex per cap corner, and
+    /// the submeshes, each side triangle renumbered through <paramref name="renumber"/> when vertices were dropped.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private VundMeshData Assemble(VundMeshSide side, ref CutContext ctx, List<CapPolygon> polygons, int[]? renumber,
+        out PolyMeshData caps, out int capTriangleCount)
+    {
+        caps = new PolyMeshData();
+        capTriangleCount = 0;
+        int sm = side.Whole.Length;
 
         // Each cap gets vertices of its own: same position and skin as the outline, flat normal, planar uv.
         int baseCount = side.Count;
@@ -74,9 +96,9 @@ public sealed partial class VundMeshDataDissector
         {
             int count = side.Whole[s].Count + side.Divided[s].Count;
             if (count == 0) continue;
-            var arr = new int[count];
-            side.Whole[s].AsSpan().CopyTo(arr);
-            side.Divided[s].AsSpan().CopyTo(arr.AsSpan(side.Whole[s].Count));
+            var arr = GC.AllocateUninitializedArray<int>(count);
+            CopyRenumbered(side.Whole[s].AsSpan(), arr, renumber);
+            CopyRenumbered(side.Divided[s].AsSpan(), arr.AsSpan(side.Whole[s].Count), renumber);
             subs.Add(arr);
             mats.Add(s < source.Materials.Length ? source.Materials[s] : null);
         }
@@ -84,7 +106,9 @@ public sealed partial class VundMeshDataDissector
         if (capTris.Count > 0)
         {
             capTriangleCount = capTris.Count / 3;
-            subs.Add([.. capTris]);
+            var capIndices = GC.AllocateUninitializedArray<int>(capTris.Count);
+            capTris.CopyTo(capIndices);
+            subs.Add(capIndices);
             mats.Add(capMaterial);
             var (capNormals, capUv) = FillCapAttributes(data, baseCount, capPoints, capBounds, capTris);
             caps = ExtractCaps(data, baseCount, capTris, capNormals, capUv);
@@ -222,17 +246,28 @@ public sealed partial class VundMeshDataDissector
         return (uy * vz - uz * vy) * n.X + (uz * vx - ux * vz) * n.Y + (ux * vy - uy * vx) * n.Z;
     }
 
-    /// <summary>Drops vertices that no triangle uses, renumbering triangles and caps.</summary>
-    private static void Compact(VundMeshSide side, List<CapPolygon> polygons)
+    private static void CopyRenumbered(ReadOnlySpan<int> from, Span<int> to, int[]? renumber)
+    {
+        if (renumber is null) { from.CopyTo(to); return; }
+        for (int i = 0; i < from.Length; i++) to[i] = renumber[from[i]];
+    }
+
+    /// <summary>
+    /// Drops vertices that no triangle uses and renumbers the caps. Returns each old vertex's new index (rented from
+    /// the shared array pool, the caller returns it), by which the side's triangles are to be read, or null when
+    /// every vertex is kept.
+    /// </summary>
+    private static int[]? Compact(VundMeshSide side, List<CapPolygon> polygons)
     {
         int count = side.Count;
         var pooled = System.Buffers.ArrayPool<int>.Shared.Rent(Math.Max(1, count));
-        try { CompactWith(side, polygons, pooled.AsSpan(0, count)); }
-        finally { System.Buffers.ArrayPool<int>.Shared.Return(pooled); }
+        if (CompactWith(side, polygons, pooled.AsSpan(0, count))) return pooled;
+        System.Buffers.ArrayPool<int>.Shared.Return(pooled);
+        return null;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void CompactWith(VundMeshSide side, List<CapPolygon> polygons, Span<int> newIndex)
+    private static bool CompactWith(VundMeshSide side, List<CapPolygon> polygons, Span<int> newIndex)
     {
         int count = side.Count;
         newIndex.Clear();
@@ -246,7 +281,7 @@ public sealed partial class VundMeshDataDissector
         foreach (var poly in polygons) foreach (int v in poly.Vertices) newIndex[v] = 1;
         int kept = 0;
         for (int v = 0; v < count; v++) newIndex[v] = newIndex[v] != 0 ? kept++ : -1;
-        if (kept == count) return;
+        if (kept == count) return false;
         for (int v = 0; v < count; v++)
             if (newIndex[v] >= 0)
             {
@@ -254,16 +289,12 @@ public sealed partial class VundMeshDataDissector
                 if (side.Place is { } place) place[newIndex[v]] = place[v];
             }
         side.Count = kept;
-        for (int s = 0; s < sm; s++)
-        {
-            foreach (ref int v in side.Whole[s].AsSpan()) v = newIndex[v];
-            foreach (ref int v in side.Divided[s].AsSpan()) v = newIndex[v];
-        }
         foreach (var poly in polygons)
         {
             for (int i = 0; i < poly.Vertices.Length; i++) poly.Vertices[i] = newIndex[poly.Vertices[i]];
             for (int i = 0; i < poly.Triangles.Length; i++) poly.Triangles[i] = newIndex[poly.Triangles[i]];
         }
+        return true;
     }
 
     /// <summary>Fills every attribute the source has, from each vertex's origin (copied, or interpolated along its edge).</summary>

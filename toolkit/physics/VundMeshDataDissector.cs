@@ -133,25 +133,40 @@ public sealed partial class VundMeshDataDissector
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void PlaceOnPlane(Vector3[] world, Vector3 normal, float d, Span<float> dist, Span<byte> near)
     {
-        PointWelder? copies = null;
+        var points = world.AsSpan(0, dist.Length);
+        // Most vertices lie well off the plane: a first pass measures every one, and copies of a position may
+        // straddle the weld distance only when both lie within twice of it. Exact zeros need no look-up: a copy of
+        // one lies within the tolerance, so within the weld distance too.
+        bool close = false;
         for (int i = 0; i < dist.Length; i++)
         {
-            float di = Vector3.Dot(normal, world[i]) + d;
-            // Exact zeros need no look-up: a copy of one lies within the tolerance, so within the weld distance too.
-            // Copies of any other vertex may straddle the weld distance only when both lie within twice of it.
-            if (MathF.Abs(di) <= 2f * WeldDistance && di != 0f)
-            {
-                copies ??= new PointWelder(64);
-                int first = copies.Find(world[i]);
-                if (first >= 0) di = dist[first];
-                else
-                {
-                    copies.Add(world[i], i);
-                    if (MathF.Abs(di) <= WeldDistance) di = 0f;
-                }
-            }
+            float di = Vector3.Dot(normal, points[i]) + d;
             dist[i] = di;
-            near[i] = di == 0f ? (byte)1 : (byte)0;
+            close |= MathF.Abs(di) <= 2f * WeldDistance;
+        }
+        if (close) WeldNearPlane(points, dist);
+        for (int i = 0; i < dist.Length; i++) near[i] = dist[i] == 0f ? (byte)1 : (byte)0;
+    }
+
+    /// <summary>
+    /// The second pass of <see cref="PlaceOnPlane"/>, in vertex order: each vertex within twice the weld distance
+    /// takes the distance of the first copy of its position met, and the first copy within the weld distance lies on
+    /// the plane.
+    /// </summary>
+    private static void WeldNearPlane(ReadOnlySpan<Vector3> points, Span<float> dist)
+    {
+        var copies = new PointWelder(64);
+        for (int i = 0; i < dist.Length; i++)
+        {
+            float di = dist[i];
+            if (!(MathF.Abs(di) <= 2f * WeldDistance) || di == 0f) continue;
+            int first = copies.Find(points[i]);
+            if (first >= 0) dist[i] = dist[first];
+            else
+            {
+                copies.Add(points[i], i);
+                if (MathF.Abs(di) <= WeldDistance) dist[i] = 0f;
+            }
         }
     }
 
