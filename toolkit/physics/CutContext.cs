@@ -1,12 +1,19 @@
 namespace Cleave.Toolkit.Physics;
 
 /// <summary>The shared working state of one cut, passed by reference through the dissector's steps.</summary>
-internal readonly struct CutContext(Vector3[] world, float[] dist, byte[] near, Vector3 normal, VundMeshSide neg, VundMeshSide pos, CrossingList crossings)
+internal readonly struct CutContext(Vector3[] world, float[] dist, byte[] code, Vector3 normal, VundMeshSide neg, VundMeshSide pos, CrossingList crossings)
 {
     public readonly Vector3[] World = world;
     public readonly float[] Dist = dist;
-    /// <summary>Per source vertex, 1 when it lies within the weld distance of the plane.</summary>
-    public readonly byte[] Near = near;
+    /// <summary>Per source vertex, where it lies: <see cref="Negative"/>, <see cref="Positive"/> or <see cref="OnPlane"/>.</summary>
+    public readonly byte[] Code = code;
+
+    /// <summary>A vertex's <see cref="Code"/>: off the plane on its negative side.</summary>
+    public const byte Negative = 0;
+    /// <summary>A vertex's <see cref="Code"/>: off the plane on its positive side.</summary>
+    public const byte Positive = 1;
+    /// <summary>A vertex's <see cref="Code"/>: within the weld distance of the plane (distance 0), which counts as negative.</summary>
+    public const byte OnPlane = 2;
     /// <summary>The cut plane's unit normal (towards the positive side).</summary>
     public readonly Vector3 Normal = normal;
     public readonly VundMeshSide Neg = neg;

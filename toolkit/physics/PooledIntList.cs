@@ -24,6 +24,23 @@ internal sealed class PooledIntList : IDisposable
 
     public Span<int> AsSpan() => items.AsSpan(0, Count);
 
+    /// <summary>
+    /// Makes room for <paramref name="more"/> entries past the count and returns the array behind the list: the
+    /// caller writes them there, then sets the new count with <see cref="SetCount"/>. No other change may come between.
+    /// </summary>
+    public int[] Reserve(int more)
+    {
+        if (Count + more > items.Length) Grow(Count + more);
+        return items;
+    }
+
+    /// <summary>After <see cref="Reserve"/>: the entries written so far.</summary>
+    public void SetCount(int count)
+    {
+        if ((uint)count > (uint)items.Length) throw new ArgumentOutOfRangeException(nameof(count));
+        Count = count;
+    }
+
     /// <summary>Keeps the first <paramref name="count"/> entries.</summary>
     public void Truncate(int count) => Count = Math.Min(Count, count);
 

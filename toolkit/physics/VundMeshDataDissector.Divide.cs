@@ -7,31 +7,63 @@ public sealed partial class VundMeshDataDissector
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Classify(int[] indices, int submesh, ref CutContext ctx, ref EdgeCrossingMap cache)
     {
-        var dist = ctx.Dist;
-        var near = ctx.Near;
+        var code = ctx.Code;
         var neg = ctx.Neg;
         var pos = ctx.Pos;
+        var negIndex = neg.SourceIndex;
+        var posIndex = pos.SourceIndex;
+        // Whole triangles are written straight into the lists' arrays, room made for every triangle up front.
         var wholeNeg = neg.Whole[submesh];
         var wholePos = pos.Whole[submesh];
-        for (int t = 0; t + 2 < indices.Length; t += 3)
+        int length = indices.Length - indices.Length % 3;
+        var negTris = wholeNeg.Reserve(length);
+        var posTris = wholePos.Reserve(length);
+        int negCount = wholeNeg.Count, posCount = wholePos.Count;
+        for (int t = 0; t < length; t += 3)
         {
             int i1 = indices[t], i2 = indices[t + 1], i3 = indices[t + 2];
+            int c1 = code[i1], c2 = code[i2], c3 = code[i3];
+            // Most triangles lie wholly off the plane on one side.
+            if ((c1 | c2 | c3) == CutContext.Negative)
+            {
+                int a = negIndex[i1], b = negIndex[i2], c = negIndex[i3];
+                negTris[negCount] = a >= 0 ? a : neg.Map(i1);
+                negTris[negCount + 1] = b >= 0 ? b : neg.Map(i2);
+                negTris[negCount + 2] = c >= 0 ? c : neg.Map(i3);
+                negCount += 3;
+                continue;
+            }
+            if ((c1 & c2 & c3) == CutContext.Positive)
+            {
+                int a = posIndex[i1], b = posIndex[i2], c = posIndex[i3];
+                posTris[posCount] = a >= 0 ? a : pos.Map(i1);
+                posTris[posCount + 1] = b >= 0 ? b : pos.Map(i2);
+                posTris[posCount + 2] = c >= 0 ? c : pos.Map(i3);
+                posCount += 3;
+                continue;
+            }
             // A vertex on the plane counts as negative.
-            bool s1 = dist[i1] > 0f, s2 = dist[i2] > 0f, s3 = dist[i3] > 0f;
+            bool s1 = c1 == CutContext.Positive, s2 = c2 == CutContext.Positive, s3 = c3 == CutContext.Positive;
             if (s1 == s2 && s2 == s3)
             {
+                int onPlane = (c1 == CutContext.OnPlane ? 1 : 0) + (c2 == CutContext.OnPlane ? 1 : 0) + (c3 == CutContext.OnPlane ? 1 : 0);
                 // A triangle lying in the plane belongs to the piece it bounds: the one its front faces away from.
-                if (near[i1] + near[i2] + near[i3] == 3) s1 = LiesOnPositive(i1, i2, i3, ref ctx);
+                if (onPlane == 3) s1 = LiesOnPositive(i1, i2, i3, ref ctx);
                 var side = s1 ? pos : neg;
                 int a = side.Map(i1), b = side.Map(i2), c = side.Map(i3);
-                (s1 ? wholePos : wholeNeg).Add3(a, b, c);
+                var tris = s1 ? posTris : negTris;
+                ref int count = ref s1 ? ref posCount : ref negCount;
+                tris[count] = a; tris[count + 1] = b; tris[count + 2] = c;
+                count += 3;
                 // A whole triangle with an edge on the plane may border the cut: the outline looks at its edges.
-                if (near[i1] + near[i2] + near[i3] >= 2) side.Touching.Add3(a, b, c);
+                if (onPlane >= 2) side.Touching.Add3(a, b, c);
             }
             else if (s1 == s2) Divide(i3, i1, i2, s3, submesh, ref ctx, ref cache);
             else if (s1 == s3) Divide(i2, i3, i1, s2, submesh, ref ctx, ref cache);
             else Divide(i1, i2, i3, s1, submesh, ref ctx, ref cache);
         }
+        wholeNeg.SetCount(negCount);
+        wholePos.SetCount(posCount);
     }
 
     /// <summary>

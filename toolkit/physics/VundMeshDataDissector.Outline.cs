@@ -150,7 +150,7 @@ public sealed partial class VundMeshDataDissector
         int w = wid[v];
         if (w != -2) return w;
         int o = side.Origin[v];
-        if (o >= 0 && ctx.Near[o] == 0) return wid[v] = -1;
+        if (o >= 0 && ctx.Code[o] != CutContext.OnPlane) return wid[v] = -1;
         var p = ctx.WorldOf(side, v);
         bool added;
         if (near is null) w = exact.GetOrAdd(p, out added);

@@ -84,7 +84,7 @@ public sealed partial class VundMeshDataDissector
         int n = source.VertexCount;
         var world = ArrayPool<Vector3>.Shared.Rent(Math.Max(1, n));
         var dist = ArrayPool<float>.Shared.Rent(Math.Max(1, n));
-        var near = ArrayPool<byte>.Shared.Rent(Math.Max(1, n));
+        var code = ArrayPool<byte>.Shared.Rent(Math.Max(1, n));
         var submeshes = source.SubMeshes;
         int triangleCount = source.TriangleCount;
         var neg = new VundMeshSide(plane, false, n, submeshes.Length, submeshes);
@@ -96,9 +96,9 @@ public sealed partial class VundMeshDataDissector
             adapter.GetWorldPositions(world.AsSpan(0, n));
             var nrm = plane.Normal;
             float d = plane.D;
-            PlaceOnPlane(world, nrm, d, dist.AsSpan(0, n), near.AsSpan(0, n));
+            PlaceOnPlane(world, nrm, d, dist.AsSpan(0, n), code.AsSpan(0, n));
 
-            var ctx = new CutContext(world, dist, near, nrm, neg, pos, crossings);
+            var ctx = new CutContext(world, dist, code, nrm, neg, pos, crossings);
             for (int s = 0; s < submeshes.Length; s++)
                 Classify(submeshes[s], s, ref ctx, ref cache);
 
@@ -117,7 +117,7 @@ public sealed partial class VundMeshDataDissector
         {
             ArrayPool<Vector3>.Shared.Return(world);
             ArrayPool<float>.Shared.Return(dist);
-            ArrayPool<byte>.Shared.Return(near);
+            ArrayPool<byte>.Shared.Return(code);
             neg.Dispose();
             pos.Dispose();
             cache.Dispose();
@@ -131,7 +131,7 @@ public sealed partial class VundMeshDataDissector
     /// of the first copy, so that all copies lie on the same side and the surface does not tear between them.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void PlaceOnPlane(Vector3[] world, Vector3 normal, float d, Span<float> dist, Span<byte> near)
+    private static void PlaceOnPlane(Vector3[] world, Vector3 normal, float d, Span<float> dist, Span<byte> code)
     {
         var points = world.AsSpan(0, dist.Length);
         // Most vertices lie well off the plane: a first pass measures every one, and copies of a position may
@@ -145,7 +145,11 @@ public sealed partial class VundMeshDataDissector
             close |= MathF.Abs(di) <= 2f * WeldDistance;
         }
         if (close) WeldNearPlane(points, dist);
-        for (int i = 0; i < dist.Length; i++) near[i] = dist[i] == 0f ? (byte)1 : (byte)0;
+        for (int i = 0; i < dist.Length; i++)
+        {
+            float di = dist[i];
+            code[i] = di > 0f ? CutContext.Positive : di == 0f ? CutContext.OnPlane : CutContext.Negative;
+        }
     }
 
     /// <summary>

@@ -37,10 +37,14 @@ internal sealed class VundMeshSide : IDisposable
         Divided = new PooledIntList[submeshCount];
         for (int s = 0; s < submeshCount; s++)
         {
-            Whole[s] = new PooledIntList(submeshes[s].Length / 2 + 8);
+            // Room for every triangle of the submesh: the cut writes whole triangles straight into the array.
+            Whole[s] = new PooledIntList(submeshes[s].Length);
             Divided[s] = new PooledIntList(64);
         }
     }
+
+    /// <summary>Per source vertex, this side's index of it, or −1 while it has none: <see cref="Map"/> reads it first.</summary>
+    public int[] SourceIndex => map;
 
     /// <summary>This side's index of source vertex <paramref name="v"/>, taking it over on first use.</summary>
     public int Map(int v)
