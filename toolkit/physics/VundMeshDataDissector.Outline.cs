@@ -318,7 +318,10 @@ public sealed partial class VundMeshDataDissector
     }
 
     /// <summary>The point that finally stands for point <paramref name="w"/>, shortening the path on the way.</summary>
-    private static int Root(int[] parent, int w)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int Root(int[] parent, int w) => parent[w] < 0 ? w : MergedRoot(parent, w);
+
+    private static int MergedRoot(int[] parent, int w)
     {
         int root = w;
         while (parent[root] >= 0) root = parent[root];
@@ -357,18 +360,21 @@ public sealed partial class VundMeshDataDissector
             for (int s = 0; s < side.Divided.Length; s++)
             {
                 var tris = side.Divided[s].AsSpan();
-                for (int t = 0; t < tris.Length; t++)
+                for (int t = 0; t + 2 < tris.Length; t += 3)
                 {
-                    int w = pointOf[tris[t]];
-                    if (w < 0) continue;
-                    int at = 3 * (start[w] + fill[w]++);
-                    int first = t - t % 3;
+                    int a = tris[t], b = tris[t + 1], c = tris[t + 2];
+                    int wa = pointOf[a], wb = pointOf[b], wc = pointOf[c];
+                    if (wa < 0 && wb < 0 && wc < 0) continue;
+                    // The triangle's entry in the row of each of its corners on the plane, in corner order.
                     for (int j = 0; j < 3; j++)
                     {
-                        int v = tris[first + j];
-                        int pw = pointOf[v];
-                        corner[at + j] = pw;
-                        if (pw < 0) offPlane[at + j] = ctx.WorldOf(side, v);
+                        int w = j == 0 ? wa : j == 1 ? wb : wc;
+                        if (w < 0) continue;
+                        int at = 3 * (start[w] + fill[w]++);
+                        corner[at] = wa; corner[at + 1] = wb; corner[at + 2] = wc;
+                        if (wa < 0) offPlane[at] = ctx.WorldOf(side, a);
+                        if (wb < 0) offPlane[at + 1] = ctx.WorldOf(side, b);
+                        if (wc < 0) offPlane[at + 2] = ctx.WorldOf(side, c);
                     }
                 }
             }
@@ -425,6 +431,7 @@ public sealed partial class VundMeshDataDissector
     }
 
     /// <summary>Twice the area vector of (a, b, c), in doubles over the float positions.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static (double x, double y, double z) CrossD(Vector3 a, Vector3 b, Vector3 c)
     {
         double ux = (double)b.X - a.X, uy = (double)b.Y - a.Y, uz = (double)b.Z - a.Z;
@@ -441,7 +448,10 @@ public sealed partial class VundMeshDataDissector
     }
 
     /// <summary>Follows merge targets to the vertex that finally stands for <paramref name="v"/>, shortening the path on the way.</summary>
-    private static int Resolve(int[] remap, int v)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int Resolve(int[] remap, int v) => remap[v] < 0 ? v : MergedVertex(remap, v);
+
+    private static int MergedVertex(int[] remap, int v)
     {
         int root = v;
         while (remap[root] >= 0) root = remap[root];
