@@ -1,8 +1,11 @@
+using System.Buffers;
+
 namespace Cleave.Toolkit.Physics;
 
 /// <summary>
 /// The crossing points of a cut: per point the source edge (From, To), the ratio along it, its world position,
-/// and its vertex index on each side (a vertex of the source itself when the point lies on it).
+/// and its vertex index on each side (a vertex of the source itself when the point lies on it). The arrays come
+/// from the shared pool and may be longer than <see cref="Count"/>; call <see cref="Release"/>.
 /// </summary>
 internal sealed class CrossingList
 {
@@ -14,6 +17,8 @@ internal sealed class CrossingList
     public int[] NegIndex;
     public int[] PosIndex;
     public int Count;
+    /// <summary>How many points the arrays hold room for (pooled arrays may be longer than asked for).</summary>
+    private int capacity;
 
     /// <summary>The endpoints of crossed edges, by position: copies of a vertex are crossed as the first copy met.</summary>
     private readonly PointWelder ends;
@@ -24,13 +29,17 @@ internal sealed class CrossingList
     {
         ends = new PointWelder(64);
         known = new EdgeCrossingMap(capacity);
-        Edge = new IndexVector[capacity];
-        Place = new IndexVector[capacity];
-        Ratio = new float[capacity];
-        World = new Vector3[capacity];
-        NegIndex = new int[capacity];
-        PosIndex = new int[capacity];
+        Edge = ArrayPool<IndexVector>.Shared.Rent(capacity);
+        Place = ArrayPool<IndexVector>.Shared.Rent(capacity);
+        Ratio = ArrayPool<float>.Shared.Rent(capacity);
+        World = ArrayPool<Vector3>.Shared.Rent(capacity);
+        NegIndex = ArrayPool<int>.Shared.Rent(capacity);
+        PosIndex = ArrayPool<int>.Shared.Rent(capacity);
+        this.capacity = Room();
     }
+
+    private int Room() => Math.Min(Math.Min(Math.Min(Edge.Length, Place.Length), Math.Min(Ratio.Length, World.Length)),
+        Math.Min(NegIndex.Length, PosIndex.Length));
 
     /// <summary>
     /// The vertex that stands for source vertex <paramref name="v"/> (at <paramref name="p"/>) in the crossing
@@ -49,25 +58,48 @@ internal sealed class CrossingList
         static int Side(float d) => d > 0f ? 1 : d == 0f ? 0 : -1;
     }
 
-    /// <summary>Gives the pooled look-up arrays back.</summary>
-    public void Release() => known.Dispose();
+    /// <summary>Gives the pooled arrays back; the list is not used after.</summary>
+    public void Release()
+    {
+        known.Dispose();
+        ArrayPool<IndexVector>.Shared.Return(Edge);
+        ArrayPool<IndexVector>.Shared.Return(Place);
+        ArrayPool<float>.Shared.Return(Ratio);
+        ArrayPool<Vector3>.Shared.Return(World);
+        ArrayPool<int>.Shared.Return(NegIndex);
+        ArrayPool<int>.Shared.Return(PosIndex);
+        Edge = Place = [];
+        Ratio = [];
+        World = [];
+        NegIndex = PosIndex = [];
+        Count = capacity = 0;
+    }
 
     public int Add(int from, int to, int placeFrom, int placeTo, float ratio, Vector3 world)
     {
-        if (Count == Edge.Length)
+        if (Count == capacity)
         {
-            int cap = Count * 2;
-            Array.Resize(ref Edge, cap);
-            Array.Resize(ref Place, cap);
-            Array.Resize(ref Ratio, cap);
-            Array.Resize(ref World, cap);
-            Array.Resize(ref NegIndex, cap);
-            Array.Resize(ref PosIndex, cap);
+            int cap = Math.Max(16, Count * 2);
+            Edge = Grow(Edge, cap, Count);
+            Place = Grow(Place, cap, Count);
+            Ratio = Grow(Ratio, cap, Count);
+            World = Grow(World, cap, Count);
+            NegIndex = Grow(NegIndex, cap, Count);
+            PosIndex = Grow(PosIndex, cap, Count);
+            capacity = Room();
         }
         Edge[Count] = new IndexVector(from, to);
         Place[Count] = new IndexVector(placeFrom, placeTo);
         Ratio[Count] = ratio;
         World[Count] = world;
         return Count++;
+    }
+
+    private static T[] Grow<T>(T[] array, int capacity, int count)
+    {
+        var bigger = ArrayPool<T>.Shared.Rent(capacity);
+        array.AsSpan(0, count).CopyTo(bigger);
+        ArrayPool<T>.Shared.Return(array);
+        return bigger;
     }
 }
