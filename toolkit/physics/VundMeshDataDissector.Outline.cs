@@ -109,7 +109,7 @@ public sealed partial class VundMeshDataDissector
             wid = null;
 
             int points = outline.Vertex.Count;
-            var degree = new int[points];
+            var degree = RentCleared<int>(points);
             for (int i = 0; i < net.Capacity; i++)
             {
                 if (!net.At(i, out int lo, out int hi, out int n)) continue;
@@ -119,7 +119,8 @@ public sealed partial class VundMeshDataDissector
                 degree[u] += times; degree[v] -= times;
                 for (int k = 0; k < times; k++) { outline.From.Add(v); outline.To.Add(u); }
             }
-            foreach (int d in degree) if (d != 0) { balanced = false; break; }
+            foreach (int d in degree.AsSpan(0, points)) if (d != 0) { balanced = false; break; }
+            Return(degree);
             outline.Balanced = balanced;
 
             if (tolerant)
@@ -184,29 +185,53 @@ public sealed partial class VundMeshDataDissector
         moved = false;
         // An open rim (an open source) cannot be capped closed; its points are left as they are.
         if (!o.Balanced) return null;
+        int points = o.Vertex.Count;
+        // Per-point rows, rented from the shared pool and given back at the end.
+        var inCount = RentCleared<int>(points);
+        var outCount = RentCleared<int>(points);
+        var inEdge = RentCleared<int>(points);
+        var outEdge = RentCleared<int>(points);
+        var parent = ArrayPool<int>.Shared.Rent(Math.Max(1, points));
+        var at = ArrayPool<Vector3>.Shared.Rent(Math.Max(1, points));
+        var looked = RentCleared<bool>(points);
+        int[]? order = null;
+        bool[]? dead = null;
+        Incidence? incident = null;
+        try
+        {
+            return MergeStraightRuns(o, side, ref ctx, out moved, inCount, outCount, inEdge, outEdge, parent, at, looked,
+                ref order, ref dead, ref incident);
+        }
+        finally
+        {
+            incident?.Release();
+            Return(inCount); Return(outCount); Return(inEdge); Return(outEdge);
+            Return(parent); Return(at); Return(looked); Return(order); Return(dead);
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static int[]? MergeStraightRuns(Outline o, VundMeshSide side, ref CutContext ctx, out bool moved,
+        int[] inCount, int[] outCount, int[] inEdge, int[] outEdge, int[] parent, Vector3[] at, bool[] looked,
+        ref int[]? order, ref bool[]? dead, ref Incidence? incident)
+    {
+        moved = false;
         int points = o.Vertex.Count, m = o.From.Count;
         // The edge lists keep their length until the dropped edges are cut off at the end.
         var from = CollectionsMarshal.AsSpan(o.From);
         var to = CollectionsMarshal.AsSpan(o.To);
-        var inCount = new int[points];
-        var outCount = new int[points];
-        var inEdge = new int[points];
-        var outEdge = new int[points];
         for (int e = 0; e < m; e++)
         {
             outCount[from[e]]++; outEdge[from[e]] = e;
             inCount[to[e]]++; inEdge[to[e]] = e;
         }
         var hasSource = CollectionsMarshal.AsSpan(o.HasSource);
-        bool[]? dead = null;
-        Incidence? incident = null;
-        var parent = new int[points];
-        Array.Fill(parent, -1);
-        var at = new Vector3[points];
+        parent.AsSpan(0, points).Fill(-1);
         for (int w = 0; w < points; w++) at[w] = ctx.WorldOf(side, o.Vertex[w]);
-        var looked = new bool[points];
-        foreach (int q in WalkOrder(o, inCount, outCount, inEdge, outEdge, at))
+        order = WalkOrder(o, inCount, outCount, inEdge, outEdge, at);
+        for (int k = 0; k < points; k++)
         {
+            int q = order[k];
             looked[q] = true;
             if (inCount[q] != 1 || outCount[q] != 1 || hasSource[q]) continue;
             int ein = inEdge[q], eout = outEdge[q];
@@ -231,9 +256,8 @@ public sealed partial class VundMeshDataDissector
             incident.Join(t, q);
             to[ein] = r;
             inEdge[r] = ein;
-            (dead ??= new bool[m])[eout] = true;
+            (dead ??= RentCleared<bool>(m))[eout] = true;
         }
-        incident?.Release();
         if (dead is null) return null;
         {
             int w = 0;
@@ -282,8 +306,9 @@ public sealed partial class VundMeshDataDissector
     private static int[] WalkOrder(Outline o, int[] inCount, int[] outCount, int[] inEdge, int[] outEdge, Vector3[] at)
     {
         int points = o.Vertex.Count;
-        var order = new int[points];
-        var seen = new bool[points];
+        // Rented: the caller gives it back.
+        var order = ArrayPool<int>.Shared.Rent(Math.Max(1, points));
+        var seen = RentCleared<bool>(points);
         int n = 0;
         bool Simple(int w) => inCount[w] == 1 && outCount[w] == 1;
         int Before(int w) => o.From[inEdge[w]];
@@ -314,6 +339,7 @@ public sealed partial class VundMeshDataDissector
             }
         }
         for (int w = 0; w < points; w++) if (!seen[w]) order[n++] = w;
+        Return(seen);
         return order;
     }
 
@@ -347,7 +373,7 @@ public sealed partial class VundMeshDataDissector
         {
             int points = o.Vertex.Count;
             var pointOf = o.PointOf;
-            start = new int[points + 1];
+            start = RentCleared<int>(points + 1);
             for (int s = 0; s < side.Divided.Length; s++)
                 foreach (int v in side.Divided[s].AsSpan())
                     if (pointOf[v] >= 0) start[pointOf[v] + 1]++;
@@ -356,7 +382,7 @@ public sealed partial class VundMeshDataDissector
             // Rented: on a long outline these rows would land on the large-object heap on every cut.
             corner = ArrayPool<int>.Shared.Rent(Math.Max(1, entries * 3));
             offPlane = ArrayPool<Vector3>.Shared.Rent(Math.Max(1, entries * 3));
-            var fill = new int[points];
+            var fill = RentCleared<int>(points);
             for (int s = 0; s < side.Divided.Length; s++)
             {
                 var tris = side.Divided[s].AsSpan();
@@ -378,8 +404,9 @@ public sealed partial class VundMeshDataDissector
                     }
                 }
             }
-            chainNext = new int[points];
-            chainTail = new int[points];
+            Return(fill);
+            chainNext = ArrayPool<int>.Shared.Rent(Math.Max(1, points));
+            chainTail = ArrayPool<int>.Shared.Rent(Math.Max(1, points));
             for (int i = 0; i < points; i++) { chainNext[i] = -1; chainTail[i] = i; }
         }
 
@@ -388,6 +415,9 @@ public sealed partial class VundMeshDataDissector
         {
             ArrayPool<int>.Shared.Return(corner);
             ArrayPool<Vector3>.Shared.Return(offPlane);
+            ArrayPool<int>.Shared.Return(start);
+            ArrayPool<int>.Shared.Return(chainNext);
+            ArrayPool<int>.Shared.Return(chainTail);
         }
 
         /// <summary>Point <paramref name="q"/> (and all merged into it) now belongs to point <paramref name="into"/>.</summary>
@@ -477,5 +507,18 @@ public sealed partial class VundMeshDataDissector
         bool dropped = w != span.Length;
         tris.Truncate(w);
         return dropped;
+    }
+
+    /// <summary>An array of at least <paramref name="length"/> from the shared pool, its first <paramref name="length"/> entries cleared.</summary>
+    private static T[] RentCleared<T>(int length)
+    {
+        var array = ArrayPool<T>.Shared.Rent(Math.Max(1, length));
+        array.AsSpan(0, length).Clear();
+        return array;
+    }
+
+    private static void Return<T>(T[]? array)
+    {
+        if (array is not null) ArrayPool<T>.Shared.Return(array);
     }
 }
