@@ -143,8 +143,8 @@ public sealed partial class VundMeshDataDissector
         ux /= lu; uy /= lu; uz /= lu;
         double vx = ny * uz - nz * uy, vy = nz * ux - nx * uz, vz = nx * uy - ny * ux;
         int count = outline.Vertex.Count;
-        var flat = new Vector2D[count];
-        var facing = new Vector2D[count];
+        var flat = System.Buffers.ArrayPool<Vector2D>.Shared.Rent(count);
+        var facing = System.Buffers.ArrayPool<Vector2D>.Shared.Rent(count);
         var o = ctx.WorldOf(side, outline.Vertex[0]);
         for (int i = 0; i < count; i++)
         {
@@ -154,7 +154,17 @@ public sealed partial class VundMeshDataDissector
             double dx = (double)w.X - o.X, dy = (double)w.Y - o.Y, dz = (double)w.Z - o.Z;
             facing[i] = new Vector2D(dx * ux + dy * uy + dz * uz, dx * vx + dy * vy + dz * vz);
         }
-        var rings = CapTriangulator.ForThisThread.Triangulate(flat, facing, CollectionsMarshal.AsSpan(outline.From), CollectionsMarshal.AsSpan(outline.To));
+        List<CapTriangulator.Ring> rings;
+        try
+        {
+            rings = CapTriangulator.ForThisThread.Triangulate(flat.AsSpan(0, count), facing.AsSpan(0, count),
+                CollectionsMarshal.AsSpan(outline.From), CollectionsMarshal.AsSpan(outline.To));
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<Vector2D>.Shared.Return(flat);
+            System.Buffers.ArrayPool<Vector2D>.Shared.Return(facing);
+        }
         if (rings.Count == 0) return result;
 
         var rot = Quaternion.Inverse(Quaternion.FromToRotation(n, Vector3.UnitZ));

@@ -13,15 +13,15 @@ public sealed partial class VundMeshDataDissector
     /// The open rim of one side, which its cap must close: point ids (one per position on the plane), the side
     /// vertex standing for each, and the cap's edges between them (each rim edge reversed).
     /// </summary>
-    private sealed class Outline
+    private sealed class Outline(int capacity)
     {
-        public readonly List<int> Vertex = [];
+        public readonly List<int> Vertex = new(capacity);
         /// <summary>How many side vertices share each point's position (more than one at a seam of the source).</summary>
-        public readonly List<int> Members = [];
+        public readonly List<int> Members = new(capacity);
         /// <summary>Whether a vertex of the source (not a crossing point) lies at each point.</summary>
-        public readonly List<bool> HasSource = [];
-        public readonly List<int> From = [];
-        public readonly List<int> To = [];
+        public readonly List<bool> HasSource = new(capacity);
+        public readonly List<int> From = new(capacity);
+        public readonly List<int> To = new(capacity);
         /// <summary>With a tolerant weld: whether vertices were moved onto the position of their point.</summary>
         public bool Moved;
         /// <summary>Whether every point has as many edges in as out: the rim closes (the source is closed there).</summary>
@@ -81,10 +81,11 @@ public sealed partial class VundMeshDataDissector
         balanced = true;
         int count = side.Count;
         int[]? wid = ArrayPool<int>.Shared.Rent(Math.Max(1, count));
-        var outline = new Outline();
         int divided = 0;
         foreach (var list in side.Divided) divided += list.Count;
         int expected = 64 + divided / 3;
+        // About one point and one rim edge per divided triangle.
+        var outline = new Outline(expected);
         var exact = new PositionMap(tolerant ? 1 : expected);
         var near = tolerant ? new PointWelder(expected) : null;
         var net = new EdgeCountMap(expected);
