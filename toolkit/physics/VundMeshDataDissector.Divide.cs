@@ -26,20 +26,12 @@ public sealed partial class VundMeshDataDissector
             // Most triangles lie wholly off the plane on one side.
             if ((c1 | c2 | c3) == CutContext.Negative)
             {
-                int a = negIndex[i1], b = negIndex[i2], c = negIndex[i3];
-                negTris[negCount] = a >= 0 ? a : neg.Map(i1);
-                negTris[negCount + 1] = b >= 0 ? b : neg.Map(i2);
-                negTris[negCount + 2] = c >= 0 ? c : neg.Map(i3);
-                negCount += 3;
+                AddWhole(neg, negIndex, negTris, ref negCount, i1, i2, i3);
                 continue;
             }
             if ((c1 & c2 & c3) == CutContext.Positive)
             {
-                int a = posIndex[i1], b = posIndex[i2], c = posIndex[i3];
-                posTris[posCount] = a >= 0 ? a : pos.Map(i1);
-                posTris[posCount + 1] = b >= 0 ? b : pos.Map(i2);
-                posTris[posCount + 2] = c >= 0 ? c : pos.Map(i3);
-                posCount += 3;
+                AddWhole(pos, posIndex, posTris, ref posCount, i1, i2, i3);
                 continue;
             }
             // A vertex on the plane counts as negative.
@@ -64,6 +56,17 @@ public sealed partial class VundMeshDataDissector
         }
         wholeNeg.SetCount(negCount);
         wholePos.SetCount(posCount);
+    }
+
+    /// <summary>Writes a whole triangle of source vertices into its side's list (room made), taking them over on first use.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void AddWhole(VundMeshSide side, int[] sourceIndex, int[] tris, ref int count, int i1, int i2, int i3)
+    {
+        int a = sourceIndex[i1], b = sourceIndex[i2], c = sourceIndex[i3];
+        tris[count] = a >= 0 ? a : side.Map(i1);
+        tris[count + 1] = b >= 0 ? b : side.Map(i2);
+        tris[count + 2] = c >= 0 ? c : side.Map(i3);
+        count += 3;
     }
 
     /// <summary>
