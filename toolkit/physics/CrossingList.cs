@@ -62,12 +62,12 @@ internal sealed class CrossingList
     public void Release()
     {
         known.Dispose();
-        ArrayPool<IndexVector>.Shared.Return(Edge);
-        ArrayPool<IndexVector>.Shared.Return(Place);
-        ArrayPool<float>.Shared.Return(Ratio);
-        ArrayPool<Vector3>.Shared.Return(World);
-        ArrayPool<int>.Shared.Return(NegIndex);
-        ArrayPool<int>.Shared.Return(PosIndex);
+        PooledArrays.Return(Edge);
+        PooledArrays.Return(Place);
+        PooledArrays.Return(Ratio);
+        PooledArrays.Return(World);
+        PooledArrays.Return(NegIndex);
+        PooledArrays.Return(PosIndex);
         Edge = Place = [];
         Ratio = [];
         World = [];
@@ -80,12 +80,12 @@ internal sealed class CrossingList
         if (Count == capacity)
         {
             int cap = Math.Max(16, Count * 2);
-            Edge = Grow(Edge, cap, Count);
-            Place = Grow(Place, cap, Count);
-            Ratio = Grow(Ratio, cap, Count);
-            World = Grow(World, cap, Count);
-            NegIndex = Grow(NegIndex, cap, Count);
-            PosIndex = Grow(PosIndex, cap, Count);
+            Edge = PooledArrays.Grow(Edge, cap, Count);
+            Place = PooledArrays.Grow(Place, cap, Count);
+            Ratio = PooledArrays.Grow(Ratio, cap, Count);
+            World = PooledArrays.Grow(World, cap, Count);
+            NegIndex = PooledArrays.Grow(NegIndex, cap, Count);
+            PosIndex = PooledArrays.Grow(PosIndex, cap, Count);
             capacity = Room();
         }
         Edge[Count] = new IndexVector(from, to);
@@ -93,13 +93,5 @@ internal sealed class CrossingList
         Ratio[Count] = ratio;
         World[Count] = world;
         return Count++;
-    }
-
-    private static T[] Grow<T>(T[] array, int capacity, int count)
-    {
-        var bigger = ArrayPool<T>.Shared.Rent(capacity);
-        array.AsSpan(0, count).CopyTo(bigger);
-        ArrayPool<T>.Shared.Return(array);
-        return bigger;
     }
 }

@@ -46,10 +46,7 @@ internal sealed class PooledIntList : IDisposable
 
     private void Grow(int needed)
     {
-        var bigger = ArrayPool<int>.Shared.Rent(Math.Max(needed, items.Length * 2));
-        items.AsSpan(0, Count).CopyTo(bigger);
-        ArrayPool<int>.Shared.Return(items);
-        items = bigger;
+        items = PooledArrays.Grow(items, Math.Max(needed, items.Length * 2), Count);
     }
 
     public void Dispose()

@@ -110,7 +110,7 @@ public sealed partial class VundMeshDataDissector
             wid = null;
 
             int points = outline.Vertex.Count;
-            var degree = RentCleared<int>(points);
+            var degree = PooledArrays.RentCleared<int>(points);
             for (int i = 0; i < net.Capacity; i++)
             {
                 if (!net.At(i, out int lo, out int hi, out int n)) continue;
@@ -121,7 +121,7 @@ public sealed partial class VundMeshDataDissector
                 for (int k = 0; k < times; k++) { outline.From.Add(v); outline.To.Add(u); }
             }
             foreach (int d in degree.AsSpan(0, points)) if (d != 0) { balanced = false; break; }
-            Return(degree);
+            PooledArrays.Return(degree);
             outline.Balanced = balanced;
 
             if (tolerant)
@@ -188,115 +188,107 @@ public sealed partial class VundMeshDataDissector
         if (!o.Balanced) return null;
         int points = o.Vertex.Count;
         // Per-point rows, rented from the shared pool and given back at the end.
-        var inCount = RentCleared<int>(points);
-        var outCount = RentCleared<int>(points);
-        var inEdge = RentCleared<int>(points);
-        var outEdge = RentCleared<int>(points);
+        var inCount = PooledArrays.RentCleared<int>(points);
+        var outCount = PooledArrays.RentCleared<int>(points);
+        var inEdge = PooledArrays.RentCleared<int>(points);
+        var outEdge = PooledArrays.RentCleared<int>(points);
         var parent = ArrayPool<int>.Shared.Rent(Math.Max(1, points));
         var at = ArrayPool<Vector3>.Shared.Rent(Math.Max(1, points));
-        var looked = RentCleared<bool>(points);
+        var looked = PooledArrays.RentCleared<bool>(points);
         int[]? order = null;
         bool[]? dead = null;
         Incidence? incident = null;
         try
         {
-            return MergeStraightRuns(o, side, ref ctx, out moved, inCount, outCount, inEdge, outEdge, parent, at, looked,
-                ref order, ref dead, ref incident);
+            int m = o.From.Count;
+            // The edge lists keep their length until the dropped edges are cut off at the end.
+            var from = CollectionsMarshal.AsSpan(o.From);
+            var to = CollectionsMarshal.AsSpan(o.To);
+            for (int e = 0; e < m; e++)
+            {
+                outCount[from[e]]++; outEdge[from[e]] = e;
+                inCount[to[e]]++; inEdge[to[e]] = e;
+            }
+            var hasSource = CollectionsMarshal.AsSpan(o.HasSource);
+            parent.AsSpan(0, points).Fill(-1);
+            for (int w = 0; w < points; w++) at[w] = ctx.WorldOf(side, o.Vertex[w]);
+            order = WalkOrder(o, inCount, outCount, inEdge, outEdge, at);
+            for (int k = 0; k < points; k++)
+            {
+                int q = order[k];
+                looked[q] = true;
+                if (inCount[q] != 1 || outCount[q] != 1 || hasSource[q]) continue;
+                int ein = inEdge[q], eout = outEdge[q];
+                int p = from[ein], r = to[eout];
+                if (p == q || r == q || p == r) continue;
+                Vector3 wp = at[p], wq = at[q], wr = at[r];
+                // A point within the platform's tolerance of its successor, or on a straight run, goes into its
+                // successor; one within the tolerance of its predecessor into that. The successor has been looked at already (the walk runs
+                // backwards); a predecessor that may still move is left to come into this point instead, so that no
+                // point carries a growing chain of merged points along.
+                int t;
+                if (Vector3.DistanceSquared(wq, wr) < EqualitySquared || SameDirection(wq - wp, wr - wq)) t = r;
+                else if (Vector3.DistanceSquared(wp, wq) < EqualitySquared)
+                {
+                    if (inCount[p] == 1 && outCount[p] == 1 && !hasSource[p] && parent[p] < 0 && !looked[p]) continue;
+                    t = p;
+                }
+                else continue;
+                incident ??= new Incidence(side, o, ref ctx);
+                if (!incident.CanMove(q, t, parent, at)) continue;
+                parent[q] = t;
+                incident.Join(t, q);
+                to[ein] = r;
+                inEdge[r] = ein;
+                (dead ??= PooledArrays.RentCleared<bool>(m))[eout] = true;
+            }
+            if (dead is null) return null;
+            {
+                int w = 0;
+                for (int e = 0; e < m; e++)
+                {
+                    if (dead[e]) continue;
+                    from[w] = from[e]; to[w] = to[e]; w++;
+                }
+                o.From.RemoveRange(w, m - w);
+                o.To.RemoveRange(w, m - w);
+            }
+            int[]? remap = null;
+            // A merged point has no vertex of the source: its vertices are crossing points, used by divided triangles
+            // alone (each visit does the same, so vertices met again do no harm).
+            for (int s = 0; s < side.Divided.Length; s++)
+            {
+                foreach (int v in side.Divided[s].AsSpan())
+                {
+                    int w = o.PointOf[v];
+                    if (w < 0 || parent[w] < 0) continue;
+                    int root = Root(parent, w);
+                    if (o.Members[w] == 1 && o.Members[root] == 1)
+                    {
+                        if (remap is null)
+                        {
+                            remap = ArrayPool<int>.Shared.Rent(side.Count);
+                            remap.AsSpan(0, side.Count).Fill(-1);
+                        }
+                        remap[v] = o.Vertex[root];
+                    }
+                    else
+                    {
+                        side.Move(v, o.Vertex[root]);
+                        moved = true;
+                    }
+                }
+            }
+            return remap;
         }
         finally
         {
             incident?.Release();
-            Return(inCount); Return(outCount); Return(inEdge); Return(outEdge);
-            Return(parent); Return(at); Return(looked); Return(order); Return(dead);
+            PooledArrays.Return(inCount); PooledArrays.Return(outCount);
+            PooledArrays.Return(inEdge); PooledArrays.Return(outEdge);
+            PooledArrays.Return(parent); PooledArrays.Return(at); PooledArrays.Return(looked);
+            PooledArrays.Return(order); PooledArrays.Return(dead);
         }
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static int[]? MergeStraightRuns(Outline o, VundMeshSide side, ref CutContext ctx, out bool moved,
-        int[] inCount, int[] outCount, int[] inEdge, int[] outEdge, int[] parent, Vector3[] at, bool[] looked,
-        ref int[]? order, ref bool[]? dead, ref Incidence? incident)
-    {
-        moved = false;
-        int points = o.Vertex.Count, m = o.From.Count;
-        // The edge lists keep their length until the dropped edges are cut off at the end.
-        var from = CollectionsMarshal.AsSpan(o.From);
-        var to = CollectionsMarshal.AsSpan(o.To);
-        for (int e = 0; e < m; e++)
-        {
-            outCount[from[e]]++; outEdge[from[e]] = e;
-            inCount[to[e]]++; inEdge[to[e]] = e;
-        }
-        var hasSource = CollectionsMarshal.AsSpan(o.HasSource);
-        parent.AsSpan(0, points).Fill(-1);
-        for (int w = 0; w < points; w++) at[w] = ctx.WorldOf(side, o.Vertex[w]);
-        order = WalkOrder(o, inCount, outCount, inEdge, outEdge, at);
-        for (int k = 0; k < points; k++)
-        {
-            int q = order[k];
-            looked[q] = true;
-            if (inCount[q] != 1 || outCount[q] != 1 || hasSource[q]) continue;
-            int ein = inEdge[q], eout = outEdge[q];
-            int p = from[ein], r = to[eout];
-            if (p == q || r == q || p == r) continue;
-            Vector3 wp = at[p], wq = at[q], wr = at[r];
-            // A point within the platform's tolerance of its successor, or on a straight run, goes into its
-            // successor; one within the tolerance of its predecessor into that. The successor has been looked at already (the walk runs
-            // backwards); a predecessor that may still move is left to come into this point instead, so that no
-            // point carries a growing chain of merged points along.
-            int t;
-            if (Vector3.DistanceSquared(wq, wr) < EqualitySquared || SameDirection(wq - wp, wr - wq)) t = r;
-            else if (Vector3.DistanceSquared(wp, wq) < EqualitySquared)
-            {
-                if (inCount[p] == 1 && outCount[p] == 1 && !hasSource[p] && parent[p] < 0 && !looked[p]) continue;
-                t = p;
-            }
-            else continue;
-            incident ??= new Incidence(side, o, ref ctx);
-            if (!incident.CanMove(q, t, parent, at)) continue;
-            parent[q] = t;
-            incident.Join(t, q);
-            to[ein] = r;
-            inEdge[r] = ein;
-            (dead ??= RentCleared<bool>(m))[eout] = true;
-        }
-        if (dead is null) return null;
-        {
-            int w = 0;
-            for (int e = 0; e < m; e++)
-            {
-                if (dead[e]) continue;
-                from[w] = from[e]; to[w] = to[e]; w++;
-            }
-            o.From.RemoveRange(w, m - w);
-            o.To.RemoveRange(w, m - w);
-        }
-        int[]? remap = null;
-        // A merged point has no vertex of the source: its vertices are crossing points, used by divided triangles
-        // alone (each visit does the same, so vertices met again do no harm).
-        for (int s = 0; s < side.Divided.Length; s++)
-        {
-            foreach (int v in side.Divided[s].AsSpan())
-            {
-                int w = o.PointOf[v];
-                if (w < 0 || parent[w] < 0) continue;
-                int root = Root(parent, w);
-                if (o.Members[w] == 1 && o.Members[root] == 1)
-                {
-                    if (remap is null)
-                    {
-                        remap = ArrayPool<int>.Shared.Rent(side.Count);
-                        remap.AsSpan(0, side.Count).Fill(-1);
-                    }
-                    remap[v] = o.Vertex[root];
-                }
-                else
-                {
-                    side.Move(v, o.Vertex[root]);
-                    moved = true;
-                }
-            }
-        }
-        return remap;
     }
 
     /// <summary>
@@ -309,7 +301,7 @@ public sealed partial class VundMeshDataDissector
         int points = o.Vertex.Count;
         // Rented: the caller gives it back.
         var order = ArrayPool<int>.Shared.Rent(Math.Max(1, points));
-        var seen = RentCleared<bool>(points);
+        var seen = PooledArrays.RentCleared<bool>(points);
         int n = 0;
         bool Simple(int w) => inCount[w] == 1 && outCount[w] == 1;
         int Before(int w) => o.From[inEdge[w]];
@@ -340,11 +332,14 @@ public sealed partial class VundMeshDataDissector
             }
         }
         for (int w = 0; w < points; w++) if (!seen[w]) order[n++] = w;
-        Return(seen);
+        PooledArrays.Return(seen);
         return order;
     }
 
-    /// <summary>The point that finally stands for point <paramref name="w"/>, shortening the path on the way.</summary>
+    /// <summary>
+    /// Follows a chain of merges (each entry the one it was merged into, −1 at the end) to the entry that finally
+    /// stands for <paramref name="w"/>, shortening the path on the way: outline points, or side vertices.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static int Root(int[] parent, int w) => parent[w] < 0 ? w : MergedRoot(parent, w);
 
@@ -374,7 +369,7 @@ public sealed partial class VundMeshDataDissector
         {
             int points = o.Vertex.Count;
             var pointOf = o.PointOf;
-            start = RentCleared<int>(points + 1);
+            start = PooledArrays.RentCleared<int>(points + 1);
             for (int s = 0; s < side.Divided.Length; s++)
                 foreach (int v in side.Divided[s].AsSpan())
                     if (pointOf[v] >= 0) start[pointOf[v] + 1]++;
@@ -383,7 +378,7 @@ public sealed partial class VundMeshDataDissector
             // Rented: on a long outline these rows would land on the large-object heap on every cut.
             corner = ArrayPool<int>.Shared.Rent(Math.Max(1, entries * 3));
             offPlane = ArrayPool<Vector3>.Shared.Rent(Math.Max(1, entries * 3));
-            var fill = RentCleared<int>(points);
+            var fill = PooledArrays.RentCleared<int>(points);
             for (int s = 0; s < side.Divided.Length; s++)
             {
                 var tris = side.Divided[s].AsSpan();
@@ -405,7 +400,7 @@ public sealed partial class VundMeshDataDissector
                     }
                 }
             }
-            Return(fill);
+            PooledArrays.Return(fill);
             chainNext = ArrayPool<int>.Shared.Rent(Math.Max(1, points));
             chainTail = ArrayPool<int>.Shared.Rent(Math.Max(1, points));
             for (int i = 0; i < points; i++) { chainNext[i] = -1; chainTail[i] = i; }
@@ -414,11 +409,11 @@ public sealed partial class VundMeshDataDissector
         /// <summary>Gives the rented rows back; the incidence is not used after.</summary>
         public void Release()
         {
-            ArrayPool<int>.Shared.Return(corner);
-            ArrayPool<Vector3>.Shared.Return(offPlane);
-            ArrayPool<int>.Shared.Return(start);
-            ArrayPool<int>.Shared.Return(chainNext);
-            ArrayPool<int>.Shared.Return(chainTail);
+            PooledArrays.Return(corner);
+            PooledArrays.Return(offPlane);
+            PooledArrays.Return(start);
+            PooledArrays.Return(chainNext);
+            PooledArrays.Return(chainTail);
         }
 
         /// <summary>Point <paramref name="q"/> (and all merged into it) now belongs to point <paramref name="into"/>.</summary>
@@ -478,18 +473,6 @@ public sealed partial class VundMeshDataDissector
         return Vector3.DistanceSquared(u / MathF.Sqrt(lu), v / MathF.Sqrt(lv)) < EqualitySquared;
     }
 
-    /// <summary>Follows merge targets to the vertex that finally stands for <paramref name="v"/>, shortening the path on the way.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static int Resolve(int[] remap, int v) => remap[v] < 0 ? v : MergedVertex(remap, v);
-
-    private static int MergedVertex(int[] remap, int v)
-    {
-        int root = v;
-        while (remap[root] >= 0) root = remap[root];
-        while (remap[v] >= 0) { int nextV = remap[v]; remap[v] = root; v = nextV; }
-        return root;
-    }
-
     /// <summary>
     /// Applies the merges to a triangle list in place, dropping triangles that lost a corner (two corners now the
     /// same vertex). Returns whether any was dropped.
@@ -501,25 +484,12 @@ public sealed partial class VundMeshDataDissector
         var span = tris.AsSpan();
         for (int t = 0; t + 2 < span.Length; t += 3)
         {
-            int a = Resolve(remap, span[t]), b = Resolve(remap, span[t + 1]), c = Resolve(remap, span[t + 2]);
+            int a = Root(remap, span[t]), b = Root(remap, span[t + 1]), c = Root(remap, span[t + 2]);
             if (a == b || b == c || c == a) continue;
             span[w++] = a; span[w++] = b; span[w++] = c;
         }
         bool dropped = w != span.Length;
         tris.Truncate(w);
         return dropped;
-    }
-
-    /// <summary>An array of at least <paramref name="length"/> from the shared pool, its first <paramref name="length"/> entries cleared.</summary>
-    private static T[] RentCleared<T>(int length)
-    {
-        var array = ArrayPool<T>.Shared.Rent(Math.Max(1, length));
-        array.AsSpan(0, length).Clear();
-        return array;
-    }
-
-    private static void Return<T>(T[]? array)
-    {
-        if (array is not null) ArrayPool<T>.Shared.Return(array);
     }
 }

@@ -87,20 +87,12 @@ internal sealed class VundMeshSide : IDisposable
     {
         if (Count == Origin.Length)
         {
-            Origin = Grow(Origin, Count);
-            if (Place is not null) Place = Grow(Place, Count);
+            Origin = PooledArrays.Grow(Origin, Origin.Length * 2, Count);
+            if (Place is not null) Place = PooledArrays.Grow(Place, Place.Length * 2, Count);
         }
         Origin[Count] = origin;
         if (Place is not null) Place[Count] = place;
         return Count++;
-    }
-
-    private static int[] Grow(int[] array, int count)
-    {
-        var bigger = ArrayPool<int>.Shared.Rent(array.Length * 2);
-        array.AsSpan(0, count).CopyTo(bigger);
-        ArrayPool<int>.Shared.Return(array);
-        return bigger;
     }
 
     public void Dispose()
